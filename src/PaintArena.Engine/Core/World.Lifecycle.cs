@@ -1,0 +1,179 @@
+namespace PaintArena.Engine;
+
+public sealed partial class World
+{
+    private int _batchDepth;
+    private readonly List<Component> _batchPending = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly BehaviourList _update = new(CallbackMask.Update);
+    private readonly BehaviourList _late = new(CallbackMask.LateUpdate);
+    private readonly BehaviourList _fixed = new(CallbackMask.FixedUpdate);
+
+    internal void BeginBatch() => _batchDepth++;
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        // Wake in creation order; waking may create more objects, which join the list.
+        for (int i = 0; i < _batchPending.Count; i++)
+        {
+            var c = _batchPending[i];
+            if (c.stage == ComponentStage.Created && !c.gameObject.destroyed && c.gameObject.activeInHierarchyCached)
+                WakeAndEnable(c);
+        }
+        _batchPending.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_batchDepth > 0) { _batchPending.Add(c); return; }
+        if (c.gameObject.activeInHierarchyCached) WakeAndEnable(c);
+    }
+
+    private void WakeAndEnable(Component c)
+    {
+        c.EngineAwake();
+        if (c.stage == ComponentStage.Awoken && c.gameObject.activeInHierarchyCached) c.EngineActivated();
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        b.isRunning = true;
+        var m = b.mask;
+        if ((m & CallbackMask.Update) != 0) _update.Add(b);
+        if ((m & CallbackMask.LateUpdate) != 0) _late.Add(b);
+        if ((m & CallbackMask.FixedUpdate) != 0) _fixed.Add(b);
+        if (!b.started && !b.startQueued)
+        {
+            b.startQueued = true;
+            _startQueue.Add(b);
+        }
+        Guard(b, static x => x.CallOnEnable());
+    }
+
+    internal void DisableBehaviour(Behaviour b, bool stopRoutines)
+    {
+        b.isRunning = false;
+        _update.Remove(b);
+        _late.Remove(b);
+        _fixed.Remove(b);
+        Guard(b, static x => x.CallOnDisable());
+        if (stopRoutines) b.StopAllCoroutines();
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and delivers enable/disable.</summary>
+    internal void RefreshActivation(GameObject go, bool parentActive)
+    {
+        bool now = go.activeSelf && parentActive;
+        if (now == go.activeInHierarchyCached) return;
+        go.activeInHierarchyCached = now;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (now)
+            {
+                if (c.stage == ComponentStage.Created)
+                {
+                    if (_batchDepth > 0) _batchPending.Add(c);
+                    else c.EngineAwake();
+                }
+                if (c.stage == ComponentStage.Awoken && go.activeInHierarchyCached) c.EngineActivated();
+            }
+            else if (c.stage == ComponentStage.Awoken)
+            {
+                c.EngineDeactivated();
+            }
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) RefreshActivation(children[i].gameObject, go.activeInHierarchyCached);
+    }
+
+    private readonly List<(GameObject? go, Component? comp)> _destroyQueue = [];
+    private readonly List<(GameObject? go, Component? comp, float at)> _timedDestroys = [];
+
+    internal void QueueDestroy(GameObject? go, Component? comp, float delay)
+    {
+        if (delay > 0f)
+        {
+            _timedDestroys.Add((go, comp, Clock.time + delay));
+            return;
+        }
+        if (go != null)
+        {
+            if (go.pendingDestroy) return;
+            go.pendingDestroy = true;
+        }
+        else if (comp != null)
+        {
+            if (comp.pendingDestroy) return;
+            comp.pendingDestroy = true;
+        }
+        _destroyQueue.Add((go, comp));
+    }
+
+    private void ProcessDestroys()
+    {
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (go, comp, at) = _timedDestroys[i];
+            if (Clock.time < at) continue;
+            _timedDestroys.RemoveAt(i);
+            QueueDestroy(go, comp, 0f);
+        }
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var (go, comp) = _destroyQueue[i];
+            if (go != null) DestroyNow(go);
+            else if (comp != null) DestroyComponentNow(comp);
+        }
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        // Disable the whole subtree first, then notify destruction, then detach.
+        if (go.activeInHierarchyCached) DeactivateTree(go);
+        NotifyDestroyTree(go);
+        var parent = go.transform.parent;
+        if (parent != null) parent.children.Remove(go.transform);
+        else RemoveRoot(go);
+    }
+
+    private static void DeactivateTree(GameObject go)
+    {
+        go.activeInHierarchyCached = false;
+        foreach (var c in go.components)
+            if (c.stage == ComponentStage.Awoken) c.EngineDeactivated();
+        foreach (var child in go.transform.children)
+            if (child.gameObject.activeInHierarchyCached) DeactivateTree(child.gameObject);
+    }
+
+    private void NotifyDestroyTree(GameObject go)
+    {
+        go.destroyed = true;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.stage == ComponentStage.Destroyed) continue;
+            if (c.stage == ComponentStage.Created) c.stage = ComponentStage.Destroyed;
+            else c.EngineDestroy();
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) NotifyDestroyTree(children[i].gameObject);
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.stage == ComponentStage.Destroyed) return;
+        if (c.stage == ComponentStage.Created) c.stage = ComponentStage.Destroyed;
+        else
+        {
+            if (c.gameObject.activeInHierarchyCached) c.EngineDeactivated();
+            c.EngineDestroy();
+        }
+        c.gameObject.components.Remove(c);
+    }
+}

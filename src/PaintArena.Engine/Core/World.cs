@@ -1,0 +1,160 @@
+namespace PaintArena.Engine;
+
+/// <summary>
+/// One simulation: its objects, clock, random source, routines and systems. Building a world makes it the
+/// current one on this thread, which is what the static views (<see cref="Time"/>, <see cref="Rng"/>) read.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic] private static World? t_current;
+
+    private readonly List<GameObject> _roots = [];
+    private readonly List<WorldSystem> _systems = [];
+    private bool _disposed;
+
+    public World(int seed = 0)
+    {
+        Random = new RandomSource(seed);
+        Routines = new CoroutineScheduler(this);
+        t_current = this;
+    }
+
+    public static World Current => t_current ?? throw new InvalidOperationException("No world is active on this thread");
+    public static World? CurrentOrNull => t_current;
+
+    public WorldClock Clock { get; } = new();
+    public RandomSource Random { get; }
+    internal CoroutineScheduler Routines { get; }
+
+    /// <summary>Exceptions thrown by callbacks are logged and counted; tests may ask for them to propagate.</summary>
+    public bool ThrowOnException { get; set; }
+    public int ExceptionCount { get; private set; }
+    public Exception? LastException { get; private set; }
+
+    public bool IsPaused { get; private set; }
+    public bool IsQuitting { get; private set; }
+    public IReadOnlyList<GameObject> Roots => _roots;
+    public int RoutineCount => Routines.Count;
+
+    public void MakeCurrent() => t_current = this;
+
+    public T AddSystem<T>(T system) where T : WorldSystem
+    {
+        system.World = this;
+        int i = 0;
+        while (i < _systems.Count && _systems[i].Order <= system.Order) i++;
+        _systems.Insert(i, system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : WorldSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public T GetOrAddSystem<T>() where T : WorldSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    public GameObject CreateObject(string name, Transform? parent = null, bool active = true) => new(this, name, parent, active);
+
+    internal void AddRoot(GameObject go)
+    {
+        if (go.inWorldRoots) return;
+        go.inWorldRoots = true;
+        _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        if (!go.inWorldRoots) return;
+        go.inWorldRoots = false;
+        _roots.Remove(go);
+    }
+
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    public GameObject? FindObject(string name)
+    {
+        foreach (var r in _roots)
+        {
+            var f = FindIn(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (!go.activeInHierarchyCached) return null;
+        if (go.name == name) return go;
+        foreach (var c in go.transform.children)
+        {
+            var f = FindIn(c.gameObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on active objects (slow; for set-up and tools, not per frame).</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots) r.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    internal void Guard<T>(T target, Action<T> call)
+    {
+        try
+        {
+            call(target);
+        }
+        catch (Exception e) when (!ThrowOnException)
+        {
+            Report(e);
+        }
+    }
+
+    internal void Report(Exception e)
+    {
+        ExceptionCount++;
+        LastException = e;
+        Log.Exception(e);
+    }
+
+    /// <summary>Delivers the application-pause notice to every running behaviour; a paused world does not step.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        ForEachRunning(b => b.CallOnApplicationPause(paused));
+    }
+
+    /// <summary>Quit notice to every running behaviour, then the systems shut down (the store flushes).</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        ForEachRunning(static b => b.CallOnApplicationQuit());
+        foreach (var s in _systems) Guard(s, static x => x.Shutdown());
+    }
+
+    private void ForEachRunning(Action<Behaviour> call)
+    {
+        var list = new List<Behaviour>();
+        foreach (var r in _roots.ToArray()) r.GetComponentsInChildren(list, includeInactive: false);
+        foreach (var b in list)
+            if (b.isRunning) Guard(b, call);
+    }
+
+    /// <summary>Quits if needed, destroys every object at once and releases the thread's current world.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Quit();
+        foreach (var r in _roots.ToArray()) DestroyNow(r);
+        _disposed = true;
+        if (t_current == this) t_current = null;
+    }
+}

@@ -1,0 +1,6 @@
+namespace PaintArena.Game;
+
+/// <summary>The camera rig.</summary>
+public partial class Cam : ZVBehaviour
+{
+}

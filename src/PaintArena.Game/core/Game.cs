@@ -1,0 +1,6 @@
+namespace PaintArena.Game;
+
+/// <summary>The match controller.</summary>
+public partial class Game : ZVBehaviour
+{
+}

@@ -1,0 +1,39 @@
+namespace PaintArena.Game;
+
+/// <summary>
+/// The service hub. The game only tells it when a match starts and ends; the two notices are paired.
+/// Services (sound, ads, ...) live in partial files beside this one.
+/// </summary>
+public sealed partial class ZVManager : ZVBehaviour
+{
+    public static ZVManager? instance;
+
+    private bool _gameStarted;
+
+    public bool IsGameStarted => _gameStarted;
+
+    protected override void Awake()
+    {
+        instance = this;
+        base.Awake();
+        AwakeServices();
+    }
+
+    partial void AwakeServices();
+
+    /// <summary>A start notice while a game is already started is ignored.</summary>
+    public void OnGameStarted(int level)
+    {
+        if (_gameStarted) return;
+        _gameStarted = true;
+        Log.Info(Log.Tagged("ZVMANAGER", "#7CC4FF", $"Game started (level {level})"));
+    }
+
+    /// <summary>A finish notice without a start notice is ignored.</summary>
+    public void OnGameFinished(bool completed, int score)
+    {
+        if (!_gameStarted) return;
+        _gameStarted = false;
+        Log.Info(Log.Tagged("ZVMANAGER", "#7CC4FF", $"Game finished (completed {completed}, score {score})"));
+    }
+}

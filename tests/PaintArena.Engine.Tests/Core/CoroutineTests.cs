@@ -1,0 +1,135 @@
+using System.Collections;
+using PaintArena.Engine;
+
+namespace PaintArena.Engine.Tests.Core;
+
+public class CoroutineTests
+{
+    private sealed class Host : Behaviour { }
+
+    private static (World w, Host h) Make()
+    {
+        var w = new World();
+        var h = new GameObject("host").AddComponent<Host>();
+        return (w, h);
+    }
+
+    [Fact]
+    public void Runs_to_first_yield_at_once_then_resumes_after_update_each_frame()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var steps = new List<int>();
+        IEnumerator R() { steps.Add(Time.frameCount); yield return null; steps.Add(Time.frameCount); yield return null; steps.Add(Time.frameCount); }
+        var co = h.StartCoroutine(R());
+        Assert.Equal([0], steps);
+        w.Step(0.02f);
+        w.Step(0.02f);
+        Assert.Equal([0, 1, 2], steps);
+        Assert.True(co.IsDone);
+    }
+
+    [Fact]
+    public void Wait_for_seconds_follows_game_time_and_realtime_ignores_scale()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        bool game = false, real = false;
+        IEnumerator G() { yield return new WaitForSeconds(1f); game = true; }
+        IEnumerator Rl() { yield return new WaitForSecondsRealtime(1f); real = true; }
+        h.StartCoroutine(G());
+        h.StartCoroutine(Rl());
+        w.Clock.timeScale = 0f;
+        w.Run(70, 1f / 60f);
+        Assert.True(real);
+        Assert.False(game);
+        w.Clock.timeScale = 1f;
+        w.Run(59, 1f / 60f);
+        Assert.False(game);
+        w.Run(2, 1f / 60f);
+        Assert.True(game);
+    }
+
+    [Fact]
+    public void Fixed_and_end_of_frame_waits_resume_in_their_phases()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var phases = new List<string>();
+        IEnumerator F() { yield return WaitForFixedUpdate.Instance; phases.Add(Time.inFixedTimeStep ? "fixed" : "frame"); }
+        IEnumerator E() { yield return WaitForEndOfFrame.Instance; phases.Add("end"); }
+        h.StartCoroutine(F());
+        h.StartCoroutine(E());
+        w.Step(0.02f);
+        Assert.Equal(["fixed", "end"], phases);
+    }
+
+    [Fact]
+    public void Nested_routines_and_waiting_on_a_handle()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var order = new List<string>();
+        IEnumerator Inner() { order.Add("inner1"); yield return null; order.Add("inner2"); }
+        IEnumerator Outer() { yield return Inner(); order.Add("outer"); yield return h.StartCoroutine(Inner()); order.Add("done"); }
+        h.StartCoroutine(Outer());
+        w.Run(5, 0.02f);
+        Assert.Equal(["inner1", "inner2", "outer", "inner1", "inner2", "done"], order);
+    }
+
+    [Fact]
+    public void Handle_stops_one_and_deactivation_or_destroy_stops_all()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        int a = 0, b = 0;
+        IEnumerator Count(Action inc) { while (true) { inc(); yield return null; } }
+        var ca = h.StartCoroutine(Count(() => a++));
+        h.StartCoroutine(Count(() => b++));
+        w.Step(0.02f);
+        h.StopCoroutine(ca);
+        w.Step(0.02f);
+        Assert.Equal(2, a);
+        Assert.Equal(3, b);
+        h.enabled = false; // disabling the component alone keeps routines running
+        w.Step(0.02f);
+        Assert.Equal(4, b);
+        h.gameObject.SetActive(false);
+        w.Step(0.02f);
+        Assert.Equal(4, b);
+        Assert.Equal(0, w.RoutineCount);
+        h.gameObject.SetActive(true);
+        h.enabled = true;
+        h.StartCoroutine(Count(() => b++));
+        GameObject.Destroy(h.gameObject);
+        w.Run(3, 0.02f);
+        Assert.Equal(6, b); // once at start, once in the frame it was destroyed
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_object_logs_and_returns_a_finished_handle()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        using var cap = Log.Capture();
+        h.gameObject.SetActive(false);
+        static IEnumerator R() { yield return null; }
+        Assert.True(h.StartCoroutine(R()).IsDone);
+        Assert.True(cap.Contains("inactive", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Wait_until_checks_once_per_frame()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        bool flag = false, done = false;
+        IEnumerator R() { yield return new WaitUntil(() => flag); done = true; }
+        h.StartCoroutine(R());
+        w.Run(3, 0.02f);
+        Assert.False(done);
+        flag = true;
+        w.Step(0.02f);
+        Assert.True(done);
+    }
+}
