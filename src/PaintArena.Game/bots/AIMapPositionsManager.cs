@@ -1,0 +1,6 @@
+namespace PaintArena.Game;
+
+/// <summary>Bot map positions of the current map.</summary>
+public partial class AIMapPositionsManager : ZVBehaviour
+{
+}

@@ -1,0 +1,6 @@
+namespace PaintArena.Game;
+
+/// <summary>Lootbox inventory.</summary>
+public partial class LootboxManager : ZVBehaviour
+{
+}

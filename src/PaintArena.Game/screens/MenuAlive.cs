@@ -1,0 +1,6 @@
+namespace PaintArena.Game;
+
+/// <summary>Menu screen; its content is built with the screens.</summary>
+public partial class MenuAlive : AMenu
+{
+}
