@@ -8,7 +8,7 @@ public sealed class GameWorldCollection
 {
 }
 
-/// <summary>A small game scene: hub, data store, resources, controller and its menus.</summary>
+/// <summary>The start-up scene on a fresh seeded world, with a trivial map unless told otherwise.</summary>
 public sealed class TestGame : IDisposable
 {
     public World World { get; }
@@ -20,35 +20,19 @@ public sealed class TestGame : IDisposable
 
     public TestGame(int seed = 1, Func<Template?>? maps = null, bool startGame = true)
     {
-        ZVBehaviour.ResetStatics();
         World = new World(seed) { ThrowOnException = true };
-        Hub = new GameObject("ZVManager").AddComponent<ZVManager>();
-        Data = new GameObject("DataManager").AddComponent<DataManager>();
-        ResourcesManager = new GameObject("ResourcesManager").AddComponent<ResourcesManager>(r => r.mapSelector = maps ?? (() => DefaultMap));
-        var root = new GameObject("Game", null, active: startGame);
-        Game = root.AddComponent<Game>(g =>
+        Game = GameScene.Build(new GameScene.Options
         {
-            g.menuHome = Menu<MenuHome>(root, "Home");
-            g.menuGame = Menu<MenuGame>(root, "HUD");
-            g.menuGame.menuSettings = Menu<MenuSettings>(g.menuGame.gameObject, "Settings");
-            g.menuLose = Menu<MenuLose>(root, "Lose");
-            g.menuWin = Menu<MenuWin>(root, "Win");
-            g.menuAlive = Menu<MenuAlive>(root, "Alive");
-            g.menuKill = Menu<MenuKill>(root, "Kill");
-            g.menuDeploy = Menu<MenuDeploy>(root, "Deploy");
-            g.menuGameLoading = Menu<MenuGameLoading>(root, "Loading");
-            g.menuLootbox = Menu<MenuLootbox>(root, "Lootbox");
-            g.menuSeasonPass = Menu<MenuSeasonPass>(root, "SeasonPass");
-            g.menuShop = Menu<MenuShop>(root, "Shop");
-            g.menuWeaponCustomisation = Menu<MenuWeaponCustomisation>(root, "Custom");
-            g.onStateChange += s => Seen.Add(s);
+            mapSelector = maps ?? (() => DefaultMap),
+            startActive = startGame,
+            configure = g => g.onStateChange += s => Seen.Add(s),
         });
+        Hub = ZVManager.instance!;
+        Data = ZVBehaviour.DATAMANAGER;
+        ResourcesManager = ZVBehaviour.RESOURCESMANAGER;
     }
 
     public static readonly Template DefaultMap = new("TestMap", root => root.AddComponent<Map>());
-
-    private static T Menu<T>(GameObject parent, string name) where T : AMenu, new() =>
-        new GameObject(name, parent.transform, active: false).AddComponent<T>();
 
     public void Frame(int n = 1) => World.Run(n, 1f / 60f);
 
