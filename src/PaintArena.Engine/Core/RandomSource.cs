@@ -25,6 +25,9 @@ public sealed class RandomSource
         return z ^ (z >> 31);
     }
 
+    /// <summary>The generator's state folded into one number, without drawing.</summary>
+    public ulong PeekState() => ((ulong)_s0 << 32 | _s1) ^ ((ulong)_s2 << 32 | _s3);
+
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
