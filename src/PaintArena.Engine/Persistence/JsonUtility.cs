@@ -79,6 +79,7 @@ public static class JsonUtility
                 info.Properties.RemoveAt(i);
                 continue;
             }
+            if (p.AttributeProvider is PropertyInfo) p.Order = 1; // after the fields, which hold the record's data
             var empty = EmptyValueFor(p.PropertyType);
             if (empty == null) continue;
             var get = p.Get;

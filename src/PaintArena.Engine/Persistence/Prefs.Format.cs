@@ -102,22 +102,34 @@ public sealed partial class Prefs
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FORMAT_NAME)
-                return "the format name is missing or wrong";
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out int v))
-                return "the format version is missing";
-            if (v != FORMAT_VERSION) return $"format version {v} is not supported (this build reads {FORMAT_VERSION})";
-            if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
-                return "the entry list is missing";
-            int index = 0;
-            foreach (var item in entries.EnumerateArray())
+            try
             {
-                string? problem = ParseEntry(item, into);
-                if (problem != null) return $"entry {index}: {problem}";
-                index++;
+                return ParseRoot(doc.RootElement, into);
             }
+            catch (InvalidOperationException e)
+            {
+                // Texts are only decoded when read, so bytes that are not UTF-8 surface here.
+                return "a text is not valid UTF-8: " + e.Message;
+            }
+        }
+    }
+
+    private static string? ParseRoot(JsonElement root, Dictionary<string, Entry> into)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FORMAT_NAME)
+            return "the format name is missing or wrong";
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v))
+            return "the format version is missing";
+        if (v != FORMAT_VERSION) return $"format version {v} is not supported (this build reads {FORMAT_VERSION})";
+        if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+            return "the entry list is missing";
+        int index = 0;
+        foreach (var item in entries.EnumerateArray())
+        {
+            string? problem = ParseEntry(item, into);
+            if (problem != null) return $"entry {index}: {problem}";
+            index++;
         }
         return null;
     }
@@ -138,7 +150,7 @@ public sealed partial class Prefs
                     key = val.GetString()!;
                     continue;
                 case TYPE_INT:
-                    if (!val.TryGetInt32(out int i)) return "the int value is not a 32-bit integer";
+                    if (val.ValueKind != JsonValueKind.Number || !val.TryGetInt32(out int i)) return "the int value is not a 32-bit integer";
                     if (entry != null) return "more than one value";
                     entry = new Entry(Kind.Int, i, 0f, null);
                     continue;
