@@ -105,6 +105,10 @@ public sealed class DataFolder
         {
             return File.ReadAllBytes(path);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null; // removed between the check and the read
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _guarded.Add(rel);
