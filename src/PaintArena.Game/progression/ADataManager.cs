@@ -17,6 +17,7 @@ public abstract class ADataManager : ZVBehaviour
     private readonly string _suffix;
     // Stored names are rebuilt often (HUD reads every frame); remembering them keeps those reads allocation-free.
     private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, string), string> _composed = [];
     private Prefs? _store;
 
     protected ADataManager(string p, int v)
@@ -38,6 +39,20 @@ public abstract class ADataManager : ZVBehaviour
         if (_names.Count >= MAX_CACHED_NAMES) _names.Clear();
         _names[key] = name;
         return name;
+    }
+
+    /// <summary>
+    /// The logical key <paramref name="head"/> + <paramref name="tail"/> (a fixed part and a GUID or id), remembered
+    /// so that reading a composite entry every frame does not build a new text each time.
+    /// </summary>
+    protected string Compose(string head, string tail)
+    {
+        var pair = (head, tail ?? "");
+        if (_composed.TryGetValue(pair, out var key)) return key;
+        key = head + tail;
+        if (_composed.Count >= MAX_CACHED_NAMES) _composed.Clear();
+        _composed[pair] = key;
+        return key;
     }
 
     public bool HasKey(string key) => Store.HasKey(GetKey(key));

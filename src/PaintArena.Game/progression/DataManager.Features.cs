@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace PaintArena.Game;
 
 // The store's side of the entries other features own (currencies, skins, daily bonus, quests, utilities,
@@ -10,27 +8,35 @@ public partial class DataManager
     public int GetCurrency(string currencyName) => GetInt(CurrencyKey(currencyName), 0);
     public void SetCurrency(string currencyName, int value) => SetInt(CurrencyKey(currencyName), value);
 
-    private static string CurrencyKey(string currencyName) => StoreKeys.CURRENCY + currencyName.ToUpperInvariant();
+    private readonly Dictionary<string, string> _currencyKeys = new(StringComparer.Ordinal);
 
-    public bool GetSkinUnlocked(string skinGuid) => GetBool(StoreKeys.SKIN_UNLOCK + skinGuid, false);
-    public void SetSkinUnlocked(string skinGuid, bool unlocked) => SetBool(StoreKeys.SKIN_UNLOCK + skinGuid, unlocked);
+    private string CurrencyKey(string currencyName)
+    {
+        if (_currencyKeys.TryGetValue(currencyName, out var key)) return key;
+        key = StoreKeys.CURRENCY + currencyName.ToUpperInvariant();
+        _currencyKeys[currencyName] = key;
+        return key;
+    }
 
-    public int GetAmountSkinRewardable(string skinGuid) => GetInt(StoreKeys.SKIN_AMOUNT_REWARDABLE + skinGuid, 0);
-    public void SetAmountSkinRewardable(string skinGuid, int value) => SetInt(StoreKeys.SKIN_AMOUNT_REWARDABLE + skinGuid, value);
+    public bool GetSkinUnlocked(string skinGuid) => GetBool(Compose(StoreKeys.SKIN_UNLOCK, skinGuid), false);
+    public void SetSkinUnlocked(string skinGuid, bool unlocked) => SetBool(Compose(StoreKeys.SKIN_UNLOCK, skinGuid), unlocked);
+
+    public int GetAmountSkinRewardable(string skinGuid) => GetInt(Compose(StoreKeys.SKIN_AMOUNT_REWARDABLE, skinGuid), 0);
+    public void SetAmountSkinRewardable(string skinGuid, int value) => SetInt(Compose(StoreKeys.SKIN_AMOUNT_REWARDABLE, skinGuid), value);
 
     /// <summary>GUID of the skin equipped in a store-kept slot (every type but charms and weapon skins), "" when none.</summary>
     public string GetEquippedSkin(int skinType, string nickname) => GetString(EquippedKey(skinType, nickname), "");
     public void SetEquippedSkin(int skinType, string nickname, string skinGuid) => SetString(EquippedKey(skinType, nickname), skinGuid);
     public void DeleteEquippedSkin(int skinType, string nickname) => DeleteKey(EquippedKey(skinType, nickname));
 
-    private static string EquippedKey(int skinType, string nickname) =>
-        skinType.ToString(CultureInfo.InvariantCulture) + StoreKeys.EQUIPED_SKIN + nickname;
+    private string EquippedKey(int skinType, string nickname) =>
+        Compose(Compose(NumberText(skinType), StoreKeys.EQUIPED_SKIN), nickname);
 
     public int GetDayOfClaim() => GetInt(StoreKeys.DAY_OF_CLAIM, StoreKeys.DEFAULT_DAY_OF_CLAIM);
     public void SetDayOfClaim(int dayOfMonth) => SetInt(StoreKeys.DAY_OF_CLAIM, dayOfMonth);
 
-    public int GetDayStatus(string dayId) => GetInt(StoreKeys.DAY_LIST_STATUS_ID + dayId, StoreKeys.DEFAULT_DAY_LIST_STATUS);
-    public void SetDayStatus(string dayId, int status) => SetInt(StoreKeys.DAY_LIST_STATUS_ID + dayId, status);
+    public int GetDayStatus(string dayId) => GetInt(Compose(StoreKeys.DAY_LIST_STATUS_ID, dayId), StoreKeys.DEFAULT_DAY_LIST_STATUS);
+    public void SetDayStatus(string dayId, int status) => SetInt(Compose(StoreKeys.DAY_LIST_STATUS_ID, dayId), status);
 
     /// <summary>The date last recorded by the day clock, or null when it never was.</summary>
     public string? GetLastUpdatedDate() => HasKey(StoreKeys.LAST_UPDATED_DATE) ? GetString(StoreKeys.LAST_UPDATED_DATE, "") : null;
@@ -42,8 +48,8 @@ public partial class DataManager
     public bool GetActualQuestClaimStatus() => GetBool(StoreKeys.ACTUAL_QUEST_CLAIM_STATUS, false);
     public void SetActualQuestClaimStatus(bool claimed) => SetBool(StoreKeys.ACTUAL_QUEST_CLAIM_STATUS, claimed);
 
-    public int GetQuestGoalProgress(string goalId) => GetInt(StoreKeys.ACTUAL_QUEST + StoreKeys.ACTUAL_GOAL + goalId, 0);
-    public void SetQuestGoalProgress(string goalId, int value) => SetInt(StoreKeys.ACTUAL_QUEST + StoreKeys.ACTUAL_GOAL + goalId, value);
+    public int GetQuestGoalProgress(string goalId) => GetInt(Compose(StoreKeys.ACTUAL_QUEST + StoreKeys.ACTUAL_GOAL, goalId), 0);
+    public void SetQuestGoalProgress(string goalId, int value) => SetInt(Compose(StoreKeys.ACTUAL_QUEST + StoreKeys.ACTUAL_GOAL, goalId), value);
 
     public bool IsPlayerTurretUnlocked() => GetBool(StoreKeys.PLAYER_TURRET_UNLOCK, false);
     public void SetPlayerTurretUnlocked(bool unlocked) => SetBool(StoreKeys.PLAYER_TURRET_UNLOCK, unlocked);

@@ -102,20 +102,33 @@ public partial class DataManager : ADataManager
         return GetInt(CharacterKey(num), 0) == 1;
     }
 
-    private static string CharacterKey(int num) => NUMCHARACTER + num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private string CharacterKey(int num) => Compose(NUMCHARACTER, NumberText(num));
 
-    public void SetUnlockWeaponStatus(string keyGuid, bool b) => SetBool(WEAPON_UNLOCK_STATUS + keyGuid, b);
-    public bool GetUnlockWeaponStatus(string keyGuid) => GetBool(WEAPON_UNLOCK_STATUS + keyGuid, false);
+    private static readonly string[] s_smallNumbers = BuildSmallNumbers();
 
-    public void SetAmountWeaponRewardable(string keyGuid, int value) => SetInt(WEAPON_AMOUNT_REWARDABLE + keyGuid, value);
-    public int GetAmountWeaponRewardable(string keyGuid) => GetInt(WEAPON_AMOUNT_REWARDABLE + keyGuid, 0);
+    private static string[] BuildSmallNumbers()
+    {
+        var a = new string[64];
+        for (int i = 0; i < a.Length; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    /// <summary>Decimal text of a number; small ones come from a table.</summary>
+    protected static string NumberText(int n) =>
+        (uint)n < (uint)s_smallNumbers.Length ? s_smallNumbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void SetUnlockWeaponStatus(string keyGuid, bool b) => SetBool(Compose(WEAPON_UNLOCK_STATUS, keyGuid), b);
+    public bool GetUnlockWeaponStatus(string keyGuid) => GetBool(Compose(WEAPON_UNLOCK_STATUS, keyGuid), false);
+
+    public void SetAmountWeaponRewardable(string keyGuid, int value) => SetInt(Compose(WEAPON_AMOUNT_REWARDABLE, keyGuid), value);
+    public int GetAmountWeaponRewardable(string keyGuid) => GetInt(Compose(WEAPON_AMOUNT_REWARDABLE, keyGuid), 0);
 
     public void SetLastPlayerWeapon(string keyGuid) => SetString(LAST_PLAYER_WEAPON, keyGuid);
     public string GetLastPlayerWeapon() => GetString(LAST_PLAYER_WEAPON, "");
 
     /// <summary>Count of one kind of lootbox (keyed by the lootbox's unique id).</summary>
-    public void SetQuantityLootbox(string keyGuid, int value) => SetInt(LOOTBOX + keyGuid, value);
-    public int GetQuantityLootbox(string keyGuid) => GetInt(LOOTBOX + keyGuid, 0);
+    public void SetQuantityLootbox(string keyGuid, int value) => SetInt(Compose(LOOTBOX, keyGuid), value);
+    public int GetQuantityLootbox(string keyGuid) => GetInt(Compose(LOOTBOX, keyGuid), 0);
 
     public void SetWasFirstGame() => SetBool(IS_FIRST_GAME, false);
     public bool IsFirstGame() => GetBool(IS_FIRST_GAME, true);
@@ -123,19 +136,19 @@ public partial class DataManager : ADataManager
     /// <summary>The owned and selected flags of an object-based skin item.</summary>
     public void LoadSkin(string uniqueId, out bool isUnlock, out bool isSelect)
     {
-        isUnlock = GetBool(uniqueId + SKIN_UNLOCK, false);
-        isSelect = GetBool(uniqueId + SKIN_SELECT, false);
+        isUnlock = GetBool(Compose(uniqueId, SKIN_UNLOCK), false);
+        isSelect = GetBool(Compose(uniqueId, SKIN_SELECT), false);
     }
 
     public void SaveSkin(string uniqueId, bool isUnlock, bool isSelect)
     {
-        SetBool(uniqueId + SKIN_UNLOCK, isUnlock);
-        SetBool(uniqueId + SKIN_SELECT, isSelect);
+        SetBool(Compose(uniqueId, SKIN_UNLOCK), isUnlock);
+        SetBool(Compose(uniqueId, SKIN_SELECT), isSelect);
     }
 
-    public bool IsSeasonPassItemClaim(string id) => GetBool(id + SP_ITEM_CLAIMED, false);
-    public void SaveSeasonPassItem(string id) => SetBool(id + SP_ITEM_CLAIMED, true);
+    public bool IsSeasonPassItemClaim(string id) => GetBool(Compose(id, SP_ITEM_CLAIMED), false);
+    public void SaveSeasonPassItem(string id) => SetBool(Compose(id, SP_ITEM_CLAIMED), true);
 
-    public void SetXP(string idEntity, int value) => SetInt(ACTUAL_XP + idEntity, value);
-    public int GetXP(string idEntity) => GetInt(ACTUAL_XP + idEntity, 0);
+    public void SetXP(string idEntity, int value) => SetInt(Compose(ACTUAL_XP, idEntity), value);
+    public int GetXP(string idEntity) => GetInt(Compose(ACTUAL_XP, idEntity), 0);
 }
