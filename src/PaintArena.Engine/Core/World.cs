@@ -129,6 +129,7 @@ public sealed partial class World : IDisposable
         if (IsPaused == paused) return;
         IsPaused = paused;
         ForEachRunning(b => b.CallOnApplicationPause(paused));
+        foreach (var s in _systems) Guard(s, x => x.ApplicationPause(paused));
     }
 
     /// <summary>Quit notice to every running behaviour, then the systems shut down (the store flushes).</summary>

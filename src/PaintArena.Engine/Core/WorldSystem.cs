@@ -17,6 +17,9 @@ public abstract class WorldSystem
     /// <summary>After LateUpdate, end-of-frame routines and deferred destroys.</summary>
     protected internal virtual void EndOfFrame() { }
 
+    /// <summary>After every behaviour has heard of the application pausing (true) or resuming (false).</summary>
+    protected internal virtual void ApplicationPause(bool paused) { }
+
     /// <summary>The application quits or the world is torn down.</summary>
     protected internal virtual void Shutdown() { }
 }

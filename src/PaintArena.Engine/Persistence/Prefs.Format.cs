@@ -1,0 +1,191 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace PaintArena.Engine;
+
+// File form, indented so a player can read it:
+// { "format": "PaintArena preferences", "version": 1,
+//   "entries": [ { "key": "LEVEL1", "int": 2 }, { "key": "SENSITIVITY1", "float": 1.5 }, { "key": "PSEUDO1", "string": "Player" } ] }
+// Each entry carries exactly one typed value. Floats that are not finite are written as the texts "NaN",
+// "Infinity" and "-Infinity", which JSON numbers cannot hold.
+public sealed partial class Prefs
+{
+    public const string FORMAT_NAME = "PaintArena preferences";
+    public const int FORMAT_VERSION = 1;
+    private const string TYPE_INT = "int", TYPE_FLOAT = "float", TYPE_STRING = "string";
+
+    private static readonly JsonWriterOptions s_writerOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private ReadOnlySpan<byte> Serialise()
+    {
+        var keys = new string[_entries.Count];
+        _entries.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256 + keys.Length * 48);
+        using (var w = new Utf8JsonWriter(buffer, s_writerOptions))
+        {
+            w.WriteStartObject();
+            w.WriteString("format", FORMAT_NAME);
+            w.WriteNumber("version", FORMAT_VERSION);
+            w.WriteStartArray("entries");
+            foreach (var key in keys)
+            {
+                var e = _entries[key];
+                w.WriteStartObject();
+                w.WriteString("key", key);
+                switch (e.kind)
+                {
+                    case Kind.Int: w.WriteNumber(TYPE_INT, e.i); break;
+                    case Kind.Float:
+                        if (float.IsFinite(e.f)) w.WriteNumber(TYPE_FLOAT, e.f);
+                        else w.WriteString(TYPE_FLOAT, e.f.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default: w.WriteString(TYPE_STRING, e.s); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan;
+    }
+
+    private void Load()
+    {
+        string path = Folder.ResolvePath(FILE_NAME);
+        byte[]? bytes;
+        try
+        {
+            bytes = Folder.ReadBytes(FILE_NAME);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(Log.Tagged("PREFS", "#E0A040",
+                $"Could not open preferences file '{path}': {e.Message}. Starting from defaults; the file is left untouched and this session's changes will not be saved over it"));
+            return;
+        }
+        if (bytes == null) return;
+
+        var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        string? problem = Parse(bytes, loaded);
+        if (problem == null)
+        {
+            foreach (var kv in loaded) _entries[kv.Key] = kv.Value;
+            return;
+        }
+        string? aside = Folder.MoveAside(FILE_NAME);
+        if (aside != null)
+            Log.Error(Log.Tagged("PREFS", "#E0A040",
+                $"Preferences file '{path}' is unreadable ({problem}); it was moved to '{Folder.ResolvePath(aside)}' and play starts from defaults"));
+        else
+            Log.Error(Log.Tagged("PREFS", "#E0A040",
+                $"Preferences file '{path}' is unreadable ({problem}) and could not be moved aside; play starts from defaults and the file is left untouched"));
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null when all is well.</summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            return bytes.Length == 0 ? "the file is empty" : "not valid JSON: " + e.Message;
+        }
+        using (doc)
+        {
+            try
+            {
+                return ParseRoot(doc.RootElement, into);
+            }
+            catch (InvalidOperationException e)
+            {
+                // Texts are only decoded when read, so bytes that are not UTF-8 surface here.
+                return "a text is not valid UTF-8: " + e.Message;
+            }
+        }
+    }
+
+    private static string? ParseRoot(JsonElement root, Dictionary<string, Entry> into)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FORMAT_NAME)
+            return "the format name is missing or wrong";
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v))
+            return "the format version is missing";
+        if (v != FORMAT_VERSION) return $"format version {v} is not supported (this build reads {FORMAT_VERSION})";
+        if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+            return "the entry list is missing";
+        int index = 0;
+        foreach (var item in entries.EnumerateArray())
+        {
+            string? problem = ParseEntry(item, into);
+            if (problem != null) return $"entry {index}: {problem}";
+            index++;
+        }
+        return null;
+    }
+
+    private static string? ParseEntry(JsonElement item, Dictionary<string, Entry> into)
+    {
+        if (item.ValueKind != JsonValueKind.Object) return "not an object";
+        string? key = null;
+        Entry? entry = null;
+        foreach (var prop in item.EnumerateObject())
+        {
+            var val = prop.Value;
+            switch (prop.Name)
+            {
+                case "key":
+                    if (key != null) return "two keys";
+                    if (val.ValueKind != JsonValueKind.String) return "the key is not a text";
+                    key = val.GetString()!;
+                    continue;
+                case TYPE_INT:
+                    if (val.ValueKind != JsonValueKind.Number || !val.TryGetInt32(out int i)) return "the int value is not a 32-bit integer";
+                    if (entry != null) return "more than one value";
+                    entry = new Entry(Kind.Int, i, 0f, null);
+                    continue;
+                case TYPE_FLOAT:
+                    if (!TryReadFloat(val, out float f)) return "the float value is not a number";
+                    if (entry != null) return "more than one value";
+                    entry = new Entry(Kind.Float, 0, f, null);
+                    continue;
+                case TYPE_STRING:
+                    if (val.ValueKind != JsonValueKind.String) return "the string value is not a text";
+                    if (entry != null) return "more than one value";
+                    entry = new Entry(Kind.String, 0, 0f, val.GetString());
+                    continue;
+                default:
+                    return $"unknown field '{prop.Name}'";
+            }
+        }
+        if (key == null) return "no key";
+        if (entry == null) return $"'{key}' has no value";
+        if (!into.TryAdd(key, entry.Value)) return $"'{key}' appears twice";
+        return null;
+    }
+
+    private static bool TryReadFloat(JsonElement val, out float f)
+    {
+        f = 0f;
+        if (val.ValueKind == JsonValueKind.Number)
+            return val.TryGetSingle(out f) && float.IsFinite(f);
+        if (val.ValueKind != JsonValueKind.String) return false;
+        switch (val.GetString())
+        {
+            case "NaN": f = float.NaN; return true;
+            case "Infinity": f = float.PositiveInfinity; return true;
+            case "-Infinity": f = float.NegativeInfinity; return true;
+            default: return false;
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace PaintArena.Game;
+
+/// <summary>
+/// The service layer's settings store: same preference store and naming rule as the game's, with keys that
+/// never overlap it. The service hub creates it; the sound service and the settings popup read it.
+/// </summary>
+public class ZVDataManager : ADataManager
+{
+    public const string VIBRATION = "VIBRATION";
+    public const string SOUNDEFFECT = "SOUNDEFFECT";
+    public const string SOUNDMUSIC = "SOUNDMUSIC";
+    public const string LANGUAGE = "LANGUAGE";
+    public const int DEFAULT_VIBRATION = 1;
+    public const int DEFAULT_SOUNDEFFECT = 1;
+    public const int DEFAULT_SOUNDMUSIC = 1;
+    public const string DEFAULT_LANGUAGE = "EN";
+
+    public ZVDataManager() : base("", 1) { }
+
+    public bool IsVibrationOn() => GetInt(VIBRATION, DEFAULT_VIBRATION) == 1;
+    public void SetVibrationOn(bool on) => SetInt(VIBRATION, on ? 1 : 0);
+
+    public bool IsSoundEffectOn() => GetInt(SOUNDEFFECT, DEFAULT_SOUNDEFFECT) == 1;
+    public void SetSoundEffectOn(bool on) => SetInt(SOUNDEFFECT, on ? 1 : 0);
+
+    public bool IsSoundMusicOn() => GetInt(SOUNDMUSIC, DEFAULT_SOUNDMUSIC) == 1;
+    public void SetSoundMusicOn(bool on) => SetInt(SOUNDMUSIC, on ? 1 : 0);
+
+    /// <summary>Whether a language was ever chosen (the localisation service asks before reading).</summary>
+    public bool HasLanguage() => HasKey(LANGUAGE);
+    public string GetLanguage() => GetString(LANGUAGE, DEFAULT_LANGUAGE);
+    public void SetLanguage(string code) => SetString(LANGUAGE, code);
+}
