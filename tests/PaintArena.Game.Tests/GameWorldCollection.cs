@@ -21,6 +21,7 @@ public sealed class TestGame : IDisposable
     public TestGame(int seed = 1, Func<Template?>? maps = null, bool startGame = true)
     {
         World = new World(seed) { ThrowOnException = true };
+        World.AddSystem(Prefs.InMemory());
         Game = GameScene.Build(new GameScene.Options
         {
             mapSelector = maps ?? (() => DefaultMap),

@@ -10,12 +10,16 @@ public sealed partial class ZVManager : ZVBehaviour
 
     private bool _gameStarted;
 
+    /// <summary>The services' own settings (sound, music, vibration, language).</summary>
+    public ZVDataManager zvDataManager = null!;
+
     public bool IsGameStarted => _gameStarted;
 
     protected override void Awake()
     {
         instance = this;
         base.Awake();
+        zvDataManager = gameObject.GetComponent<ZVDataManager>() ?? gameObject.AddComponent<ZVDataManager>();
         AwakeServices();
     }
 
