@@ -21,8 +21,6 @@ internal sealed class TransformTween : TweenCore
     private int _shakeSegments, _shakeSegment;
     private Vector3 _shakeFrom, _shakeTo, _shakeDir;
 
-    internal override bool TargetGone => tr.IsDestroyed || base.TargetGone;
-
     protected override void Capture()
     {
         switch (kind)

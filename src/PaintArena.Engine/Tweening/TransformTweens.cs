@@ -8,6 +8,7 @@ public static class TransformTweens
         ArgumentNullException.ThrowIfNull(t);
         var tw = TweenSystem.Of(t.world).Create<TransformTween>(t, duration);
         tw.tr = t;
+        tw.writes = t;
         tw.kind = kind;
         return tw;
     }

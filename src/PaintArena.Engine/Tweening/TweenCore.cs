@@ -11,7 +11,11 @@ internal abstract class TweenCore
 
     internal TweenSystem system = null!;
     internal int id;
-    internal object? target;
+    private object? _target;
+    private Component? _targetComponent;
+    private GameObject? _targetObject;
+    /// <summary>Component the tween writes through (its transform, a typed owner); the tween ends when it is destroyed.</summary>
+    internal Component? writes;
     internal float duration;
     internal float delay;
     internal float elapsed;
@@ -36,13 +40,22 @@ internal abstract class TweenCore
     /// <summary>Drops references before the instance goes back to the pool.</summary>
     protected virtual void Clear() { }
 
-    /// <summary>True when what the tween writes to no longer exists.</summary>
-    internal virtual bool TargetGone => target switch
+    internal object? target
     {
-        Component c => c.IsDestroyed,
-        GameObject g => g.IsDestroyed,
-        _ => false,
-    };
+        get => _target;
+        set
+        {
+            _target = value;
+            _targetComponent = value as Component;
+            _targetObject = value as GameObject;
+        }
+    }
+
+    /// <summary>True when what the tween writes to, or its target, no longer exists.</summary>
+    internal bool TargetGone =>
+        (writes != null && writes.IsDestroyed) ||
+        (_targetComponent != null && _targetComponent.IsDestroyed) ||
+        (_targetObject != null && _targetObject.IsDestroyed);
 
     internal void Init(TweenSystem owner, int newId, float seconds, Ease defaultEase)
     {
@@ -57,6 +70,7 @@ internal abstract class TweenCore
     {
         Clear();
         target = null;
+        writes = null;
         duration = delay = elapsed = 0f;
         loops = 1;
         loopIndex = 0;

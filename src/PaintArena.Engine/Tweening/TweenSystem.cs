@@ -50,12 +50,13 @@ public sealed class TweenSystem : WorldSystem
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.killed || t.paused || t.createdFrame == frame) continue;
+            if (t.killed || t.createdFrame == frame) continue;
             if (t.TargetGone)
             {
                 t.Finish(false);
                 continue;
             }
+            if (t.paused) continue;
             float dt = t.unscaled ? unscaledDeltaTime : deltaTime;
             if (dt <= 0f && t.started) continue;
             try

@@ -67,6 +67,7 @@ public static class Tweens
         ArgumentNullException.ThrowIfNull(setter);
         var tw = SystemFor(target).Create<ValueTween<T>>(target, duration);
         tw.owner = target;
+        tw.writes = target as Component;
         tw.setter = setter;
         tw.set = Accessor<T>.Set;
         tw.to = end;
@@ -102,6 +103,7 @@ public static class Tweens
         ArgumentNullException.ThrowIfNull(setter);
         var tw = SystemFor(target).Create<AlphaTween>(target, duration);
         tw.owner = target;
+        tw.writes = target as Component;
         tw.getter = getter;
         tw.setter = setter;
         tw.to = endAlpha;
@@ -140,6 +142,7 @@ public static class Tweens
         ArgumentNullException.ThrowIfNull(setter);
         var tw = SystemFor(target).Create<CounterTween>(target, duration);
         tw.owner = target;
+        tw.writes = target as Component;
         tw.setter = setter;
         tw.from = from;
         tw.to = to;

@@ -20,8 +20,6 @@ internal sealed class ValueTween<T> : TweenCore where T : struct
 
     protected override void Increment() => TweenMath<T>.Increment(ref from, ref to);
 
-    internal override bool TargetGone => base.TargetGone || owner is Component { IsDestroyed: true };
-
     protected override void Clear()
     {
         getter = null;
@@ -59,8 +57,6 @@ internal sealed class AlphaTween : TweenCore
         from = to;
         to += d;
     }
-
-    internal override bool TargetGone => base.TargetGone || owner is Component { IsDestroyed: true };
 
     protected override void Clear()
     {
@@ -100,8 +96,6 @@ internal sealed class CounterTween : TweenCore
         from = to;
         to += d;
     }
-
-    internal override bool TargetGone => base.TargetGone || owner is Component { IsDestroyed: true };
 
     protected override void Clear()
     {

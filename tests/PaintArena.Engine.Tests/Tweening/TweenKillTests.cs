@@ -162,12 +162,15 @@ public class TweenKillTests
         var move = go.transform.TweenMove(Vector3.One, 1f).OnComplete(() => completions++).OnKill(() => kills++);
         var childSpin = child.transform.TweenLocalRotateBy(new Vector3(0f, 360f, 0f), 1f).SetLoops(-1);
         var fade = Tweens.To(label, static l => l.seenInLate, static (l, v) => l.seenInLate = v, 1f, 1f).OnComplete(() => completions++);
+        var paused = child.transform.TweenScale(3f, 1f).Pause();
         w.Run(2, 0.1f);
         GameObject.Destroy(go);
         w.Run(20, 0.1f);
         Assert.False(move.IsActive);
         Assert.False(childSpin.IsActive);
         Assert.False(fade.IsActive);
+        Assert.False(paused.IsActive);
+        Assert.Equal(0, TweenSystem.Of(w).ActiveCount);
         Assert.Equal(0, completions);
         Assert.Equal(1, kills);
         Assert.Equal(0, w.ExceptionCount);
