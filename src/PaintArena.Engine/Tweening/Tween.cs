@@ -16,6 +16,8 @@ public readonly struct Tween : IEquatable<Tween>
         _id = core.id;
     }
 
+    internal TweenCore? Core => Live;
+
     private TweenCore? Live => _core != null && _core.id == _id && !_core.killed ? _core : null;
 
     /// <summary>Not yet ended nor killed.</summary>
@@ -31,6 +33,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Loops finished so far.</summary>
     public int CompletedLoops => Live?.loopIndex ?? 0;
 
+    /// <summary>The curve of a tween (a sequence's timeline stays linear).</summary>
     public Tween SetEase(Ease ease)
     {
         if (Live is { } c) { c.ease = ease; c.easeA = c.easeB = float.NaN; }
@@ -44,10 +47,10 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>Total number of loops; -1 loops forever. Values of 0 mean one loop.</summary>
+    /// <summary>Total number of loops; -1 loops forever. Values of 0 mean one loop. Sequences play once.</summary>
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
     {
-        if (Live is { } c) { c.loops = loops < 0 ? -1 : Math.Max(1, loops); c.loopType = type; }
+        if (Live is { Eases: true } c) { c.loops = loops < 0 ? -1 : Math.Max(1, loops); c.loopType = type; }
         return this;
     }
 

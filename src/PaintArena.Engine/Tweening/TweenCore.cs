@@ -26,6 +26,8 @@ internal abstract class TweenCore
     internal float easeA = float.NaN, easeB = float.NaN;
     internal bool unscaled, paused, started, killed;
     internal int createdFrame;
+    /// <summary>The sequence that steps this tween; the system leaves it alone.</summary>
+    internal TweenCore? parent;
     internal Action? onStart, onUpdate, onComplete, onKill;
 
     /// <summary>Reads the start values when the tween begins (after its delay).</summary>
@@ -39,6 +41,12 @@ internal abstract class TweenCore
 
     /// <summary>Drops references before the instance goes back to the pool.</summary>
     protected virtual void Clear() { }
+
+    /// <summary>Runs once when the tween ends, before its callbacks.</summary>
+    protected virtual void Ended(bool completed) { }
+
+    /// <summary>False for tweens whose progress is a timeline rather than a curve (sequences).</summary>
+    internal virtual bool Eases => true;
 
     internal object? target
     {
@@ -77,6 +85,7 @@ internal abstract class TweenCore
         loopType = LoopType.Restart;
         easeA = easeB = float.NaN;
         unscaled = paused = started = killed = false;
+        parent = null;
         onStart = onUpdate = onComplete = onKill = null;
     }
 
@@ -131,7 +140,7 @@ internal abstract class TweenCore
     private void ApplyAt(float t)
     {
         if (loopType == LoopType.Yoyo && (loopIndex & 1) == 1) t = 1f - t;
-        Apply(Easing.Evaluate(ease, t, easeA, easeB));
+        Apply(Eases ? Easing.Evaluate(ease, t, easeA, easeB) : t);
         if (onUpdate != null && !killed) system.Invoke(onUpdate);
     }
 
@@ -156,6 +165,7 @@ internal abstract class TweenCore
         if (killed) return;
         killed = true;
         system.OnEnded();
+        Ended(completed);
         var complete = onComplete;
         var kill = onKill;
         if (completed && complete != null) system.Invoke(complete);

@@ -50,7 +50,7 @@ public sealed class TweenSystem : WorldSystem
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.killed || t.createdFrame == frame) continue;
+            if (t.killed || t.createdFrame == frame || t.parent != null) continue;
             if (t.TargetGone)
             {
                 t.Finish(false);

@@ -150,6 +150,9 @@ public static class Tweens
         return tw;
     }
 
+    /// <summary>An empty timeline in the current world; see <see cref="Engine.Sequence"/>.</summary>
+    public static Sequence Sequence() => new(TweenSystem.Current.Create<SequenceTween>(null, 0f));
+
     /// <summary>A tween that does nothing for <paramref name="seconds"/>: hang callbacks on it.</summary>
     public static Tween Interval(float seconds) => new(TweenSystem.Current.Create<IntervalTween>(null, seconds));
 
