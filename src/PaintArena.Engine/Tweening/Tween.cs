@@ -40,7 +40,8 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary><paramref name="overshootOrAmplitude"/>: Back overshoot, Elastic amplitude or Flash count.</summary>
+    /// <summary><paramref name="overshootOrAmplitude"/>: Back overshoot, Elastic amplitude or Flash count;
+    /// <paramref name="period"/>: Elastic period, or for Flash a damping in [0, 1] (later flashes swing less).</summary>
     public Tween SetEase(Ease ease, float overshootOrAmplitude, float period = float.NaN)
     {
         if (Live is { } c) { c.ease = ease; c.easeA = overshootOrAmplitude; c.easeB = period; }
