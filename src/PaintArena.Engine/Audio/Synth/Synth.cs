@@ -36,7 +36,7 @@ public static class Synth
         {
             float t = i / sr;
             float k = t / total;
-            float freq = f0 > 0f && f1 > 0f ? f0 * MathF.Pow(f1 / f0, k) : f0;
+            float freq = f0 > 0f && f1 > 0f && f1 != f0 ? f0 * MathF.Pow(f1 / f0, k) : f0;
             if (tone.vibratoDepth != 0f && tone.vibratoRate > 0f)
                 freq *= MathF.Pow(2f, tone.vibratoDepth / 12f * MathF.Sin(2f * MathF.PI * tone.vibratoRate * t));
             double inc = freq / sr;

@@ -8,9 +8,13 @@ public readonly record struct Envelope(float attack, float decay, float sustain,
     /// <summary>A click-free percussive shape: instant-ish rise, exponential-looking fall to nothing.</summary>
     public static Envelope Pluck(float decay) => new(0.002f, decay, 0f, 0.01f);
 
-    /// <summary>Level at <paramref name="t"/> seconds for a note held <paramref name="gate"/> seconds.</summary>
-    public float Evaluate(float t, float gate)
+    /// <summary>How long a note held <paramref name="hold"/> seconds stays gated: a percussive shape (no sustain) always finishes its decay.</summary>
+    public float GateFor(float hold) => sustain <= 0f ? MathF.Max(hold, attack + decay) : hold;
+
+    /// <summary>Level at <paramref name="t"/> seconds for a note held <paramref name="hold"/> seconds.</summary>
+    public float Evaluate(float t, float hold)
     {
+        float gate = GateFor(hold);
         if (t < 0f) return 0f;
         if (t < gate) return Held(t);
         if (release <= 0f) return 0f;
@@ -34,7 +38,8 @@ public readonly record struct Envelope(float attack, float decay, float sustain,
 
 /// <summary>
 /// One synthesised sound layer: an oscillator with a pitch sweep, vibrato, an envelope and simple filters.
-/// <see cref="duration"/> is how long the note is held; the release rings on after it.
+/// <see cref="duration"/> is how long the note is held (a percussive envelope always plays its decay out); the
+/// release rings on after it.
 /// </summary>
 public sealed record Tone
 {
@@ -59,7 +64,7 @@ public sealed record Tone
     /// <summary>Seed of the noise generator, so two noise layers can differ and still repeat exactly.</summary>
     public uint seed { get; init; } = 1;
 
-    public float TotalLength => duration + envelope.release;
+    public float TotalLength => envelope.GateFor(duration) + envelope.release;
 
     /// <summary>This tone at another pitch, sweep ratio kept (how an instrument plays a note).</summary>
     public Tone At(float hz, float holdSeconds, float velocity = 1f) => this with
