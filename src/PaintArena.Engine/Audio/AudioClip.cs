@@ -44,12 +44,12 @@ public sealed class AudioClip
         return new AudioClip(name, data, channels, frequency);
     }
 
-    /// <summary>A clip from signed 16-bit PCM samples, interleaved by channel.</summary>
+    /// <summary>A clip from signed 16-bit PCM samples, interleaved by channel (scaled like <see cref="ToPcm16"/> so values round-trip).</summary>
     public static AudioClip CreatePcm16(string name, ReadOnlySpan<short> interleaved, int channels, int frequency)
     {
         Validate(name, interleaved.Length, channels, frequency);
         var data = new float[interleaved.Length - interleaved.Length % channels];
-        for (int i = 0; i < data.Length; i++) data[i] = interleaved[i] / 32768f;
+        for (int i = 0; i < data.Length; i++) data[i] = interleaved[i] <= -32767 ? -1f : interleaved[i] / 32767f;
         return new AudioClip(name, data, channels, frequency);
     }
 
