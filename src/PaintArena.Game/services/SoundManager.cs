@@ -203,6 +203,7 @@ public sealed partial class SoundManager : ZVBehaviour
         var t = transform;
         for (int i = t.childCount - 1; i >= 0; i--) Destroy(t.GetChild(i).gameObject);
         _effects.Clear();
+        _keys.Clear(); // owners change from match to match; keep the key cache from growing for ever
         _audioSourceMusics = null;
     }
 }

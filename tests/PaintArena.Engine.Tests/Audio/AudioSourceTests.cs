@@ -53,6 +53,7 @@ public class AudioSourceTests
         var plays = rig.Backend.Plays();
         Assert.Equal(["long", "short"], plays.Select(p => p.ClipName));
         Assert.Equal(0.5f, plays[1].Volume);
+        Assert.Equal([0f, Dt], plays.Select(p => p.StartTime));
         Assert.All(plays, p => Assert.True(p.OneShot));
     }
 
