@@ -1,0 +1,50 @@
+namespace PaintArena.Game;
+
+/// <summary>
+/// The game's sound content: every clip is synthesised once per process (the recipes are deterministic) and
+/// registered under "Sounds/Effects/&lt;name&gt;" or "Sounds/Musics/&lt;name&gt;".
+/// </summary>
+public static class SoundLibrary
+{
+    public const string EFFECTS_FOLDER = SoundResourcesManager.PATH_EFFECTS + "/";
+    public const string MUSICS_FOLDER = SoundResourcesManager.PATH_MUSICS + "/";
+
+    private static readonly Lazy<AudioClip[]> s_effects = new(BuildEffects, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip[]> s_musics = new(BuildMusics, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static IReadOnlyList<AudioClip> Effects => s_effects.Value;
+    public static IReadOnlyList<AudioClip> Musics => s_musics.Value;
+
+    /// <summary>Registers every clip with the engine's resources (registering again replaces, so it is safe to repeat).</summary>
+    public static void RegisterAll()
+    {
+        foreach (var clip in s_effects.Value) Resources.Register(EFFECTS_FOLDER + clip.name, clip);
+        foreach (var clip in s_musics.Value) Resources.Register(MUSICS_FOLDER + clip.name, clip);
+    }
+
+    /// <summary>Writes every clip as a WAV file into <paramref name="folder"/> (for listening to and checking them).</summary>
+    public static void WriteWavs(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var clip in s_effects.Value) WavFile.Write(clip, Path.Combine(folder, "effect_" + clip.name + ".wav"));
+        foreach (var clip in s_musics.Value) WavFile.Write(clip, Path.Combine(folder, "music_" + clip.name + ".wav"));
+    }
+
+    private static AudioClip[] BuildEffects()
+    {
+        var recipes = EffectRecipes.All();
+        var dances = MusicRecipes.DanceSongs();
+        var clips = new AudioClip[recipes.Length + dances.Length];
+        for (int i = 0; i < recipes.Length; i++) clips[i] = recipes[i].Render();
+        for (int i = 0; i < dances.Length; i++) clips[recipes.Length + i] = dances[i].loop.Render(dances[i].name);
+        return clips;
+    }
+
+    private static AudioClip[] BuildMusics()
+    {
+        var musics = MusicRecipes.Musics();
+        var clips = new AudioClip[musics.Length];
+        for (int i = 0; i < musics.Length; i++) clips[i] = musics[i].loop.Render(musics[i].name);
+        return clips;
+    }
+}
