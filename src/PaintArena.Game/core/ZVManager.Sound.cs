@@ -17,6 +17,10 @@ public sealed partial class ZVManager
         // Its own child object: resetting sounds destroys the manager's children, never the hub's.
         var go = new GameObject("SoundManager", transform);
         go.AddComponent<SoundResourcesManager>();
-        soundManager = go.AddComponent<SoundManager>(s => s.hub = this);
+        soundManager = go.AddComponent<SoundManager>(s =>
+        {
+            s.hub = this;
+            s.settings = new ZVDataSoundSettings(zvDataManager);
+        });
     }
 }

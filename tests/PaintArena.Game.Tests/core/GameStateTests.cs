@@ -183,3 +183,25 @@ public class GameStateTests
         Assert.Equal(1, calls);
     }
 }
+
+[Collection("GameWorld")]
+public class GameSoundTests
+{
+    [Fact]
+    public void Play_sound_obeys_the_stored_switch_and_the_lobby_reset_clears_effects()
+    {
+        using var t = new TestGame();
+        t.Frame();
+        var sound = t.Hub.soundManager;
+        t.Game.PlaySound("Pop3", 1f, 1f, "a");
+        t.Game.PlaySound("Pop3", 1f, "b");
+        Assert.Equal(2, sound.Effects.Count);
+        t.Game.state = States.Playing;
+        t.Game.state = States.Home;
+        t.Frame();
+        Assert.Empty(sound.Effects);
+        t.Hub.zvDataManager.SetSoundEffectOn(false);
+        t.Game.PlaySound("Pop3", 1f, 1f, null, 30f, false, "c");
+        Assert.Empty(sound.Effects);
+    }
+}
