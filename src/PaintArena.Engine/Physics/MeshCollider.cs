@@ -3,7 +3,7 @@ using Jitter2.LinearMath;
 
 namespace PaintArena.Engine;
 
-/// <summary>A static triangle mesh (level geometry). Triangles are one-sided only in the sense of their winding normal.</summary>
+/// <summary>A static triangle mesh (level geometry). Rays only hit the side the winding normal faces.</summary>
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _positions = [];
