@@ -48,8 +48,10 @@ public sealed partial class CharacterMotor
 
     private void Depenetrate(ICharacterController ctrl)
     {
-        _probe ??= new CapsuleShape(capsuleRadius, MathF.Max(1e-4f, capsuleHeight - 2f * capsuleRadius));
-        if (_probe.Radius != capsuleRadius) _probe.Radius = capsuleRadius;
+        // Inflated by the skin so that a capsule merely touching something is eased off it before sweeping.
+        float r = capsuleRadius + SKIN;
+        _probe ??= new CapsuleShape(r, MathF.Max(1e-4f, capsuleHeight - 2f * capsuleRadius));
+        if (_probe.Radius != r) _probe.Radius = r;
         float len = MathF.Max(1e-4f, capsuleHeight - 2f * capsuleRadius);
         if (_probe.Length != len) _probe.Length = len;
         var tree = _system!.Jw.DynamicTree;
@@ -70,7 +72,7 @@ public sealed partial class CharacterMotor
                 JVector pb = body.Position;
                 if (!NarrowPhase.MprEpa(in _probe, in shape, in q, in ob, in c, in pb, out _, out _, out var normal, out float depth, 0.01f)) continue;
                 if (depth <= 1e-5f) continue;
-                _position -= (Vector3)normal * (depth + SKIN);
+                _position -= (Vector3)normal * depth;
                 c = Centre(_position);
                 moved = true;
                 ctrl.OnDiscreteCollisionDetected(((IOwnedShape)proxy).Owner);
@@ -150,7 +152,9 @@ public sealed partial class CharacterMotor
             ctrl.OnMovementHit(hit.collider, hit.normal, hit.point, ref report);
             PushIfDynamic(hit.collider, dir);
 
-            var n = report.LedgeDetected ? Vector3.UnitY : hit.normal;
+            if ((!report.IsStable || report.LedgeDetected) && TryStepUp(ref motion, in hit, ctrl)) continue;
+
+            var n = hit.normal;
             if (!report.IsStable)
             {
                 // A wall or a too-steep slope: it may stop us, it must not lift us.
@@ -180,6 +184,34 @@ public sealed partial class CharacterMotor
             if (planes == 0) firstPlane = n;
             planes++;
         }
+    }
+
+    /// <summary>Up by the step height, forward, back down: taken when it ends on stable ground higher than now.</summary>
+    private bool TryStepUp(ref Vector3 motion, in MotorHit hit, ICharacterController ctrl)
+    {
+        if (!GroundingStatus.IsStableOnGround || MustUnground || maxStepHeight <= 0f) return false;
+        if (hit.point.Y - _position.Y > maxStepHeight + SKIN) return false;
+        var flat = new Vector3(motion.X, 0f, motion.Z);
+        float fl = flat.Length();
+        if (fl < 1e-5f) return false;
+        var fdir = flat / fl;
+        float up = maxStepHeight;
+        if (CapsuleCast(_position, Vector3.UnitY, up + SKIN, out var ceiling)) up = MathF.Max(0f, ceiling.distance - SKIN);
+        if (up <= SKIN) return false;
+        var raised = _position + Vector3.UnitY * up;
+        float fwd = fl;
+        if (CapsuleCast(raised, fdir, fl + SKIN, out var block)) fwd = MathF.Max(0f, block.distance - SKIN);
+        if (fwd < 1e-4f) return false;
+        var ahead = raised + fdir * fwd;
+        if (!CapsuleCast(ahead, -Vector3.UnitY, up + SKIN, out var land)) return false;
+        // Stay clear of an edge by more than the skin so the next probe does not start touching it.
+        var landed = ahead - Vector3.UnitY * MathF.Max(0f, land.distance - 4f * SKIN);
+        if (landed.Y <= _position.Y + SKIN) return false;
+        var saved = _position;
+        _position = landed;
+        if (!Stability(land, ctrl).IsStable) { _position = saved; return false; }
+        motion = fdir * (fl - fwd);
+        return true;
     }
 
     private void PushIfDynamic(Collider c, Vector3 dir)
