@@ -139,16 +139,14 @@ public class MotorTests
         Assert.True(m.transform.position.Y < 3f);
     }
 
-    [Fact(Skip = "Stepping onto a box edge lower than the capsule radius is undone by ground snapping; not finished")]
-    public void Walks_up_a_low_step() => Walks_up_a_step_but_not_a_wall(0.3f, true);
-
     [Theory]
+    [InlineData(0.3f, true)]
     [InlineData(1f, false)]
     public void Walks_up_a_step_but_not_a_wall(float height, bool climbs)
     {
         var (w, m, c) = Make(Vector3.Zero);
         using var _ = w;
-        Scene.Box("block", new Vector3(3, height / 2f, 0), new Vector3(2, height, 4));
+        Scene.Box("block", new Vector3(6, height / 2f, 0), new Vector3(8, height, 4));
         c.move = new Vector3(4, 0, 0);
         w.Steps(75);
         var p = m.transform.position;
