@@ -67,16 +67,36 @@ public class PhysicsStepBench
 
     private void Relaunch()
     {
+        foreach (var b in _bullets) Launch(b);
+    }
+
+    private void Launch(Rigidbody b)
+    {
         var rng = _world.Random;
+        b.transform.position = new Vector3(rng.Range(-8f, 8f), rng.Range(2f, 8f), rng.Range(-8f, 8f));
+        b.velocity = Vector3.Normalize(new Vector3(rng.Range(-1f, 1f), rng.Range(-0.3f, 0.3f), rng.Range(-1f, 1f)) + new Vector3(0.01f, 0, 0)) * 40f;
+    }
+
+    /// <summary>Bullets that hit something are fired again, as the game's pool would.</summary>
+    private void RelaunchStopped()
+    {
         foreach (var b in _bullets)
-            b.velocity = Vector3.Normalize(new Vector3(rng.Range(-1f, 1f), rng.Range(-0.3f, 0.3f), rng.Range(-1f, 1f)) + new Vector3(0.01f, 0, 0)) * 40f;
+            if (b.velocity.LengthSquared() < 30f * 30f) Launch(b);
     }
 
     [Benchmark]
     public void FixedStep()
     {
         _world.Step(0.02f);
-        if (_world.Clock.frameCount % 25 == 0) Relaunch();
+        RelaunchStopped();
+    }
+
+    /// <summary>The solver alone on the same scene, to tell its share from ours (sync, sweeps, motors, events).</summary>
+    [Benchmark]
+    public void SolverOnly()
+    {
+        _physics.Jw.Step(0.02f, false);
+        RelaunchStopped();
     }
 
     [GlobalCleanup]

@@ -30,6 +30,21 @@ public sealed partial class PhysicsSystem
         return MayInteract(self, c);
     }
 
+    /// <summary>Cheap box test first: most fast bodies fly through open air.</summary>
+    private bool AnythingAlong(Vector3 from, Vector3 to, float r)
+    {
+        var box = new JBoundingBox(Vector3.Min(from, to) - new Vector3(r), Vector3.Max(from, to) + new Vector3(r));
+        _sweepCandidates.Clear();
+        var sink = new ProxySink(_sweepCandidates);
+        Jw.DynamicTree.Query(ref sink, in box);
+        bool any = false;
+        for (int i = 0; i < _sweepCandidates.Count && !any; i++) any = SweepPre(_sweepCandidates[i]);
+        _sweepCandidates.Clear();
+        return any;
+    }
+
+    private readonly List<IDynamicTreeProxy> _sweepCandidates = [];
+
     /// <summary>
     /// Bodies that moved further than their own radius in a step are swept from where they were; a wall the
     /// solver stepped over stops them and is reported as a contact.
@@ -57,6 +72,7 @@ public sealed partial class PhysicsSystem
             Vector3 centreOffset = self.shapes.Count > 0 ? (Vector3)self.shapes[0].WorldBoundingBox.Center - now : Vector3.Zero;
             JVector from = rb.previousStepPosition + centreOffset;
             _sweepSelf = self;
+            if (!AnythingAlong(from, (Vector3)from + delta, r)) { _sweepSelf = null; continue; }
             bool hit = tree.SweepCastSphere(r * 0.9f, in from, in dir, dist, _sweepPre, null,
                 out var proxy, out _, out var pointB, out var normal, out float lambda);
             _sweepSelf = null;

@@ -7,7 +7,7 @@ using JWorld = Jitter2.World;
 namespace PaintArena.Engine;
 
 /// <summary>
-/// The world's physics: a single-threaded, deterministic Jitter world stepped in two halves per fixed step,
+/// The world's physics: a single-threaded, deterministic Jitter world stepped in two substeps per fixed step,
 /// kept in step with the transforms, plus triggers, contact reports, swept fast bodies and queries.
 /// </summary>
 public sealed partial class PhysicsSystem : WorldSystem
@@ -43,7 +43,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             var jw = new JWorld
             {
                 SolveMode = SolveMode.Deterministic,
-                SubstepCount = 1,
+                SubstepCount = SUBSTEPS,
                 BroadPhaseFilter = new LayerFilter(this),
                 Gravity = new JVector(0f, -9.81f, 0f),
                 AllowDeactivation = true,
@@ -248,8 +248,8 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (_shutDown || _jw == null) return;
         PreStep(dt);
         RunMotors(dt);
-        float sub = dt / SUBSTEPS;
-        for (int i = 0; i < SUBSTEPS; i++) _jw.Step(sub, false);
+        _jw.Step(dt, false);
+        SweepFastBodies(dt);
         PostStep(dt);
     }
 
@@ -311,7 +311,6 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private void PostStep(float dt)
     {
-        SweepFastBodies(dt);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
