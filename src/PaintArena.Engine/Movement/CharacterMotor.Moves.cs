@@ -150,7 +150,6 @@ public sealed partial class CharacterMotor
             motion = dir * (dist - travel);
             var report = Stability(hit, ctrl);
             ctrl.OnMovementHit(hit.collider, hit.normal, hit.point, ref report);
-            PushIfDynamic(hit.collider, dir);
 
             if ((!report.IsStable || report.LedgeDetected) && TryStepUp(ref motion, in hit, ctrl)) continue;
 
@@ -212,11 +211,5 @@ public sealed partial class CharacterMotor
         if (!Stability(land, ctrl).IsStable) { _position = saved; return false; }
         motion = fdir * (fl - fwd);
         return true;
-    }
-
-    private void PushIfDynamic(Collider c, Vector3 dir)
-    {
-        // Blocking colliders are never dynamic; pushing happens through the kinematic body in the solver.
-        _ = c; _ = dir;
     }
 }

@@ -3,7 +3,8 @@ namespace PaintArena.Engine;
 /// <summary>
 /// A kinematic capsule moved by collide-and-slide against static and kinematic geometry. Each fixed step it probes
 /// the ground, asks its <see cref="CharacterController"/> for rotation and velocity, and sweeps the capsule.
-/// The transform's origin is at the feet; the capsule stands on it.
+/// The transform's origin is at the feet; the capsule stands on it. Dynamic bodies do not block it: its kinematic
+/// body pushes them aside in the solver.
 /// </summary>
 public sealed partial class CharacterMotor : Behaviour
 {
@@ -20,8 +21,6 @@ public sealed partial class CharacterMotor : Behaviour
     /// <summary>How far below the feet grounded movement still sticks to the ground (stairs down, slope changes).</summary>
     public float groundSnapDistance = 0.5f;
     public bool groundSnapping = true;
-    /// <summary>Dynamic bodies in the way get this much of the motor's speed as an impulse per unit of their mass.</summary>
-    public float pushStrength = 0.2f;
 
     public CharacterGroundingReport GroundingStatus;
     public CharacterGroundingReport LastGroundingStatus;

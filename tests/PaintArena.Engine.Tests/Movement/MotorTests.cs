@@ -259,4 +259,22 @@ public class MotorTests
         w.Steps(50);
         Assert.True(ball.transform.position.X > 2.5f, $"ball at {ball.transform.position.X}");
     }
+
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(120f)]
+    public void Bullet_hitting_a_character_is_reported_on_both(float speed)
+    {
+        var (w, m, c) = Make(Vector3.Zero);
+        using var _ = w;
+        var heroRec = m.gameObject.AddComponent<Recorder>();
+        var bullet = Scene.Ball("bullet", new Vector3(-5, 1, 0), 0.05f, LayerMask.NameToLayer("Bullet"), gravity: false);
+        var bulletRec = bullet.gameObject.AddComponent<Recorder>();
+        bullet.velocity = new Vector3(speed, 0, 0);
+        w.Steps(30);
+        Assert.Equal(["hit:hero"], bulletRec.events);
+        Assert.Equal(["hit:bullet"], heroRec.events);
+        Assert.Equal(-0.4f, bulletRec.collisions[0].point.X, 1);
+        Assert.True(bullet.transform.position.X < 0f);
+    }
 }
