@@ -26,7 +26,6 @@ public class PhysicsStepBench
     }
 
     private World _world = null!;
-    private PhysicsSystem _physics = null!;
     private readonly List<Rigidbody> _bullets = [];
 
     [GlobalSetup]
@@ -60,7 +59,6 @@ public class PhysicsStepBench
             _bullets.Add(rb);
         }
         Physics.IgnoreLayerCollision(11, 11);
-        _physics = Physics.System;
         Relaunch();
         for (int i = 0; i < 50; i++) _world.Step(0.02f);
     }
@@ -88,14 +86,6 @@ public class PhysicsStepBench
     public void FixedStep()
     {
         _world.Step(0.02f);
-        RelaunchStopped();
-    }
-
-    /// <summary>The solver alone on the same scene, to tell its share from ours (sync, sweeps, motors, events).</summary>
-    [Benchmark]
-    public void SolverOnly()
-    {
-        _physics.Jw.Step(0.02f, false);
         RelaunchStopped();
     }
 
