@@ -1,6 +1,9 @@
 namespace PaintArena.Engine;
 
-/// <summary>What a collision-enter callback receives: the other collider and the first contact.</summary>
+/// <summary>
+/// What a collision-enter callback receives: the other collider and the first contact. The instance is reused for
+/// the next report; copy what you need to keep.
+/// </summary>
 public sealed class Collision
 {
     public Collider collider = null!;
@@ -9,4 +12,5 @@ public sealed class Collision
     public Vector3 relativeVelocity;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
 }

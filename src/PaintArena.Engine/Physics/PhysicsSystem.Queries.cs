@@ -1,0 +1,275 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace PaintArena.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    private const float MAX_RAY = 1e7f;
+
+    /// <summary>Whether queries hit triggers when they ask for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public bool queriesHitTriggers = true;
+
+    private int _qMask;
+    private bool _qTriggers;
+    private Vector3 _qOrigin, _qDir;
+    private RaycastHit[]? _qOut;
+    private int _qCount;
+    private DynamicTree.RayCastFilterPre? _rayPre;
+    private DynamicTree.RayCastFilterPost? _rayCollect;
+    private DynamicTree.SweepCastFilterPre? _castPre;
+    private DynamicTree.SweepCastFilterPost? _castCollect;
+    private RaycastHit[] _allScratch = new RaycastHit[64];
+    private readonly SphereShape _probeSphere = new(1f);
+    private readonly BoxShape _probeBox = new(1f);
+    private readonly List<Collider> _overlapScratch = [];
+
+    private void BeginQuery(int mask, QueryTriggerInteraction q)
+    {
+        _qMask = mask;
+        _qTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+        _rayPre ??= RayPre;
+        _rayCollect ??= RayCollect;
+        _castPre ??= CastPre;
+        _castCollect ??= CastCollect;
+    }
+
+    private bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IOwnedShape s) return false;
+        var c = s.Owner;
+        if (c.isTrigger && !_qTriggers) return false;
+        int layer = c.gameObject.layer;
+        return (uint)layer < LayerMask.LAYER_COUNT && (_qMask & (1 << layer)) != 0;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy) => Accept(proxy);
+
+    // A ray or cast that starts inside a collider does not see it (a bot looking out of its own body).
+    private static bool OutsideStart(DynamicTree.RayCastResult r) => r.Lambda > 0f;
+    private static bool OutsideStartCast(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
+    private static readonly DynamicTree.RayCastFilterPost s_rayFirst = OutsideStart;
+    private static readonly DynamicTree.SweepCastFilterPost s_castFirst = OutsideStartCast;
+    private bool CastPre(IDynamicTreeProxy proxy) => Accept(proxy);
+
+    // Collecting filters record every hit and refuse it, so the tree keeps looking.
+    private bool RayCollect(DynamicTree.RayCastResult r)
+    {
+        if (r.Lambda > 0f && r.Entity is IOwnedShape s)
+            AddHit(s.Owner, _qOrigin + _qDir * r.Lambda, r.Normal, r.Lambda);
+        return false;
+    }
+
+    private bool CastCollect(DynamicTree.SweepCastResult r)
+    {
+        if (r.Lambda > 0f && r.Entity is IOwnedShape s)
+            AddHit(s.Owner, r.PointB, -(Vector3)r.Normal, r.Lambda);
+        return false;
+    }
+
+    private void AddHit(Collider c, Vector3 point, Vector3 normal, float distance)
+    {
+        var buf = _qOut!;
+        // A mesh answers once per triangle: keep its nearest.
+        for (int i = 0; i < _qCount; i++)
+        {
+            if (buf[i].collider != c) continue;
+            if (distance < buf[i].distance) buf[i] = new RaycastHit { collider = c, point = point, normal = normal, distance = distance };
+            return;
+        }
+        if (_qCount >= buf.Length)
+        {
+            if (buf != _allScratch) return; // caller's array is full
+            Array.Resize(ref _allScratch, buf.Length * 2);
+            _qOut = buf = _allScratch;
+        }
+        buf[_qCount++] = new RaycastHit { collider = c, point = point, normal = normal, distance = distance };
+    }
+
+    private static void SortByDistance(RaycastHit[] hits, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].distance > h.distance) { hits[j + 1] = hits[j]; j--; }
+            hits[j + 1] = h;
+        }
+    }
+
+    private static bool Direction(Vector3 d, out Vector3 n)
+    {
+        float len = d.Length();
+        if (!(len > 1e-8f) || float.IsInfinity(len)) { n = default; return false; }
+        n = d / len;
+        return true;
+    }
+
+    private static float Clamp(float maxDistance) => float.IsNaN(maxDistance) || maxDistance < 0f ? 0f : MathF.Min(maxDistance, MAX_RAY);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        if (_jw == null || !Direction(direction, out var dir)) return false;
+        BeginQuery(layerMask, q);
+        JVector o = origin, d = dir;
+        if (!_jw.DynamicTree.RayCast(o, d, Clamp(maxDistance), _rayPre, s_rayFirst, out var proxy, out var normal, out float lambda)) return false;
+        if (proxy is not IOwnedShape s) return false;
+        hit = new RaycastHit { collider = s.Owner, point = origin + dir * lambda, normal = normal, distance = lambda };
+        return true;
+    }
+
+    /// <summary>Every hit along the ray into <paramref name="results"/>, nearest first; returns how many.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        if (_jw == null || results.Length == 0 || !Direction(direction, out var dir)) return 0;
+        BeginQuery(layerMask, q);
+        _qOrigin = origin; _qDir = dir; _qOut = results; _qCount = 0;
+        JVector o = origin, d = dir;
+        _jw.DynamicTree.RayCast(o, d, Clamp(maxDistance), _rayPre, _rayCollect, out _, out _, out _);
+        int n = _qCount;
+        _qOut = null;
+        SortByDistance(results, n);
+        return n;
+    }
+
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        int n = RaycastNonAlloc(origin, direction, _allScratch, maxDistance, layerMask, q);
+        return _allScratch.AsSpan(0, n).ToArray();
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        if (_jw == null || !(radius > 0f) || !Direction(direction, out var dir)) return false;
+        BeginQuery(layerMask, q);
+        JVector o = origin, d = dir;
+        if (!_jw.DynamicTree.SweepCastSphere(radius, in o, in d, Clamp(maxDistance), _castPre, s_castFirst,
+                out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
+        if (proxy is not IOwnedShape s) return false;
+        hit = new RaycastHit { collider = s.Owner, point = pointB, normal = -(Vector3)normal, distance = lambda };
+        return true;
+    }
+
+    public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        if (_jw == null || results.Length == 0 || !(radius > 0f) || !Direction(direction, out var dir)) return 0;
+        BeginQuery(layerMask, q);
+        _qOrigin = origin; _qDir = dir; _qOut = results; _qCount = 0;
+        JVector o = origin, d = dir;
+        _jw.DynamicTree.SweepCastSphere(radius, in o, in d, Clamp(maxDistance), _castPre, _castCollect, out _, out _, out _, out _, out _);
+        int n = _qCount;
+        _qOut = null;
+        SortByDistance(results, n);
+        return n;
+    }
+
+    // ---- overlaps -----------------------------------------------------------------------------------------
+
+    private int Overlap<TShape>(TShape probe, Vector3 centre, Quaternion rotation, Collider[]? results, List<Collider>? list, bool stopAtFirst)
+        where TShape : RigidBodyShape
+    {
+        if (_jw == null) return 0;
+        JQuaternion rot = rotation;
+        JVector pos = centre;
+        probe.CalculateBoundingBox(in rot, in pos, out var box);
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _jw.DynamicTree.Query(ref sink, in box);
+        int count = 0;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var proxy = _candidates[i];
+            if (!Accept(proxy) || proxy is not RigidBodyShape shape) continue;
+            var owner = ((IOwnedShape)proxy).Owner;
+            if (Contains(results, list, count, owner)) continue;
+            var body = shape.RigidBody;
+            JQuaternion ob = body.Orientation;
+            JVector pb = body.Position;
+            if (!NarrowPhase.Overlap(in probe, in shape, in rot, in ob, in pos, in pb)) continue;
+            if (results != null)
+            {
+                if (count >= results.Length) break;
+                results[count] = owner;
+            }
+            else list?.Add(owner);
+            count++;
+            if (stopAtFirst) break;
+        }
+        _candidates.Clear();
+        return count;
+    }
+
+    private static bool Contains(Collider[]? results, List<Collider>? list, int count, Collider c)
+    {
+        if (results != null)
+        {
+            for (int i = 0; i < count; i++) if (results[i] == c) return true;
+            return false;
+        }
+        return list != null && list.Contains(c);
+    }
+
+    public int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = Physics.AllLayers,
+        QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!(radius > 0f) || results.Length == 0) return 0;
+        BeginQuery(layerMask, q);
+        _probeSphere.Radius = radius;
+        return Overlap(_probeSphere, position, Quaternion.Identity, results, null, false);
+    }
+
+    public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = Physics.AllLayers,
+        QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!(radius > 0f)) return [];
+        BeginQuery(layerMask, q);
+        _probeSphere.Radius = radius;
+        _overlapScratch.Clear();
+        Overlap(_probeSphere, position, Quaternion.Identity, null, _overlapScratch, false);
+        return _overlapScratch.ToArray();
+    }
+
+    public bool CheckSphere(Vector3 position, float radius, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!(radius > 0f)) return false;
+        BeginQuery(layerMask, q);
+        _probeSphere.Radius = radius;
+        _overlapScratch.Clear();
+        return Overlap(_probeSphere, position, Quaternion.Identity, null, _overlapScratch, true) > 0;
+    }
+
+    public int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = Physics.AllLayers,
+        QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        if (results.Length == 0 || !SetBox(halfExtents)) return 0;
+        BeginQuery(layerMask, q);
+        return Overlap(_probeBox, center, Quaternion.Normalize(orientation), results, null, false);
+    }
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = Physics.AllLayers,
+        QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!SetBox(halfExtents)) return [];
+        BeginQuery(layerMask, q);
+        _overlapScratch.Clear();
+        Overlap(_probeBox, center, Quaternion.Normalize(orientation), null, _overlapScratch, false);
+        return _overlapScratch.ToArray();
+    }
+
+    private bool SetBox(Vector3 halfExtents)
+    {
+        var s = Vector3.Abs(halfExtents) * 2f;
+        if (!(s.X > 0f && s.Y > 0f && s.Z > 0f)) return false;
+        _probeBox.Size = s;
+        return true;
+    }
+}

@@ -1,0 +1,89 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace PaintArena.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    private Collider? _sweepSelf;
+    private DynamicTree.SweepCastFilterPre? _sweepPre;
+
+    /// <summary>The radius a fast body is swept with: its thinnest solid collider.</summary>
+    private static void UpdateSweepRadius(Rigidbody rb)
+    {
+        float r = float.MaxValue;
+        foreach (var c in rb.colliders)
+        {
+            if (c.isTrigger) continue;
+            float cr = c.SweepRadius(c.transform.lossyScale);
+            if (cr > 0f && cr < r) r = cr;
+        }
+        rb.sweepRadius = r == float.MaxValue ? 0f : r;
+    }
+
+    private bool SweepPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IOwnedShape s) return false;
+        var c = s.Owner;
+        var self = _sweepSelf!;
+        if (c.isTrigger || c.attached == self.attached) return false;
+        return MayInteract(self, c);
+    }
+
+    /// <summary>Cheap box test first: most fast bodies fly through open air.</summary>
+    private bool AnythingAlong(Vector3 from, Vector3 to, float r)
+    {
+        var box = new JBoundingBox(Vector3.Min(from, to) - new Vector3(r), Vector3.Max(from, to) + new Vector3(r));
+        _sweepCandidates.Clear();
+        var sink = new ProxySink(_sweepCandidates);
+        Jw.DynamicTree.Query(ref sink, in box);
+        bool any = false;
+        for (int i = 0; i < _sweepCandidates.Count && !any; i++) any = SweepPre(_sweepCandidates[i]);
+        _sweepCandidates.Clear();
+        return any;
+    }
+
+    private readonly List<IDynamicTreeProxy> _sweepCandidates = [];
+
+    /// <summary>
+    /// Bodies that moved further than their own radius in a step are swept from where they were; a wall the
+    /// solver stepped over stops them and is reported as a contact.
+    /// </summary>
+    private void SweepFastBodies(float dt)
+    {
+        _sweepPre ??= SweepPre;
+        var tree = Jw.DynamicTree;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.isKinematic || rb.sweepRadius <= 0f) continue;
+            var body = rb.body!;
+            Vector3 now = body.Position;
+            Vector3 delta = now - rb.previousStepPosition;
+            float dist2 = delta.LengthSquared();
+            float r = rb.sweepRadius;
+            if (dist2 <= r * r) continue;
+            Collider? self = null;
+            foreach (var c in rb.colliders) if (!c.isTrigger) { self = c; break; }
+            if (self == null) continue;
+            float dist = MathF.Sqrt(dist2);
+            JVector dir = delta / dist;
+            // Sweep the first solid shape's centre rather than the body origin.
+            Vector3 centreOffset = self.shapes.Count > 0 ? (Vector3)self.shapes[0].WorldBoundingBox.Center - now : Vector3.Zero;
+            JVector from = rb.previousStepPosition + centreOffset;
+            _sweepSelf = self;
+            if (!AnythingAlong(from, (Vector3)from + delta, r)) { _sweepSelf = null; continue; }
+            bool hit = tree.SweepCastSphere(r * 0.9f, in from, in dir, dist, _sweepPre, null,
+                out var proxy, out _, out var pointB, out var normal, out float lambda);
+            _sweepSelf = null;
+            if (!hit || lambda <= 0f || proxy is not IOwnedShape os) continue;
+            Vector3 n = -(Vector3)normal;
+            Vector3 stop = rb.previousStepPosition + (Vector3)dir * MathF.Max(0f, lambda - 0.01f);
+            Vector3 v = body.Velocity;
+            float vn = Vector3.Dot(v, n);
+            body.Position = stop;
+            if (vn < 0f) body.Velocity = v - n * vn;
+            QueueSweptContact(self, os.Owner, pointB, n, v);
+        }
+    }
+}

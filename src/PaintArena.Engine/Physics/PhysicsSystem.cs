@@ -1,0 +1,354 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace PaintArena.Engine;
+
+/// <summary>
+/// The world's physics: a single-threaded, deterministic Jitter world stepped in two substeps per fixed step,
+/// kept in step with the transforms, plus triggers, contact reports, swept fast bodies and queries.
+/// </summary>
+public sealed partial class PhysicsSystem : WorldSystem
+{
+    internal const int SUBSTEPS = 2;
+
+    private JWorld? _jw;
+    private bool _shutDown;
+    private readonly List<Collider> _staticColliders = [];
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly Dictionary<ulong, Collider> _byShapeId = [];
+    private readonly List<Collider> _scratchColliders = [];
+
+    public override int Order => -100;
+
+    /// <summary>Gravity of this world, (0, -9.81, 0) by default.</summary>
+    public Vector3 gravity
+    {
+        get => Jw.Gravity;
+        set => Jw.Gravity = value;
+    }
+
+    public int BodyCount => _bodies.Count;
+    public int StaticColliderCount => _staticColliders.Count;
+
+    internal static PhysicsSystem Of(World w) => w.GetOrAddSystem<PhysicsSystem>();
+
+    internal JWorld Jw
+    {
+        get
+        {
+            if (_jw != null) return _jw;
+            var jw = new JWorld
+            {
+                SolveMode = SolveMode.Deterministic,
+                SubstepCount = SUBSTEPS,
+                BroadPhaseFilter = new LayerFilter(this),
+                Gravity = new JVector(0f, -9.81f, 0f),
+                AllowDeactivation = true,
+            };
+            _jw = jw;
+            _onBegin = OnBeginCollide;
+            return jw;
+        }
+    }
+
+    internal bool IsAlive => !_shutDown;
+
+    // ---- registration -------------------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (_shutDown) return;
+        c.system = this;
+        var rb = c.GetComponentInParent<Rigidbody>();
+        if (rb != null && rb.system == this && rb.body != null) AttachTo(c, rb);
+        else MakeStatic(c);
+        if (c.isTrigger) AddTrigger(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.system != this) return;
+        EndTriggerPairsOf(c);
+        RemoveTrigger(c);
+        Detach(c);
+        c.system = null;
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.system != this) return;
+        var rb = c.attached;
+        Detach(c);
+        if (rb != null) AttachTo(c, rb);
+        else MakeStatic(c);
+    }
+
+    private void MakeStatic(Collider c)
+    {
+        var t = c.transform;
+        var body = Jw.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        body.Position = t.position;
+        body.Orientation = t.rotation;
+        c.lastPosition = t.position;
+        c.lastRotation = t.rotation;
+        c.BuildShapes(c.shapes, Vector3.Zero, Quaternion.Identity, t.lossyScale);
+        foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
+        c.ownBody = body;
+        _staticColliders.Add(c);
+    }
+
+    private void AttachTo(Collider c, Rigidbody rb)
+    {
+        var rbT = rb.transform;
+        var ct = c.transform;
+        var inv = Quaternion.Inverse(rbT.rotation);
+        var offset = Vector3.Transform(ct.position - rbT.position, inv);
+        var rot = Quaternion.Normalize(inv * ct.rotation);
+        c.BuildShapes(c.shapes, offset, rot, ct.lossyScale);
+        var body = rb.body!;
+        foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
+        c.attached = rb;
+        rb.colliders.Add(c);
+        ApplyMass(rb);
+        if (c is MeshCollider && !rb.isKinematic)
+            Log.Warning($"[PHYSICS] Mesh collider '{c.name}' is on a dynamic body; meshes are meant for static geometry");
+    }
+
+    private void Detach(Collider c)
+    {
+        var body = c.Body;
+        foreach (var s in c.shapes)
+        {
+            _byShapeId.Remove(s.ShapeId);
+            if (body != null && body.IsValid && s.RigidBody == body) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.shapes.Clear();
+        if (c.ownBody != null)
+        {
+            if (c.ownBody.IsValid) Jw.Remove(c.ownBody);
+            c.ownBody = null;
+            _staticColliders.Remove(c);
+        }
+        if (c.attached != null)
+        {
+            var rb = c.attached;
+            c.attached = null;
+            rb.colliders.Remove(c);
+            if (rb.body != null) ApplyMass(rb);
+        }
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (_shutDown || rb.body != null) return;
+        rb.system = this;
+        var t = rb.transform;
+        var body = Jw.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = t.position;
+        body.Orientation = t.rotation;
+        body.Damping = (0f, 0f);
+        body.AffectedByGravity = rb.useGravity;
+        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AllowedMotion = Rigidbody.AllowedFor(rb.constraints);
+        body.BeginCollide += _onBegin;
+        rb.body = body;
+        rb.lastPosition = rb.previousStepPosition = t.position;
+        rb.lastRotation = t.rotation;
+        rb.index = _bodies.Count;
+        _bodies.Add(rb);
+        // Colliders already registered below this body move onto it.
+        _scratchColliders.Clear();
+        rb.gameObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.system != this || c.attached == rb) continue;
+            if (c.GetComponentInParent<Rigidbody>() != rb) continue;
+            Detach(c);
+            AttachTo(c, rb);
+        }
+        ApplyMass(rb);
+        if (!rb.isKinematic)
+        {
+            body.Velocity = rb.velocity;
+            body.AngularVelocity = rb.angularVelocity;
+        }
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.system != this || rb.body == null) return;
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(rb.colliders);
+        foreach (var c in _scratchColliders) Detach(c);
+        var body = rb.body;
+        body.BeginCollide -= _onBegin;
+        if (!_shutDown && body.IsValid) Jw.Remove(body);
+        rb.body = null;
+        int i = rb.index;
+        int last = _bodies.Count - 1;
+        if (i >= 0 && i <= last && _bodies[i] == rb)
+        {
+            _bodies[i] = _bodies[last];
+            _bodies[i].index = i;
+            _bodies.RemoveAt(last);
+        }
+        rb.index = -1;
+        rb.system = null;
+        // The colliders that are still running fall back to a parent body or become static.
+        foreach (var c in _scratchColliders)
+            if (c.isActiveAndEnabled && !_shutDown) AddColliderKeepingTrigger(c);
+    }
+
+    private void AddColliderKeepingTrigger(Collider c)
+    {
+        var rb = c.GetComponentInParent<Rigidbody>();
+        if (rb != null && rb.system == this && rb.body != null) AttachTo(c, rb);
+        else MakeStatic(c);
+    }
+
+    internal void ApplyMass(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        try
+        {
+            if (body.Shapes.Count > 0) body.SetMassInertia(rb.mass);
+            else body.SetMassInertia(JSymmetricMatrix.Identity, rb.mass, false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Flat shapes (triangles) have no volume; a unit inertia keeps the body usable.
+            body.SetMassInertia(JSymmetricMatrix.Identity, rb.mass, false);
+        }
+        UpdateSweepRadius(rb);
+    }
+
+    internal void SyncBodyFromTransform(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        var t = rb.transform;
+        body.Position = t.position;
+        body.Orientation = t.rotation;
+        rb.lastPosition = rb.previousStepPosition = t.position;
+        rb.lastRotation = t.rotation;
+        body.SetActivationState(true);
+    }
+
+    // ---- stepping -----------------------------------------------------------------------------------------
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (_shutDown || _jw == null) return;
+        PreStep(dt);
+        RunMotors(dt);
+        _jw.Step(dt, false);
+        SweepFastBodies(dt);
+        PostStep(dt);
+    }
+
+    private void PreStep(float dt)
+    {
+        _stepIndex++;
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            var c = _staticColliders[i];
+            var t = c.transform;
+            var p = t.position;
+            var r = t.rotation;
+            if (p == c.lastPosition && r == c.lastRotation) continue;
+            c.lastPosition = p;
+            c.lastRotation = r;
+            var body = c.ownBody!;
+            body.Position = p;
+            body.Orientation = r;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.body!;
+            var t = rb.transform;
+            var p = t.position;
+            var r = t.rotation;
+            if (p != rb.lastPosition || r != rb.lastRotation)
+            {
+                body.Position = p;
+                body.Orientation = r;
+                rb.lastPosition = p;
+                rb.lastRotation = r;
+                body.SetActivationState(true);
+            }
+            rb.previousStepPosition = p;
+            if (rb.isKinematic)
+            {
+                body.Velocity = rb.hasMoveTarget ? (rb.moveTarget - p) / dt : Vector3.Zero;
+                body.AngularVelocity = rb.hasRotateTarget ? AngularVelocityTo(r, rb.rotateTarget, dt) : Vector3.Zero;
+                if (rb.hasMoveTarget || rb.hasRotateTarget) body.SetActivationState(true);
+            }
+            else if (body.IsActive)
+            {
+                if (rb.drag > 0f) body.Velocity *= MathF.Max(0f, 1f - rb.drag * dt);
+                if (rb.angularDrag > 0f) body.AngularVelocity *= MathF.Max(0f, 1f - rb.angularDrag * dt);
+            }
+        }
+    }
+
+    private static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+        float sinHalf = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, d.W);
+        return new Vector3(d.X, d.Y, d.Z) / sinHalf * (angle / dt);
+    }
+
+    private void PostStep(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.body!;
+            if (rb.isKinematic)
+            {
+                if (rb.hasMoveTarget) body.Position = rb.moveTarget;
+                if (rb.hasRotateTarget) body.Orientation = rb.rotateTarget;
+                rb.hasMoveTarget = rb.hasRotateTarget = false;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            Vector3 p = body.Position;
+            Quaternion r = body.Orientation;
+            if (p == rb.lastPosition && r == rb.lastRotation) continue;
+            rb.transform.SetPositionAndRotation(p, r);
+            // Read back what the transform holds so that a parented body is not seen as moved by hand.
+            rb.lastPosition = rb.transform.position;
+            rb.lastRotation = rb.transform.rotation;
+        }
+        DeliverCollisions();
+        UpdateTriggers();
+    }
+
+    protected internal override void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        foreach (var rb in _bodies)
+        {
+            foreach (var c in rb.colliders) { c.system = null; c.attached = null; c.shapes.Clear(); }
+            rb.colliders.Clear();
+            rb.body = null; rb.system = null; rb.index = -1;
+        }
+        foreach (var c in _staticColliders) { c.ownBody = null; c.system = null; c.shapes.Clear(); }
+        _bodies.Clear();
+        _staticColliders.Clear();
+        _jw?.Dispose();
+        _jw = null;
+    }
+}

@@ -1,0 +1,191 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace PaintArena.Engine;
+
+/// <summary>
+/// A simulated body. Dynamic bodies are moved by the solver and write their pose back to the transform; kinematic
+/// ones move only through <see cref="MovePosition"/>/<see cref="MoveRotation"/> or by setting the transform, and push
+/// dynamic bodies out of their way.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private RigidbodyConstraints _constraints;
+    private Vector3 _velocity, _angularVelocity;
+
+    public float drag;
+    public float angularDrag = 0.05f;
+
+    internal RigidBody? body;
+    internal PhysicsSystem? system;
+    internal readonly List<Collider> colliders = new(2);
+    internal Vector3 lastPosition;
+    internal Quaternion lastRotation;
+    internal Vector3 previousStepPosition;
+    internal float sweepRadius;
+    internal bool hasMoveTarget, hasRotateTarget;
+    internal Vector3 moveTarget;
+    internal Quaternion rotateTarget;
+    internal int index = -1;
+
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                Log.Warning($"[PHYSICS] Rigidbody '{(body != null ? name : "?")}': mass {value} is not positive; kept {_mass}");
+                return;
+            }
+            _mass = value;
+            system?.ApplyMass(this);
+        }
+    }
+
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (body == null) return;
+            body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+            system?.ApplyMass(this);
+        }
+    }
+
+    public bool useGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; if (body != null) body.AffectedByGravity = value; }
+    }
+
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set { _constraints = value; if (body != null) body.AllowedMotion = AllowedFor(value); }
+    }
+
+    public bool freezeRotation
+    {
+        get => (_constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
+    }
+
+    public Vector3 velocity
+    {
+        get => body != null ? body.Velocity : _velocity;
+        set { _velocity = value; if (body != null && !_isKinematic) { body.Velocity = value; body.SetActivationState(true); } }
+    }
+
+    public Vector3 angularVelocity
+    {
+        get => body != null ? body.AngularVelocity : _angularVelocity;
+        set { _angularVelocity = value; if (body != null && !_isKinematic) { body.AngularVelocity = value; body.SetActivationState(true); } }
+    }
+
+    public Vector3 position => body != null ? body.Position : transform.position;
+    public Quaternion rotation => body != null ? body.Orientation : transform.rotation;
+
+    internal static MotionAxes AllowedFor(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    private bool CanPush => body != null && !_isKinematic;
+
+    private float Dt => world.Clock.fixedDeltaTime;
+
+    private Vector3 LinearImpulse(Vector3 v, ForceMode mode) => mode switch
+    {
+        ForceMode.Force => v * Dt,
+        ForceMode.Acceleration => v * (Dt * _mass),
+        ForceMode.Impulse => v,
+        _ => v * _mass,
+    };
+
+    /// <summary>Forces count for the coming step only; impulses change the velocity at once.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush) return;
+        JVector j = LinearImpulse(force, mode);
+        body!.ApplyImpulse(j);
+    }
+
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, rotation), mode);
+
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush) return;
+        JVector j = LinearImpulse(force, mode);
+        JVector p = position;
+        body!.ApplyImpulse(j, p);
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush) return;
+        var b = body!;
+        Vector3 dw;
+        if (mode is ForceMode.Acceleration or ForceMode.VelocityChange)
+            dw = mode == ForceMode.Acceleration ? torque * Dt : torque;
+        else
+        {
+            JVector l = mode == ForceMode.Force ? torque * Dt : torque;
+            dw = JVector.Transform(l, b.Data.InverseInertiaWorld);
+        }
+        if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0) dw.X = 0f;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) dw.Y = 0f;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) dw.Z = 0f;
+        b.AngularVelocity += (JVector)dw;
+        b.SetActivationState(true);
+    }
+
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, rotation), mode);
+
+    /// <summary>Kinematic bodies travel to <paramref name="target"/> during the next step (pushing what is in the way);
+    /// dynamic ones are placed there.</summary>
+    public void MovePosition(Vector3 target)
+    {
+        if (body == null || !_isKinematic) { Teleport(target, rotation); return; }
+        hasMoveTarget = true;
+        moveTarget = target;
+    }
+
+    public void MoveRotation(Quaternion target)
+    {
+        target = Quaternion.Normalize(target);
+        if (body == null || !_isKinematic) { Teleport(position, target); return; }
+        hasRotateTarget = true;
+        rotateTarget = target;
+    }
+
+    private void Teleport(Vector3 pos, Quaternion rot)
+    {
+        transform.SetPositionAndRotation(pos, rot);
+        system?.SyncBodyFromTransform(this);
+    }
+
+    public void Sleep() => body?.SetActivationState(false);
+    public void WakeUp() => body?.SetActivationState(true);
+    public bool IsSleeping() => body != null && !body.IsActive;
+
+    internal override void EngineActivated() => PhysicsSystem.Of(world).AddRigidbody(this);
+    internal override void EngineDeactivated() => system?.RemoveRigidbody(this);
+
+    internal override void EngineDestroy()
+    {
+        system?.RemoveRigidbody(this);
+        base.EngineDestroy();
+    }
+}
