@@ -57,15 +57,16 @@ public class UsernamesManager : ZVBehaviour
     /// Mostly a name from the list, sometimes a generated "playerNNNN"; a fifth of the names get a number on top.
     /// Names may repeat between bots.
     /// </summary>
-    public string GetRandomBotUsername() => DrawBotUsername(botUsernames, Rng.Source);
+    public string GetRandomBotUsername() => DrawBotUsername(botUsernames, Rng.Range);
 
-    internal static string DrawBotUsername(List<string> names, RandomSource random)
+    /// <param name="range">Integer draw in [min, max), max excluded.</param>
+    internal static string DrawBotUsername(List<string> names, Func<int, int, int> range)
     {
         if (names.Count == 0) return "";
-        string name = random.Range(0, 8) != 0
-            ? names[random.Range(0, names.Count)]
-            : "player" + random.Range(100, 10000);
-        if (random.Range(0, 5) == 0) name += random.Range(0, 1000);
+        string name = range(0, 8) != 0
+            ? names[range(0, names.Count)]
+            : "player" + range(100, 10000);
+        if (range(0, 5) == 0) name += range(0, 1000);
         return name;
     }
 }
