@@ -1,0 +1,60 @@
+namespace PaintArena.Game;
+
+/// <summary>Jumps in place a drawn number of times, keeping the walking direction in the air.</summary>
+public class AIInteractJumpBehaviour : AIInteractBHBase
+{
+    public int numberOfJumpsWanted = 1;
+    private int _jumpNumber;
+
+    public int jumpNumber => _jumpNumber;
+
+    public override void InitFromBotData(IAIInteractingBot botConcerned, AIBehaviourData? behaviourData)
+    {
+        base.InitFromBotData(botConcerned, behaviourData);
+        if (behaviourData?.jumpBHData is { } settings) numberOfJumpsWanted = DrawJumpCount(settings);
+    }
+
+    /// <summary>Uniform in [min, max) with max excluded; min when both are equal.</summary>
+    public static int DrawJumpCount(AIInteractJumpBHData settings) => Rng.Range(settings.minJumpNumber, settings.maxJumpNumber);
+
+    public override void LaunchInteractBehaviour()
+    {
+        var movement = botTargeted?.movement;
+        if (movement == null)
+        {
+            ExitState(botTargeted);
+            return;
+        }
+        movement.OnGroundReached += JumpFinished;
+        _state = InteractionState.Update;
+        movement.Jump();
+    }
+
+    private void JumpFinished()
+    {
+        if (_state != InteractionState.Update) return;
+        _jumpNumber++;
+        if (_jumpNumber >= numberOfJumpsWanted)
+        {
+            ExitState(botTargeted);
+            return;
+        }
+        var bot = botTargeted!;
+        Log.Info(bot.nickname + " " + (bot.isAlive ? "True" : "False"));
+        bot.movement.Jump();
+    }
+
+    public override void ExitState(IAIInteractingBot? botConcerned)
+    {
+        if (_state == InteractionState.Exit) return;
+        _state = InteractionState.Exit;
+        var movement = botTargeted?.movement;
+        if (movement != null)
+        {
+            // Unsubscribe first: the reset reports a landing of its own that is not one of our jumps.
+            movement.OnGroundReached -= JumpFinished;
+            movement.ResetJumpData();
+        }
+        base.ExitState(botConcerned);
+    }
+}
