@@ -8,7 +8,11 @@ public sealed class GameWorldCollection
 {
 }
 
-/// <summary>A small game scene: hub, data store, resources, controller and its menus.</summary>
+/// <summary>
+/// A small game scene: hub, data store, resources, catalogue, entity manager, controller and its menus.
+/// With <c>maps</c> the lobby builds what it returns; with <c>content</c> the real content is registered and the
+/// real map choice runs.
+/// </summary>
 public sealed class TestGame : IDisposable
 {
     public World World { get; }
@@ -16,18 +20,30 @@ public sealed class TestGame : IDisposable
     public ZVManager Hub { get; }
     public ResourcesManager ResourcesManager { get; }
     public DataManager Data { get; }
+    public SOManager SO { get; }
+    public EntityManager Entities { get; }
+    public ContentReport? Content { get; }
     public List<Game.States> Seen { get; } = [];
 
-    public TestGame(int seed = 1, Func<Template?>? maps = null, bool startGame = true)
+    public TestGame(int seed = 1, Func<Template?>? maps = null, bool startGame = true, bool content = false,
+        Func<GameObject, EntityManager>? entityManager = null)
     {
         ZVBehaviour.ResetStatics();
         World = new World(seed) { ThrowOnException = true };
         Hub = new GameObject("ZVManager").AddComponent<ZVManager>();
         Data = new GameObject("DataManager").AddComponent<DataManager>();
-        ResourcesManager = new GameObject("ResourcesManager").AddComponent<ResourcesManager>(r => r.mapSelector = maps ?? (() => DefaultMap));
+        SO = new GameObject("SOManager").AddComponent<SOManager>();
+        if (content) Content = GameContent.Register(SO);
+        ResourcesManager = content
+            ? new GameObject("ResourcesManager").AddComponent<ResourcesManager>()
+            : new GameObject("ResourcesManager").AddComponent<SelectorResourcesManager>(r => r.mapSelector = maps ?? (() => DefaultMap));
         var root = new GameObject("Game", null, active: startGame);
+        var entities = entityManager?.Invoke(root) ?? new GameObject("EntityManager", root.transform).AddComponent<EntityManager>();
+        Entities = entities;
         Game = root.AddComponent<Game>(g =>
         {
+            g.soManager = SO;
+            g.entityManager = entities;
             g.menuHome = Menu<MenuHome>(root, "Home");
             g.menuGame = Menu<MenuGame>(root, "HUD");
             g.menuGame.menuSettings = Menu<MenuSettings>(g.menuGame.gameObject, "Settings");
@@ -57,5 +73,18 @@ public sealed class TestGame : IDisposable
         World.Dispose();
         ZVBehaviour.ResetStatics();
         QuestManager.OnGamePlayedIsFinish = null;
+        Entity.OnKillEntity = null;
+        Entity.localUsernameSource = null;
+        Entity.killSkinSpawner = null;
+        if (Content != null)
+            for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
     }
+}
+
+/// <summary>A resources manager whose lobby map comes from the test.</summary>
+public sealed class SelectorResourcesManager : ResourcesManager
+{
+    public Func<Template?>? mapSelector;
+
+    public override Template? GetSelectedMap() => mapSelector?.Invoke();
 }
