@@ -76,6 +76,7 @@ public sealed class TestGame : IDisposable
         Entity.OnKillEntity = null;
         Entity.localUsernameSource = null;
         Entity.killSkinSpawner = null;
+        ColorManager.Instance = null;
         if (Content != null)
             for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
     }

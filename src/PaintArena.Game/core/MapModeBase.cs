@@ -8,10 +8,11 @@ public abstract class MapModeBase : ZVBehaviour
     public abstract void InitializeMapMode(Map currentMap);
 
     /// <summary>A uniform draw from the list; none (logged) when the list is missing or empty.</summary>
-    protected Transform? DrawPoint(List<Transform>? points, string what)
+    protected Transform? DrawPoint(List<Transform>? points, SideState? side)
     {
         if (points == null || points.Count == 0)
         {
+            string what = side?.ToString() ?? "free-for-all";
             Log.Error(Log.Tagged("MAP", "#FF7C7C", $"{GetType().Name} on '{name}' has no spawn point for {what}"));
             return null;
         }
@@ -47,7 +48,7 @@ public class MapModeTeamBase : MapModeBase
     public override Transform? GetRandomSpawnPoint(SideState side)
     {
         sideSpawnsPoint.TryGetValue(side, out var list);
-        return DrawPoint(list, side.ToString());
+        return DrawPoint(list, side);
     }
 
     public override void InitializeMapMode(Map currentMap) { }
@@ -62,7 +63,7 @@ public class MapModeFreeForAll : MapModeBase
 {
     public List<Transform> spawnPoints = [];
 
-    public override Transform? GetRandomSpawnPoint(SideState side) => DrawPoint(spawnPoints, "free-for-all");
+    public override Transform? GetRandomSpawnPoint(SideState side) => DrawPoint(spawnPoints, null);
 
     public override void InitializeMapMode(Map currentMap) { }
 }

@@ -160,3 +160,28 @@ internal sealed class WakeCounter : Behaviour
 
     protected override void Awake() => onAwake?.Invoke();
 }
+
+[Collection("GameWorld")]
+public class MapSelectionDeterminismTests
+{
+    [Fact]
+    public void The_same_seed_chooses_the_same_map_and_mode()
+    {
+        (string, GameMode) Choose(int seed)
+        {
+            using var t = new TestGame(seed, content: true, startGame: false);
+            while (t.Data.GetLevel() < 40) t.Data.NextLevel();
+            t.Game.gameObject.SetActive(true);
+            t.Frame();
+            return (t.Game.map!.mapName, t.Game.currentMode);
+        }
+        var choices = new HashSet<(string, GameMode)>();
+        for (int seed = 20; seed < 30; seed++)
+        {
+            var first = Choose(seed);
+            Assert.Equal(first, Choose(seed));
+            choices.Add(first);
+        }
+        Assert.True(choices.Count > 2);
+    }
+}

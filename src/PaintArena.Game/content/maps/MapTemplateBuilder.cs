@@ -7,10 +7,7 @@ namespace PaintArena.Game;
 /// </summary>
 public static class MapTemplateBuilder
 {
-    /// <summary>
-    /// The integration seam for colliders and renderers: called once per built map copy with its geometry and the
-    /// definition; the physics and rendering layers add their components to the blocks and kill volumes here.
-    /// </summary>
+    /// <summary>Set by the physics and rendering layers; see <see cref="AttachCollidersAndRenderers"/>.</summary>
     public static Action<GameObject, MapDefinition>? attachPresentation;
 
     public static Template Build(MapDefinition def, int index)
@@ -29,14 +26,21 @@ public static class MapTemplateBuilder
             m.mapName = def.name;
             m.serializedMapData = data;
         });
-        var geometry = BuildGeometry(root, def);
+        BuildGeometry(root, def);
         var modes = Child(root, "Modes");
         foreach (var mode in def.modes) data.mode[mode] = BuildMode(modes, def, mode);
         BuildKillVolumes(root, def);
         BuildBotPositions(root, def);
         BuildViewPoints(root, def);
-        attachPresentation?.Invoke(geometry, def);
+        AttachCollidersAndRenderers(root, def);
     }
+
+    /// <summary>
+    /// The one place where a built map copy gets its colliders (a box per block, a trigger per kill volume and
+    /// capture zone) and its renderers (a coloured box per block). Runs inside the template build, so whatever it
+    /// adds wakes with the rest of the map. Until those layers exist it only calls their hook.
+    /// </summary>
+    public static void AttachCollidersAndRenderers(GameObject mapRoot, MapDefinition def) => attachPresentation?.Invoke(mapRoot, def);
 
     private static GameObject Child(GameObject parent, string name) => new(name, parent.transform);
 
@@ -57,7 +61,7 @@ public static class MapTemplateBuilder
         return list;
     }
 
-    private static GameObject BuildGeometry(GameObject root, MapDefinition def)
+    private static void BuildGeometry(GameObject root, MapDefinition def)
     {
         var go = Child(root, "Geometry");
         go.AddComponent<MapGeometry>(g =>
@@ -72,7 +76,6 @@ public static class MapTemplateBuilder
             block.transform.localScale = box.size;
             block.AddComponent<MapGeometryBlock>(b => b.box = box);
         }
-        return go;
     }
 
     private static MapModeBase BuildMode(GameObject modes, MapDefinition def, GameMode mode)
