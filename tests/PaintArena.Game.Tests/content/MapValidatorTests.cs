@@ -58,6 +58,19 @@ public class MapValidatorTests
     }
 
     [Fact]
+    public void A_point_on_a_platform_without_a_ramp_cannot_be_reached()
+    {
+        var def = TestMaps.Valid(GameMode.DeathMatch);
+        def.boxes.Add(new MapBox("Island", new Vector3(-8f, 1.5f, 8f), new Vector3(4f, 3f, 4f), Color.white));
+        def.botPositions.Add(new BotMapPoint(new Vector3(-8f, 3f, 8f)));
+        var errors = MapContentValidator.ValidateMap(def, "x");
+        Assert.Equal(["bot position 2: <-8, 3, 8> cannot be reached on foot from BlueSide spawn points 0"], errors.Select(e => $"{e.entry}: {e.message}"));
+        // A ramp up to it makes it reachable.
+        def.boxes.Add(MapDefinitionBuilder.MakeRamp("Ramp", new Vector3(-8f, 0f, 2f), new Vector3(-8f, 3f, 6f), 2f, Color.white));
+        Assert.Empty(MapContentValidator.ValidateMap(def, "x"));
+    }
+
+    [Fact]
     public void A_path_across_a_drop_is_reported()
     {
         var def = TestMaps.Valid(GameMode.Escort);

@@ -31,6 +31,7 @@ public static class MapCanyonBridge
             .CratePair("Rock4", 22f, -20f, 2f)
             .CratePair("Rock5", -6f, -20f)
             .CratePair("Rock6", 14f, -8f, 1.2f, 20f)
+            .CratePair("BridgeRock", -23f, 2f, 1.2f)
             .BlockPair("Boulder", 26f, -13f, new Vector3(3f, 2.2f, 3f), palette.cover, 15f);
 
         b.TeamSpawns(new(-8f, 0f, -23f), new(-3f, 0f, -23.5f), new(3f, 0f, -23.5f), new(8f, 0f, -23f), new(-14f, 0f, -23f))

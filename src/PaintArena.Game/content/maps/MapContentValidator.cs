@@ -43,7 +43,71 @@ public static class MapContentValidator
             CheckStanding(def, $"bot position {i}", bp.position, Err);
             if (bp.marker == BotMarker.JumpToOtherPoint) CheckStanding(def, $"bot position {i} jump destination", bp.jumpDestination, Err);
         }
+        if (errors.Count == 0) CheckReachable(def, seen, Err);
         return errors;
+    }
+
+    /// <summary>Every point where someone stands or walks must be reachable on foot from the first spawn point.</summary>
+    private static void CheckReachable(MapDefinition def, HashSet<GameMode> modes, Action<string, string> err)
+    {
+        var grid = MapWalkGrid.Build(def);
+        var points = StandingPoints(def, modes);
+        if (points.Count == 0) return;
+        var (refEntry, refPoint) = points[0];
+        int area = grid.AreaOf(refPoint);
+        if (area < 0)
+        {
+            err(refEntry, $"{refPoint} is not on the walk surface");
+            return;
+        }
+        foreach (var (entry, p) in points)
+        {
+            int a = grid.AreaOf(p);
+            if (a < 0) err(entry, $"{p} is not on the walk surface");
+            else if (a != area) err(entry, $"{p} cannot be reached on foot from {refEntry}");
+        }
+    }
+
+    private static List<(string entry, Vector3 p)> StandingPoints(MapDefinition def, HashSet<GameMode> modes)
+    {
+        var list = new List<(string, Vector3)>();
+        void Add(string entry, List<MapPoint> points)
+        {
+            for (int i = 0; i < points.Count; i++) list.Add(($"{entry} {i}", points[i].position));
+        }
+        bool team = false;
+        foreach (var m in modes) team |= m != GameMode.FreeForAll && m != GameMode.Escort;
+        if (team)
+        {
+            Add("BlueSide spawn points", def.blueSpawns);
+            Add("RedSide spawn points", def.redSpawns);
+        }
+        if (modes.Contains(GameMode.FreeForAll)) Add("FreeForAll spawn points", def.freeForAllSpawns);
+        if (modes.Contains(GameMode.Escort) && def.escort is EscortDefinition e)
+        {
+            Add("Escort attack spawn points", e.attackSpawns);
+            Add("Escort defense spawn points", e.defenseSpawns);
+            Add("Escort attack checkpoint spawn points", e.attackCheckpointSpawns);
+            for (int i = 0; i < e.path.Count; i++) list.Add(($"Escort path point {i}", e.path[i]));
+        }
+        if (modes.Contains(GameMode.CTF))
+        {
+            if (def.blueFlagBase is MapPoint b) list.Add(("CTF blue flag base", b.position));
+            if (def.redFlagBase is MapPoint r) list.Add(("CTF red flag base", r.position));
+        }
+        if (modes.Contains(GameMode.Domination))
+            foreach (var z in def.dominationAreas) list.Add(($"Domination area '{z.name}'", z.center with { Y = z.center.Y - z.size.Y * 0.5f }));
+        if (modes.Contains(GameMode.Hardpoint))
+            foreach (var z in def.hardpointAreas) list.Add(($"Hardpoint area '{z.name}'", z.center with { Y = z.center.Y - z.size.Y * 0.5f }));
+        if (modes.Contains(GameMode.SheepPainting))
+            for (int i = 0; i < def.sheepPaths.Count; i++)
+                for (int j = 0; j < def.sheepPaths[i].Count; j++) list.Add(($"SheepPainting path {i} point {j}", def.sheepPaths[i][j]));
+        for (int i = 0; i < def.botPositions.Count; i++)
+        {
+            list.Add(($"bot position {i}", def.botPositions[i].position));
+            if (def.botPositions[i].marker == BotMarker.JumpToOtherPoint) list.Add(($"bot position {i} jump destination", def.botPositions[i].jumpDestination));
+        }
+        return list;
     }
 
     private static void CheckMode(MapDefinition def, GameMode mode, Action<string, string> err)

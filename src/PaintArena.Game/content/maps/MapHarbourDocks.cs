@@ -26,6 +26,8 @@ public static class MapHarbourDocks
             .RampPair("StackRamp", new Vector3(12f, 0f, -10.5f), new Vector3(12f, 3f, -15f), 3f)
             .CratePair("Bollard1", -20f, -20f, 1f)
             .CratePair("Bollard2", 20f, -6f, 1f)
+            .CratePair("PierBollard", -28.5f, -13f, 1f)
+            .CratePair("QuayCrate", -21f, -11f, 1f)
             .CratePair("Crate1", -4f, -20f)
             .CratePair("Crate2", 4f, -24f, 1.2f)
             .CratePair("Crate3", -6f, -4f, 1.5f, 20f);

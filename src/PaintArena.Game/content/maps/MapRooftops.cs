@@ -30,6 +30,8 @@ public static class MapRooftops
             .CratePair("Vent4", 11f, -12f)
             .CratePair("Vent5", 20f, -22f, 2f)
             .CratePair("PlazaCrate", -4f, 3f)
+            .CratePair("BridgeCrate", -16.5f, 2.5f, 1.2f)
+            .BlockPair("PlazaBarrier", -5f, -5.5f, new Vector3(1.5f, 1.2f, 0.6f), palette.cover)
             .BlockPair("Chimney", 22f, -13f, new Vector3(2f, 3.5f, 2f), palette.wall);
 
         b.TeamSpawns(new(-8f, 0f, -25f), new(-3f, 0f, -25.5f), new(3f, 0f, -25.5f), new(8f, 0f, -25f), new(0f, 0f, -23f))
