@@ -46,6 +46,8 @@ public partial class ResourcesManager : AResourcesManager
             GAME!.ChangeGameMode(forced.modeSelected);
             return forced.map;
         }
+        // Content may be registered after this manager woke.
+        if (numberMaps <= 0) numberMaps = CountMaps();
         if (numberMaps <= 0)
         {
             Log.Error(Log.Tagged("RESOURCES", "#FF7C7C", "No map template is registered under " + PATH_MAP));

@@ -97,6 +97,32 @@ public class MapSelectionTests
     }
 
     [Fact]
+    public void Maps_registered_after_the_manager_woke_are_still_found()
+    {
+        using var t = new TestGame(content: true, startGame: false);
+        t.ResourcesManager.numberMaps = 0;
+        while (t.Data.GetLevel() < 40) t.Data.NextLevel();
+        t.Game.gameObject.SetActive(true);
+        t.Frame();
+        Assert.NotNull(t.Game.map);
+        Assert.Equal(t.Content!.numberMaps, t.ResourcesManager.numberMaps);
+    }
+
+    [Fact]
+    public void No_map_at_all_is_logged_and_the_lobby_stays_empty()
+    {
+        using var t = new TestGame(startGame: false);
+        var rm = new GameObject("RealResources").AddComponent<ResourcesManager>();
+        Assert.Same(rm, ZVBehaviour.RESOURCESMANAGER);
+        while (t.Data.GetLevel() < 40) t.Data.NextLevel();
+        using var log = Log.Capture();
+        t.Game.gameObject.SetActive(true);
+        t.Frame();
+        Assert.Null(t.Game.map);
+        Assert.True(log.Contains("No map template is registered under Maps/"));
+    }
+
+    [Fact]
     public void Missing_map_template_is_none()
     {
         using var t = new TestGame(content: true);
