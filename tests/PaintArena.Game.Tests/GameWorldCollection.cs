@@ -8,7 +8,10 @@ public sealed class GameWorldCollection
 {
 }
 
-/// <summary>The start-up scene on a fresh seeded world, with a trivial map unless told otherwise.</summary>
+/// <summary>
+/// The start-up scene on a fresh seeded world. With <c>maps</c> the lobby builds what it returns (a trivial map by
+/// default); with <c>content</c> the real content is registered and the real map choice runs.
+/// </summary>
 public sealed class TestGame : IDisposable
 {
     public World World { get; }
@@ -16,18 +19,27 @@ public sealed class TestGame : IDisposable
     public ZVManager Hub { get; }
     public ResourcesManager ResourcesManager { get; }
     public DataManager Data { get; }
+    public SOManager SO { get; }
+    public EntityManager Entities { get; }
+    public ContentReport? Content { get; }
     public List<Game.States> Seen { get; } = [];
 
-    public TestGame(int seed = 1, Func<Template?>? maps = null, bool startGame = true)
+    public TestGame(int seed = 1, Func<Template?>? maps = null, bool startGame = true, bool content = false,
+        Func<GameObject, EntityManager>? entityManager = null)
     {
         World = new World(seed) { ThrowOnException = true };
         World.AddSystem(Prefs.InMemory());
         Game = GameScene.Build(new GameScene.Options
         {
-            mapSelector = maps ?? (() => DefaultMap),
+            registerContent = content,
+            mapSelector = content ? null : maps ?? (() => DefaultMap),
             startActive = startGame,
+            entityManager = entityManager,
             configure = g => g.onStateChange += s => Seen.Add(s),
         });
+        Content = GameScene.LastContent;
+        SO = Game.soManager!;
+        Entities = Game.entityManager!;
         Hub = ZVManager.instance!;
         Data = ZVBehaviour.DATAMANAGER;
         ResourcesManager = ZVBehaviour.RESOURCESMANAGER;
@@ -40,7 +52,8 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        ZVBehaviour.ResetStatics();
-        QuestManager.OnGamePlayedIsFinish = null;
+        GameScene.ResetStatics();
+        if (Content != null)
+            for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
     }
 }

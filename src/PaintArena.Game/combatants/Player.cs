@@ -1,6 +1,6 @@
 namespace PaintArena.Game;
 
 /// <summary>The local player.</summary>
-public partial class Player : ZVBehaviour
+public partial class Player : Entity
 {
 }

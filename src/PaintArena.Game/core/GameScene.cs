@@ -1,33 +1,53 @@
 namespace PaintArena.Game;
 
 /// <summary>
-/// Builds the game's start-up scene: the service hub, data store, resources manager and the controller with its
-/// menus. The desktop and the headless runner both start from it; tests build it on a fresh world.
+/// Builds the game's start-up scene: the service hub, data store, catalogue, resources manager, names, colours
+/// and the controller with its managers and menus. The desktop, the headless runner and tests all start from it.
 /// </summary>
 public static class GameScene
 {
     public sealed class Options
     {
-        /// <summary>Replaces the catalogue's map choice (tests, screenshots).</summary>
+        /// <summary>Register the authored maps and modes (off for tests that bring their own map).</summary>
+        public bool registerContent = true;
+
+        /// <summary>When set, the lobby builds what this returns instead of the catalogue's choice.</summary>
         public Func<Template?>? mapSelector;
 
         /// <summary>Build the controller inactive so a caller can finish wiring before it wakes.</summary>
         public bool startActive = true;
 
+        /// <summary>Replaces the entity manager (tests that watch kill bookkeeping).</summary>
+        public Func<GameObject, EntityManager>? entityManager;
+
         public Action<Game>? configure;
     }
+
+    /// <summary>The report of the content registration, when it ran.</summary>
+    public static ContentReport? LastContent { get; private set; }
 
     public static Game Build(Options? options = null)
     {
         options ??= new Options();
-        ZVBehaviour.ResetStatics();
+        ResetStatics();
         new GameObject("ZVManager").AddComponent<ZVManager>();
         new GameObject("DataManager").AddComponent<DataManager>();
-        new GameObject("ResourcesManager").AddComponent<ResourcesManager>(r => r.mapSelector = options.mapSelector);
+        var so = new GameObject("SOManager").AddComponent<SOManager>();
+        LastContent = options.registerContent ? GameContent.Register(so) : null;
+        if (options.mapSelector != null)
+            new GameObject("ResourcesManager").AddComponent<SelectorResourcesManager>(r => r.mapSelector = options.mapSelector);
+        else
+            new GameObject("ResourcesManager").AddComponent<ResourcesManager>();
+        new GameObject("UsernamesManager").AddComponent<UsernamesManager>();
+        new GameObject("ColorManager").AddComponent<ColorManager>();
+
         var root = new GameObject("Game", null, active: options.startActive);
+        var entities = options.entityManager?.Invoke(root) ?? new GameObject("EntityManager", root.transform).AddComponent<EntityManager>();
         var canvas = new GameObject("Canvas", root.transform);
         return root.AddComponent<Game>(g =>
         {
+            g.soManager = so;
+            g.entityManager = entities;
             g.canvas = canvas;
             g.menuHome = Menu<MenuHome>(canvas, "MenuHome");
             g.menuGame = Menu<MenuGame>(canvas, "MenuGame");
@@ -42,12 +62,31 @@ public static class GameScene
             g.menuSeasonPass = Menu<MenuSeasonPass>(canvas, "MenuSeasonPass");
             g.menuShop = Menu<MenuShop>(canvas, "MenuShop");
             g.menuWeaponCustomisation = Menu<MenuWeaponCustomisation>(canvas, "MenuWeaponCustomisation");
-            var lobby = new GameObject("Lobby", root.transform);
-            g.lobby = lobby.transform;
+            g.lobby = new GameObject("Lobby", root.transform).transform;
             options.configure?.Invoke(g);
         });
     }
 
+    /// <summary>Clears every process-wide reference and static event of the game (a world is built or torn down).</summary>
+    public static void ResetStatics()
+    {
+        ZVBehaviour.ResetStatics();
+        QuestManager.OnGamePlayedIsFinish = null;
+        Entity.OnKillEntity = null;
+        Entity.localUsernameSource = null;
+        Entity.killSkinSpawner = null;
+        ColorManager.Instance = null;
+        UsernamesManager.Instance = null;
+    }
+
     private static T Menu<T>(GameObject parent, string name) where T : AMenu, new() =>
         new GameObject(name, parent.transform, active: false).AddComponent<T>();
+}
+
+/// <summary>A resources manager whose lobby map comes from the caller (tests, screenshots of one map).</summary>
+public sealed class SelectorResourcesManager : ResourcesManager
+{
+    public Func<Template?>? mapSelector;
+
+    public override Template? GetSelectedMap() => mapSelector?.Invoke();
 }

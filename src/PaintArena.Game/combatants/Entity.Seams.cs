@@ -1,0 +1,26 @@
+namespace PaintArena.Game;
+
+// Hooks to parts that attach to entities later (appearance, name tags, tweens, renderers). Each keeps the rule in
+// Entity and only hands the effect over.
+public partial class Entity
+{
+    /// <summary>The local player's user name; supplied by the usernames manager, else the player's own nickname.</summary>
+    public static Func<string?>? localUsernameSource;
+
+    /// <summary>Spawns the killer's equipped kill effect on the victim; true when one was spawned.</summary>
+    public static Func<Entity, Entity, bool>? killSkinSpawner;
+
+    public static string? LocalPlayerUsername => localUsernameSource?.Invoke() ?? PLAYER?.nickname;
+
+    /// <summary>Caches the appearance component on this object.</summary>
+    protected virtual void FindAppearance() { }
+
+    /// <summary>Initialises the floating name tag, when the entity has one.</summary>
+    protected virtual void InitialiseNameTag() { }
+
+    /// <summary>Stops the tweens running on this entity's transform.</summary>
+    protected virtual void StopTransformTweens() { }
+
+    /// <summary>Sets the "_Color" property of each body renderer, in order.</summary>
+    protected virtual void ApplyColorToRenderers(Color color) { }
+}

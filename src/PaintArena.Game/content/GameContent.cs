@@ -1,0 +1,110 @@
+namespace PaintArena.Game;
+
+/// <summary>What registering the content found: how many maps were registered and every fault.</summary>
+public sealed class ContentReport
+{
+    public int numberMaps;
+    public List<ContentError> errors = [];
+    public List<Template> maps = [];
+
+    public bool ok => errors.Count == 0;
+}
+
+/// <summary>
+/// Start-up registration of the authored content: the map templates under "Maps/MapN", and the catalogue's
+/// game-mode data, bot weapons and forced maps. Everything is validated first; a map with faults is left out
+/// (the remaining maps keep consecutive indices) and every fault is logged naming the map and entry.
+/// </summary>
+public static class GameContent
+{
+    public const int TEAMS_CAPACITY = 5;
+    public const int FREE_FOR_ALL_CAPACITY = 8;
+    public const string BULLET = "Bullet";
+    public const string BULLET_NO_TEAM_TARGETED = "BulletNoTeamTargeted";
+    public const string BULLET_NO_SPLASH_ON_CONVOY = "BulletNoSplashOnConvoy";
+
+    public static ContentReport Register(SOManager so) => Register(so, MapCatalogue.CreateAll(), ForcedMaps.Entries);
+
+    public static ContentReport Register(SOManager so, List<MapDefinition> definitions, IReadOnlyList<ForcedMaps.Entry> forced)
+    {
+        var report = new ContentReport();
+        FillGameModes(so);
+        so.weaponsCarriableByBots.Clear();
+        so.weaponsCarriableByBots.AddRange(BotWeapons.CarriableByBots);
+        foreach (var id in BotWeapons.CarriableByBots) so.knownWeaponIds.Add(id);
+
+        var byName = new Dictionary<string, (int index, MapDefinition def)>(StringComparer.Ordinal);
+        for (int i = 0; i < definitions.Count; i++)
+        {
+            var def = definitions[i];
+            var errors = MapContentValidator.ValidateMap(def, "entry " + i);
+            if (errors.Count > 0)
+            {
+                report.errors.AddRange(errors);
+                continue;
+            }
+            int index = report.maps.Count;
+            var template = MapTemplateBuilder.Build(def, index);
+            Resources.Register(ResourcesManager.MapPath(index), template);
+            report.maps.Add(template);
+            byName[def.name] = (index, def);
+        }
+        report.numberMaps = report.maps.Count;
+        // A smaller set than a previous registration must not leave stale maps behind it.
+        for (int i = report.numberMaps; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
+
+        so.ForcedMapData.Clear();
+        foreach (var entry in forced)
+        {
+            if (!byName.TryGetValue(entry.mapName, out var found))
+            {
+                report.errors.Add(new ContentError("Catalogue", $"forced map for level {entry.level}", $"map '{entry.mapName}' is not registered"));
+                continue;
+            }
+            if (!found.def.modes.Contains(entry.mode))
+            {
+                report.errors.Add(new ContentError("Catalogue", $"forced map for level {entry.level}", $"map '{entry.mapName}' does not offer {entry.mode}"));
+                continue;
+            }
+            so.ForcedMapData[entry.level] = new MapData(entry.mode, report.maps[found.index], found.index);
+        }
+
+        report.errors.AddRange(MapContentValidator.ValidateCatalogue(so, report.numberMaps));
+        report.errors.AddRange(MapContentValidator.ValidateMapIndices(report.numberMaps));
+        foreach (var e in report.errors) Log.Error(Log.Tagged("CONTENT", "#FF7C7C", e.ToString()));
+        return report;
+    }
+
+    public static void FillGameModes(SOManager so)
+    {
+        so.GameModesData.Clear();
+        foreach (GameMode mode in Enum.GetValues<GameMode>()) so.GameModesData[mode] = CreateGameMode(mode);
+    }
+
+    public static ScriptableGameMode CreateGameMode(GameMode mode)
+    {
+        bool team = mode != GameMode.FreeForAll;
+        return new ScriptableGameMode
+        {
+            mode = mode,
+            isItTeamGameMode = team,
+            teamsCapacity = TEAMS_CAPACITY,
+            playersCapacity = FREE_FOR_ALL_CAPACITY,
+            bulletUsedName = mode switch
+            {
+                GameMode.FreeForAll => BULLET_NO_TEAM_TARGETED,
+                GameMode.Escort => BULLET_NO_SPLASH_ON_CONVOY,
+                _ => BULLET,
+            },
+            // Objective modes have bots whose movement heads for the objective.
+            botUsedName = mode switch
+            {
+                GameMode.CTF => "BotCTF",
+                GameMode.Domination => "BotDomination",
+                GameMode.Hardpoint => "BotHardpoint",
+                GameMode.Escort => "BotEscort",
+                _ => "Bot",
+            },
+        };
+    }
+}

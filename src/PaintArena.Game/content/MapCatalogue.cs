@@ -1,0 +1,49 @@
+namespace PaintArena.Game;
+
+/// <summary>Every map of the game, in index order ("Maps/Map0" is the first).</summary>
+public static class MapCatalogue
+{
+    public static List<MapDefinition> CreateAll() =>
+    [
+        MapPaintYard.Create(),
+        MapRooftops.Create(),
+        MapGreenhouse.Create(),
+        MapCanyonBridge.Create(),
+        MapHarbourDocks.Create(),
+    ];
+}
+
+/// <summary>
+/// Maps forced at the first player levels, so a new player meets the modes one at a time, simplest first:
+/// team fight, everyone for himself, zones, flags, sheep, the moving hardpoint, then the convoy.
+/// </summary>
+public static class ForcedMaps
+{
+    public readonly record struct Entry(int level, string mapName, GameMode mode);
+
+    public static readonly Entry[] Entries =
+    [
+        new(1, "Paint Yard", GameMode.DeathMatch),
+        new(2, "Rooftops", GameMode.FreeForAll),
+        new(3, "Paint Yard", GameMode.Domination),
+        new(4, "Canyon Bridge", GameMode.CTF),
+        new(5, "Harbour Docks", GameMode.SheepPainting),
+        new(6, "Greenhouse", GameMode.Hardpoint),
+        new(7, "Rooftops", GameMode.Escort),
+    ];
+}
+
+/// <summary>
+/// Identifiers of the weapons bots may carry. The weapon table itself (data and gun templates) lives with the
+/// weapons; these identifiers are fixed so saves and tables stay in step.
+/// </summary>
+public static class BotWeapons
+{
+    public const string PAINT_PISTOL = "5b7f0c2e-4d1a-4f3b-9e2a-1c0d8a6b7e01";
+    public const string PAINT_RIFLE = "5b7f0c2e-4d1a-4f3b-9e2a-1c0d8a6b7e02";
+    public const string PAINT_SHOTGUN = "5b7f0c2e-4d1a-4f3b-9e2a-1c0d8a6b7e03";
+    public const string PAINT_BURST = "5b7f0c2e-4d1a-4f3b-9e2a-1c0d8a6b7e04";
+    public const string PAINT_SNIPER = "5b7f0c2e-4d1a-4f3b-9e2a-1c0d8a6b7e05";
+
+    public static readonly string[] CarriableByBots = [PAINT_PISTOL, PAINT_RIFLE, PAINT_SHOTGUN, PAINT_BURST, PAINT_SNIPER];
+}
