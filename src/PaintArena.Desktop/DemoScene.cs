@@ -1,0 +1,129 @@
+namespace PaintArena.Desktop;
+
+/// <summary>
+/// Stand-in scenes built from engine objects so the renderer has something real to draw until the game's
+/// own scene takes over.
+/// </summary>
+public static class DemoScene
+{
+    public const string DEMO = "demo";
+    /// <summary>Camera at the origin looking along +Z, a red box to its right and a green one above.</summary>
+    public const string AXES = "axes";
+    public static readonly string[] NAMES = [DEMO, AXES];
+
+    public static readonly Color AXES_BACKGROUND = new(0.05f, 0.05f, 0.20f);
+    public static readonly Color AXES_RIGHT_BOX = new(1f, 0f, 0f);
+    public static readonly Color AXES_UP_BOX = new(0f, 1f, 0f);
+
+    public static bool IsKnown(string name) => Array.IndexOf(NAMES, name) >= 0;
+
+    public static void Build(World world, string name)
+    {
+        world.MakeCurrent();
+        if (name == AXES) BuildAxes();
+        else BuildDemo();
+    }
+
+    private static void BuildAxes()
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+        cam.AddComponent<Camera>(c => { c.backgroundColor = AXES_BACKGROUND; c.fieldOfView = 60f; });
+        AddLight(new Vector3(30f, 20f, 0f));
+        var unlit = new Material("Axes", Color.white) { unlit = true };
+        AddBox("Right", new Vector3(2.5f, 0f, 8f), Vector3.One, AXES_RIGHT_BOX, unlit, null);
+        AddBox("Up", new Vector3(0f, 2f, 8f), Vector3.One, AXES_UP_BOX, unlit, null);
+    }
+
+    private static void BuildDemo()
+    {
+        var sky = new Color(0.55f, 0.75f, 0.95f);
+        var cam = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+        cam.transform.position = new Vector3(0f, 7f, -14f);
+        cam.transform.LookAt(new Vector3(0f, 1f, 2f));
+        cam.AddComponent<Camera>(c =>
+        {
+            c.backgroundColor = sky;
+            c.fogColor = sky;
+            c.fogDensity = 0.02f;
+            c.fieldOfView = 60f;
+        });
+        AddLight(new Vector3(50f, -35f, 0f));
+
+        var shared = new Material("Painted", Color.white);
+        var map = new GameObject("Map");
+        var ground = new GameObject("Ground", map.transform);
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = MeshFactory.Plane(40f, 40f, 8);
+            r.sharedMaterial = new Material("Ground", new Color(0.45f, 0.62f, 0.38f));
+        });
+        Color[] palette = [new(0.95f, 0.30f, 0.25f), new(0.25f, 0.55f, 0.95f), new(0.98f, 0.80f, 0.20f), new(0.60f, 0.35f, 0.85f), new(0.95f, 0.55f, 0.20f)];
+        for (int i = 0; i < 10; i++)
+        {
+            float x = -9f + i * 2f, z = 4f + (i % 3) * 3f;
+            float h = 1f + (i % 4) * 0.75f;
+            AddBox($"Crate {i}", new Vector3(x, h * 0.5f, z), new Vector3(1.5f, h, 1.5f), palette[i % palette.Length], shared, map.transform);
+        }
+        // Scenery never moves: fold it into a few draw calls.
+        StaticBatching.Combine(map.transform);
+
+        var moving = new GameObject("Spinner");
+        moving.transform.position = new Vector3(-3f, 1.2f, -2f);
+        moving.AddComponent<MeshRenderer>(r => { r.mesh = MeshFactory.Cube(1.4f); r.sharedMaterial = shared; Tint(r, new Color(0.2f, 0.85f, 0.75f)); });
+        moving.AddComponent<Spin>();
+        AddShape("Ball", MeshFactory.LowPolySphere(0.6f), new Vector3(0f, 0.6f, -3f), new Color(1f, 0.35f, 0.6f), shared);
+        AddShape("Pill", MeshFactory.Capsule(0.45f, 1.8f), new Vector3(2f, 0.9f, -3f), new Color(0.3f, 0.4f, 1f), shared);
+        AddShape("Post", MeshFactory.Cylinder(0.4f, 2f), new Vector3(4f, 1f, -2f), new Color(0.9f, 0.9f, 0.9f), shared);
+        AddShape("Cone", MeshFactory.Cone(0.6f, 1.4f), new Vector3(6f, 0.7f, -1f), new Color(1f, 0.6f, 0.1f), shared);
+
+        var beam = new GameObject("Beam");
+        beam.AddComponent<LineRenderer>(l =>
+        {
+            l.SetPositions([new Vector3(-6f, 0f, -1f), new Vector3(-6f, 6f, -1f)]);
+            l.startWidth = 0.3f; l.endWidth = 0.05f;
+            l.startColor = new Color(1f, 1f, 0.4f, 0.9f); l.endColor = new Color(1f, 1f, 0.4f, 0f);
+        });
+        var sparks = new GameObject("Sparks");
+        sparks.transform.position = new Vector3(-3f, 2.2f, -2f);
+        sparks.transform.rotation = Quaternion.Euler(-90f, 0f, 0f);
+        sparks.AddComponent<ParticleEmitter>(p =>
+        {
+            p.startColor = new Color(1f, 0.9f, 0.3f); p.endColor = new Color(1f, 0.3f, 0.1f, 0f);
+            p.gravityModifier = 0.3f; p.startSpeed = 3f; p.emissionRate = 30f;
+        });
+    }
+
+    private static void AddLight(Vector3 euler)
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(euler);
+        sun.AddComponent<Light>(l => { l.intensity = 1f; l.color = new Color(1f, 0.97f, 0.9f); });
+    }
+
+    private static void AddBox(string name, Vector3 pos, Vector3 size, Color color, Material mat, Transform? parent)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.position = pos;
+        go.AddComponent<MeshRenderer>(r => { r.mesh = MeshFactory.Box(size); r.sharedMaterial = mat; Tint(r, color); });
+    }
+
+    private static void AddShape(string name, Mesh mesh, Vector3 pos, Color color, Material mat)
+    {
+        var go = new GameObject(name);
+        go.transform.position = pos;
+        go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.sharedMaterial = mat; Tint(r, color); });
+    }
+
+    private static void Tint(Renderer r, Color color)
+    {
+        var block = new PropertyBlock();
+        r.GetPropertyBlock(block);
+        block.SetColor(ShaderProperties.COLOR, color);
+        r.SetPropertyBlock(block);
+    }
+
+    private sealed class Spin : Behaviour
+    {
+        protected override void Update() => transform.Rotate(new Vector3(0f, 90f * Time.deltaTime, 20f * Time.deltaTime));
+    }
+}
