@@ -76,6 +76,8 @@ public static class DemoScene
         AddShape("Post", MeshFactory.Cylinder(0.4f, 2f), new Vector3(4f, 1f, -2f), new Color(0.9f, 0.9f, 0.9f), shared);
         AddShape("Cone", MeshFactory.Cone(0.6f, 1.4f), new Vector3(6f, 0.7f, -1f), new Color(1f, 0.6f, 0.1f), shared);
 
+        AddShape("Glass", MeshFactory.Box(new Vector3(3f, 2f, 0.2f)), new Vector3(7f, 1f, -3f), new Color(0.6f, 0.9f, 1f, 0.45f), shared);
+
         var beam = new GameObject("Beam");
         beam.AddComponent<LineRenderer>(l =>
         {

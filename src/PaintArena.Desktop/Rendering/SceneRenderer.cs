@@ -19,6 +19,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly Vector3 s_defaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
 
+    private const float OPAQUE_ALPHA = 0.999f;
+    private static readonly Comparison<(float distanceSq, MeshRenderer renderer)> s_farthestFirst = static (a, b) => b.distanceSq.CompareTo(a.distanceSq);
+
+    private readonly List<(float distanceSq, MeshRenderer renderer)> _transparent = [];
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private Shader _shader;
@@ -85,19 +89,29 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
 
         SetCameraUniforms(scene, cam);
+        var camPos = cam.transform.position;
+        _transparent.Clear();
         for (int i = 0; i < scene.MeshRendererCount; i++)
         {
             var r = scene.GetMeshRenderer(i);
             if (r.mesh == null || !cam.DrawsLayer(r.gameObject.layer)) continue;
             r.GetWorldBoundingSphere(out var centre, out var radius);
             if (!frustum.Intersects(centre, radius)) continue;
-            DrawMeshRenderer(r);
+            if (r.ResolveColor().a < OPAQUE_ALPHA) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
+            else DrawMeshRenderer(r);
+        }
+        // See-through meshes after the solids, farthest first, without hiding what lies behind them.
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(s_farthestFirst);
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r) in _transparent) DrawMeshRenderer(r);
+            Rlgl.EnableDepthMask();
         }
         // Lines and particles are see-through ribbons: drawn after the solids, facing the camera, both sides.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var camPos = cam.transform.position;
         for (int i = 0; i < scene.LineRendererCount; i++)
         {
             var l = scene.GetLineRenderer(i);
