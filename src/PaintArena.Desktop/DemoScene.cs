@@ -9,7 +9,10 @@ public static class DemoScene
     public const string DEMO = "demo";
     /// <summary>Camera at the origin looking along +Z, a red box to its right and a green one above.</summary>
     public const string AXES = "axes";
-    public static readonly string[] NAMES = [DEMO, AXES];
+    /// <summary>Behind a wall: a box marked for x-ray and a plain one.</summary>
+    public const string XRAY = "xray";
+    public static readonly string[] NAMES = [DEMO, AXES, XRAY];
+    public static readonly Color XRAY_WALL = new(0.5f, 0.5f, 0.5f);
 
     public static readonly Color AXES_BACKGROUND = new(0.05f, 0.05f, 0.20f);
     public static readonly Color AXES_RIGHT_BOX = new(1f, 0f, 0f);
@@ -21,6 +24,7 @@ public static class DemoScene
     {
         world.MakeCurrent();
         if (name == AXES) BuildAxes();
+        else if (name == XRAY) BuildXRay();
         else BuildDemo();
     }
 
@@ -32,6 +36,22 @@ public static class DemoScene
         var unlit = new Material("Axes", Color.white) { unlit = true };
         AddBox("Right", new Vector3(2.5f, 0f, 8f), Vector3.One, AXES_RIGHT_BOX, unlit, null);
         AddBox("Up", new Vector3(0f, 2f, 8f), Vector3.One, AXES_UP_BOX, unlit, null);
+    }
+
+    private static void BuildXRay()
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+        cam.AddComponent<Camera>(c => c.backgroundColor = AXES_BACKGROUND);
+        AddLight(new Vector3(30f, 20f, 0f));
+        var unlit = new Material("Flat", Color.white) { unlit = true };
+        AddBox("Wall", new Vector3(0f, 0f, 5f), new Vector3(12f, 8f, 0.5f), XRAY_WALL, unlit, null);
+        AddBox("Marked", new Vector3(-1.5f, 0f, 10f), Vector3.One, AXES_RIGHT_BOX, unlit, null);
+        AddBox("Hidden", new Vector3(1.5f, 0f, 10f), Vector3.One, AXES_UP_BOX, unlit, null);
+        var marked = GameObject.Find("Marked")!.GetComponent<MeshRenderer>()!;
+        var block = new PropertyBlock();
+        marked.GetPropertyBlock(block);
+        block.SetFloat(ShaderProperties.XRAY_INTENSITY, 1.5f);
+        marked.SetPropertyBlock(block);
     }
 
     private static void BuildDemo()

@@ -19,7 +19,7 @@ public sealed class DesktopOptions
 
     public const string USAGE =
         "Usage: PaintArena [--fullscreen] [--fps] [--width W] [--height H]\n" +
-        "                  [--screenshot PATH.png [--frames N]] [--frames N] [--scene demo|axes]\n" +
+        "                  [--screenshot PATH.png [--frames N]] [--frames N] [--scene demo|axes|xray]\n" +
         "  --screenshot PATH  render N frames (default 5), save the last one as PNG, exit\n" +
         "  --frames N         stop after N frames\n" +
         "  --fps              show the frame counter (F3 toggles it)\n" +

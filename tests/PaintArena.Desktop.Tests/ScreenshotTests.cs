@@ -92,6 +92,22 @@ public sealed class ScreenshotTests : IDisposable
         Assert.InRange(gy / (float)gn, greenAt.Y - 12f, greenAt.Y + 12f);
     }
 
+    [Fact]
+    public void A_renderer_marked_for_x_ray_shows_through_a_wall_and_an_unmarked_one_does_not()
+    {
+        var png = Shoot(DemoScene.XRAY, 1280, 720);
+        using var world = new World();
+        DemoScene.Build(world, DemoScene.XRAY);
+        var size = new Vector2(png.Width, png.Height);
+        var wall = Bytes(DemoScene.XRAY_WALL);
+        var marked = Camera.main!.WorldToScreenPoint(GameObject.Find("Marked")!.transform.position, size);
+        var hidden = Camera.main!.WorldToScreenPoint(GameObject.Find("Hidden")!.transform.position, size);
+        var m = png[(int)marked.X, (int)marked.Y];
+        var h = png[(int)hidden.X, (int)hidden.Y];
+        Assert.True(m.r > m.g + 40, $"marked box pixel {m} should be reddish through the wall");
+        Assert.True(Diff(h, wall) <= 6, $"unmarked box pixel {h} should be the wall {wall}");
+    }
+
     [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--frames", "--frames needs a value")]

@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Comparison<(float distanceSq, MeshRenderer renderer)> s_farthestFirst = static (a, b) => b.distanceSq.CompareTo(a.distanceSq);
 
     private readonly List<(float distanceSq, MeshRenderer renderer)> _transparent = [];
+    private readonly List<MeshRenderer> _xray = [];
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private Shader _shader;
@@ -91,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         SetCameraUniforms(scene, cam);
         var camPos = cam.transform.position;
         _transparent.Clear();
+        _xray.Clear();
         for (int i = 0; i < scene.MeshRendererCount; i++)
         {
             var r = scene.GetMeshRenderer(i);
@@ -99,6 +101,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!frustum.Intersects(centre, radius)) continue;
             if (r.ResolveColor().a < OPAQUE_ALPHA) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
             else DrawMeshRenderer(r);
+            if (r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
         }
         // See-through meshes after the solids, farthest first, without hiding what lies behind them.
         if (_transparent.Count > 0)
@@ -108,6 +111,7 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var (_, r) in _transparent) DrawMeshRenderer(r);
             Rlgl.EnableDepthMask();
         }
+        if (_xray.Count > 0) DrawXRay();
         // Lines and particles are see-through ribbons: drawn after the solids, facing the camera, both sides.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -141,6 +145,30 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locViewPos, cam.transform.position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogColor, RaylibConvert.Rgb(cam.fogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogDensity, MathF.Max(0f, cam.fogDensity), ShaderUniformDataType.Float);
+    }
+
+    // Marked renderers once more over everything, flat and half see-through, so walls do not hide them.
+    private unsafe void DrawXRay()
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Raylib.SetShaderValue(_shader, _locUnlit, 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locEmission, Vector4.Zero, ShaderUniformDataType.Vec4);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        foreach (var r in _xray)
+        {
+            var c = r.ResolveColor();
+            float alpha = Mathf.Clamp01(0.35f * r.ResolveFloat(ShaderProperties.XRAY_INTENSITY));
+            Raylib.SetShaderValue(_shader, _locBase, new Vector4(c.r, c.g, c.b, alpha), ShaderUniformDataType.Vec4);
+            var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
+            foreach (var (_, mesh) in _meshes.Get(r.mesh!).parts)
+            {
+                Raylib.DrawMesh(mesh, _material, model);
+                DrawCalls++;
+            }
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
     private unsafe void DrawMeshRenderer(MeshRenderer r)

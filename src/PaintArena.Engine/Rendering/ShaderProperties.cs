@@ -13,6 +13,8 @@ public static class ShaderProperties
     public const string MAIN_TEX = "_MainTex";
     public const string BASE_MAP = "_BaseMap";
     public const string EMISSION_KEYWORD = "_EMISSION";
+    /// <summary>Above 0 the renderer is also drawn through whatever stands in front of it (the radar).</summary>
+    public const string XRAY_INTENSITY = "_XRayIntensity";
 
     internal enum Slot : byte { Other, BaseColor, Emission, MainTexture }
 
