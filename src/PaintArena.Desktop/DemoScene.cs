@@ -11,7 +11,10 @@ public static class DemoScene
     public const string AXES = "axes";
     /// <summary>Behind a wall: a box marked for x-ray and a plain one.</summary>
     public const string XRAY = "xray";
-    public static readonly string[] NAMES = [DEMO, AXES, XRAY];
+    /// <summary>A square facing the camera with a 2x2 texture: red, blue over green, yellow.</summary>
+    public const string TEXTURE = "texture";
+    public static readonly string[] NAMES = [DEMO, AXES, XRAY, TEXTURE];
+    public static readonly Color[] TEXTURE_QUADRANTS = [new(1f, 0f, 0f), new(0f, 0f, 1f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
     public static readonly Color XRAY_WALL = new(0.5f, 0.5f, 0.5f);
 
     public static readonly Color AXES_BACKGROUND = new(0.05f, 0.05f, 0.20f);
@@ -25,6 +28,7 @@ public static class DemoScene
         world.MakeCurrent();
         if (name == AXES) BuildAxes();
         else if (name == XRAY) BuildXRay();
+        else if (name == TEXTURE) BuildTexture();
         else BuildDemo();
     }
 
@@ -54,6 +58,38 @@ public static class DemoScene
         marked.SetPropertyBlock(block);
     }
 
+    private static void BuildTexture()
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+        cam.AddComponent<Camera>(c => c.backgroundColor = AXES_BACKGROUND);
+        var tex = new Texture("Quadrants", 2, 2) { filterMode = FilterMode.Point };
+        tex.SetPixel(0, 0, TEXTURE_QUADRANTS[0]);
+        tex.SetPixel(1, 0, TEXTURE_QUADRANTS[1]);
+        tex.SetPixel(0, 1, TEXTURE_QUADRANTS[2]);
+        tex.SetPixel(1, 1, TEXTURE_QUADRANTS[3]);
+        tex.Apply();
+        var board = new GameObject("Board");
+        board.transform.position = new Vector3(0f, 0f, 5f);
+        board.transform.rotation = Quaternion.Euler(-90f, 0f, 0f); // the plane's +Y turned to face the camera
+        board.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = MeshFactory.Plane(4f, 4f);
+            r.sharedMaterial = new Material("Board", Color.white) { unlit = true };
+            var block = new PropertyBlock();
+            block.SetTexture(ShaderProperties.BASE_MAP, tex);
+            r.SetPropertyBlock(block);
+        });
+    }
+
+    private static Texture Checker(string name, Color a, Color b, int squares)
+    {
+        var tex = new Texture(name, squares * 8, squares * 8) { filterMode = FilterMode.Point };
+        for (int y = 0; y < tex.height; y++)
+            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, ((x / 8 + y / 8) & 1) == 0 ? a : b);
+        tex.Apply();
+        return tex;
+    }
+
     private static void BuildDemo()
     {
         var sky = new Color(0.55f, 0.75f, 0.95f);
@@ -75,7 +111,10 @@ public static class DemoScene
         ground.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = MeshFactory.Plane(40f, 40f, 8);
-            r.sharedMaterial = new Material("Ground", new Color(0.45f, 0.62f, 0.38f));
+            r.sharedMaterial = new Material("Ground", Color.white)
+            {
+                mainTexture = Checker("Ground", new Color(0.45f, 0.62f, 0.38f), new Color(0.41f, 0.57f, 0.35f), 8),
+            };
         });
         Color[] palette = [new(0.95f, 0.30f, 0.25f), new(0.25f, 0.55f, 0.95f), new(0.98f, 0.80f, 0.20f), new(0.60f, 0.35f, 0.85f), new(0.95f, 0.55f, 0.20f)];
         for (int i = 0; i < 10; i++)

@@ -19,11 +19,12 @@ public sealed class DesktopOptions
 
     public const string USAGE =
         "Usage: PaintArena [--fullscreen] [--fps] [--width W] [--height H]\n" +
-        "                  [--screenshot PATH.png [--frames N]] [--frames N] [--scene demo|axes|xray]\n" +
+        "                  [--screenshot PATH.png [--frames N]] [--frames N] [--scene NAME]\n" +
         "  --screenshot PATH  render N frames (default 5), save the last one as PNG, exit\n" +
         "  --frames N         stop after N frames\n" +
         "  --fps              show the frame counter (F3 toggles it)\n" +
-        "  --fullscreen       start full screen (F11 toggles it)";
+        "  --fullscreen       start full screen (F11 toggles it)\n" +
+        "  --scene NAME       demo (default), or a check scene: axes, xray, texture";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -108,6 +108,25 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(Diff(h, wall) <= 6, $"unmarked box pixel {h} should be the wall {wall}");
     }
 
+    // Texture row 0 is the top and column 0 the left, seen from the front.
+    [Fact]
+    public void A_texture_set_through_a_property_block_appears_the_right_way_round()
+    {
+        var png = Shoot(DemoScene.TEXTURE, 1280, 720);
+        using var world = new World();
+        DemoScene.Build(world, DemoScene.TEXTURE);
+        var size = new Vector2(png.Width, png.Height);
+        var cam = Camera.main!;
+        Vector3[] corners = [new(-1f, 1f, 5f), new(1f, 1f, 5f), new(-1f, -1f, 5f), new(1f, -1f, 5f)];
+        for (int i = 0; i < 4; i++)
+        {
+            var at = cam.WorldToScreenPoint(corners[i], size);
+            var px = png[(int)at.X, (int)at.Y];
+            var want = Bytes(DemoScene.TEXTURE_QUADRANTS[i]);
+            Assert.True(Diff(px, want) < 30, $"quadrant {i}: pixel {px} at ({at.X:F0}, {at.Y:F0}), expected {want}");
+        }
+    }
+
     [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--frames", "--frames needs a value")]
