@@ -31,6 +31,8 @@ internal sealed class SceneRenderer : IDisposable
     private Texture2D _white;
     private int _locBase, _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locUnlit;
     private bool _depthClearMissing;
+    private Vector4 _lastBase, _lastEmission;
+    private float _lastUnlit;
 
     /// <summary>Draw calls of the last frame (mesh pieces), for the frame counter.</summary>
     public int DrawCalls { get; private set; }
@@ -133,8 +135,32 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    // Neighbouring draws mostly share values; skipping repeats saves a uniform upload per draw.
+    private void SetBase(Vector4 v)
+    {
+        if (v == _lastBase) return;
+        _lastBase = v;
+        Raylib.SetShaderValue(_shader, _locBase, v, ShaderUniformDataType.Vec4);
+    }
+
+    private void SetEmission(Vector4 v)
+    {
+        if (v == _lastEmission) return;
+        _lastEmission = v;
+        Raylib.SetShaderValue(_shader, _locEmission, v, ShaderUniformDataType.Vec4);
+    }
+
+    private void SetUnlit(float v)
+    {
+        if (v == _lastUnlit) return;
+        _lastUnlit = v;
+        Raylib.SetShaderValue(_shader, _locUnlit, v, ShaderUniformDataType.Float);
+    }
+
     private void SetCameraUniforms(RenderScene scene, Camera cam)
     {
+        _lastBase = _lastEmission = new Vector4(float.NaN);
+        _lastUnlit = float.NaN;
         var light = scene.MainLight;
         var dir = light != null ? light.direction : s_defaultLightDirection;
         var lightColor = light != null ? RaylibConvert.Rgb(light.color) * light.intensity : new Vector3(1f);
@@ -152,14 +178,14 @@ internal sealed class SceneRenderer : IDisposable
     {
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        Raylib.SetShaderValue(_shader, _locUnlit, 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locEmission, Vector4.Zero, ShaderUniformDataType.Vec4);
+        SetUnlit(1f);
+        SetEmission(Vector4.Zero);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         foreach (var r in _xray)
         {
             var c = r.ResolveColor();
             float alpha = Mathf.Clamp01(0.35f * r.ResolveFloat(ShaderProperties.XRAY_INTENSITY));
-            Raylib.SetShaderValue(_shader, _locBase, new Vector4(c.r, c.g, c.b, alpha), ShaderUniformDataType.Vec4);
+            SetBase(new Vector4(c.r, c.g, c.b, alpha));
             var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
             foreach (var (_, mesh) in _meshes.Get(r.mesh!).parts)
             {
@@ -183,9 +209,9 @@ internal sealed class SceneRenderer : IDisposable
             {
                 lastMaterial = subMesh;
                 var mat = r.GetSharedMaterial(subMesh);
-                Raylib.SetShaderValue(_shader, _locBase, RaylibConvert.ToVector4(r.ResolveColor(subMesh)), ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(_shader, _locEmission, RaylibConvert.ToVector4(r.ResolveEmission(subMesh)), ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(_shader, _locUnlit, mat.unlit ? 1f : 0f, ShaderUniformDataType.Float);
+                SetBase(RaylibConvert.ToVector4(r.ResolveColor(subMesh)));
+                SetEmission(RaylibConvert.ToVector4(r.ResolveEmission(subMesh)));
+                SetUnlit(mat.unlit ? 1f : 0f);
                 var tex = r.ResolveTexture(subMesh);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? _textures.Get(tex) : _white;
             }
