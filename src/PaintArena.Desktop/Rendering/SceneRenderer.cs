@@ -3,6 +3,8 @@ using Raylib_cs;
 using Camera = PaintArena.Engine.Camera;
 using Color = PaintArena.Engine.Color;
 using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+using Texture = PaintArena.Engine.Texture;
 
 namespace PaintArena.Desktop.Rendering;
 
@@ -62,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         DrawCalls = 0;
+        _batchMeshesUsed = 0;
         var scene = world.GetSystem<RenderScene>();
         var viewport = new Vector2(width, height);
         var cameras = scene?.CamerasInDrawOrder();
@@ -101,10 +104,12 @@ internal sealed class SceneRenderer : IDisposable
             if (r.mesh == null || !cam.DrawsLayer(r.gameObject.layer)) continue;
             r.GetWorldBoundingSphere(out var centre, out var radius);
             if (!frustum.Intersects(centre, radius)) continue;
-            if (r.ResolveColor().a < OPAQUE_ALPHA) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
-            else DrawMeshRenderer(r);
+            var colour = r.ResolveColor();
+            if (colour.a < OPAQUE_ALPHA) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
+            else if (!TryBatch(r, colour)) DrawMeshRenderer(r);
             if (r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
         }
+        FlushBatches();
         // See-through meshes after the solids, farthest first, without hiding what lies behind them.
         if (_transparent.Count > 0)
         {
@@ -171,6 +176,93 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locViewPos, cam.transform.position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogColor, RaylibConvert.Rgb(cam.fogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogDensity, MathF.Max(0f, cam.fogDensity), ShaderUniformDataType.Float);
+    }
+
+    private readonly record struct BatchKey(bool unlit, Texture? texture, Vector4 emission);
+
+    private readonly Dictionary<BatchKey, DynamicBatch> _openBatches = [];
+    private readonly List<DynamicBatch> _freeBatches = [];
+    private readonly List<RMesh> _batchMeshes = [];
+    private int _batchMeshesUsed;
+
+    private bool TryBatch(MeshRenderer r, Color colour)
+    {
+        var mesh = r.mesh!;
+        if (!DynamicBatch.Accepts(mesh) || _meshes.Get(mesh).parts.Count == 0) return false; // the cache vouches for the mesh
+        var key = new BatchKey(r.GetSharedMaterial(0).unlit, r.ResolveTexture(), RaylibConvert.ToVector4(r.ResolveEmission()));
+        if (!_openBatches.TryGetValue(key, out var batch))
+        {
+            batch = TakeBatch(key);
+            _openBatches[key] = batch;
+        }
+        else if (!batch.HasRoomFor(mesh))
+        {
+            DrawBatch(batch);
+            batch.Clear();
+        }
+        batch.Append(mesh, r.transform.localToWorldMatrix, colour);
+        return true;
+    }
+
+    private DynamicBatch TakeBatch(BatchKey key)
+    {
+        DynamicBatch b;
+        if (_freeBatches.Count > 0)
+        {
+            b = _freeBatches[^1];
+            _freeBatches.RemoveAt(_freeBatches.Count - 1);
+        }
+        else b = new DynamicBatch();
+        b.Clear();
+        b.unlit = key.unlit;
+        b.texture = key.texture;
+        b.emission = key.emission;
+        return b;
+    }
+
+    private void FlushBatches()
+    {
+        foreach (var b in _openBatches.Values)
+        {
+            DrawBatch(b);
+            _freeBatches.Add(b);
+        }
+        _openBatches.Clear();
+    }
+
+    private unsafe void DrawBatch(DynamicBatch b)
+    {
+        if (b.IsEmpty) return;
+        // A buffer is written once per frame so the GPU never waits for one it is still drawing from.
+        if (_batchMeshesUsed == _batchMeshes.Count) _batchMeshes.Add(NewBatchMesh());
+        var m = _batchMeshes[_batchMeshesUsed++];
+        Rlgl.DisableVertexArray();
+        fixed (float* p = b.positions) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexVertices], p, b.vertexCount * 12, 0);
+        fixed (float* p = b.normals) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexNormals], p, b.vertexCount * 12, 0);
+        fixed (float* p = b.uvs) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexTexCoords], p, b.vertexCount * 8, 0);
+        fixed (byte* p = b.colors) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexColors], p, b.vertexCount * 4, 0);
+        fixed (ushort* p = b.indices) Rlgl.UpdateVertexBufferElements(m.VboId[RMesh.VboIdIndexIndices], p, b.indexCount * 2, 0);
+        var draw = m;
+        draw.VertexCount = b.vertexCount;
+        draw.TriangleCount = b.indexCount / 3;
+        SetBase(Vector4.One);
+        SetEmission(b.emission);
+        SetUnlit(b.unlit ? 1f : 0f);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.texture != null ? _textures.Get(b.texture) : _white;
+        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        DrawCalls++;
+    }
+
+    private static RMesh NewBatchMesh()
+    {
+        var m = new RMesh(DynamicBatch.CAPACITY, DynamicBatch.INDEX_CAPACITY / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        Raylib.UploadMesh(ref m, true);
+        return m;
     }
 
     // Marked renderers once more over everything, flat and half see-through, so walls do not hide them.
@@ -291,6 +383,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        foreach (var m in _batchMeshes) Raylib.UnloadMesh(m);
+        _batchMeshes.Clear();
         _textures.Dispose();
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);
