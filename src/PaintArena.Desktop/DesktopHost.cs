@@ -20,6 +20,8 @@ public sealed class DesktopHost
     private bool _showFps;
     private int _windowedWidth, _windowedHeight;
     private int _moduleFailures;
+    private string _fpsText = "";
+    private double _fpsTextRefresh;
 
     public DesktopHost(DesktopOptions options, World world)
     {
@@ -122,7 +124,14 @@ public sealed class DesktopHost
 
     private void DrawFrameCounter()
     {
-        string text = $"{Raylib.GetFPS()} FPS  {_renderer.DrawCalls} draws";
+        // Rebuilt twice a second, so showing it costs no garbage per frame.
+        double now = Raylib.GetTime();
+        if (now >= _fpsTextRefresh)
+        {
+            _fpsTextRefresh = now + 0.5;
+            _fpsText = $"{Raylib.GetFPS()} FPS  {_renderer.DrawCalls} draws";
+        }
+        string text = _fpsText;
         Raylib.DrawRectangle(6, 6, Raylib.MeasureText(text, 20) + 12, 28, new Raylib_cs.Color(0, 0, 0, 150));
         Raylib.DrawText(text, 12, 10, 20, Raylib_cs.Color.RayWhite);
     }
