@@ -85,6 +85,7 @@ internal sealed class SceneRenderer : IDisposable
             case CameraClearFlags.Depth: if (!first) ClearDepth(); else Raylib.ClearBackground(Raylib_cs.Color.Black); break;
             default: if (first) Raylib.ClearBackground(Raylib_cs.Color.Black); break;
         }
+        cam.SetPixelSize(viewport);
         var view = cam.worldToCameraMatrix;
         var proj = cam.GetProjectionMatrix(viewport.X / MathF.Max(1f, viewport.Y));
         var frustum = new ViewFrustum(view * proj);

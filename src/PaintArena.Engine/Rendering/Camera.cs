@@ -35,6 +35,12 @@ public sealed class Camera : Behaviour, ISlotted
 
     int ISlotted.Slot { get; set; } = -1;
 
+    /// <summary>
+    /// Size in pixels of what this camera last drew into (the window); headless it stays 1280x720. The
+    /// overloads without a viewport size use it.
+    /// </summary>
+    public Vector2 pixelSize { get; internal set; } = new(1280f, 720f);
+
     /// <summary>The camera of the current world tagged "MainCamera", else its first enabled camera.</summary>
     public static Camera? main => World.CurrentOrNull?.GetSystem<RenderScene>()?.MainCamera;
 
@@ -104,6 +110,17 @@ public sealed class Camera : Behaviour, ISlotted
         var rot = t.rotation;
         direction = Vector3.Normalize(Vector3.Transform(local, rot));
         origin = t.position + Vector3.Transform(local * MathF.Max(nearClipPlane, 0f), rot);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 worldPoint) => WorldToScreenPoint(worldPoint, pixelSize);
+
+    public void ScreenPointToRay(Vector2 screenPoint, out Vector3 origin, out Vector3 direction) =>
+        ScreenPointToRay(screenPoint, pixelSize, out origin, out direction);
+
+    /// <summary>Called by the renderer with the size it draws at; sizes that are not positive are ignored.</summary>
+    public void SetPixelSize(Vector2 size)
+    {
+        if (size.X > 0f && size.Y > 0f) pixelSize = size;
     }
 
     private static float Aspect(Vector2 size) => size.Y > 0f && size.X > 0f ? size.X / size.Y : 1f;

@@ -81,6 +81,19 @@ public class CameraTests
     }
 
     [Fact]
+    public void Overloads_without_a_size_use_the_last_drawn_size()
+    {
+        using var world = new World();
+        var cam = MakeCamera(world, Vector3.Zero, Vector3.Zero);
+        Assert.Equal(new Vector2(1280f, 720f), cam.pixelSize);
+        cam.SetPixelSize(new Vector2(400f, 300f));
+        cam.SetPixelSize(Vector2.Zero); // a minimised window keeps the last real size
+        Assert.Equal(new Vector2(200f, 150f), new Vector2(cam.WorldToScreenPoint(new Vector3(0f, 0f, 5f)).X, cam.WorldToScreenPoint(new Vector3(0f, 0f, 5f)).Y));
+        cam.ScreenPointToRay(new Vector2(400f, 150f), out _, out var dir);
+        Assert.True(dir.X > 0f && MathF.Abs(dir.Y) < 1e-5f);
+    }
+
+    [Fact]
     public void Projection_maps_near_and_far_planes_to_clip_depth_minus_one_and_one()
     {
         var p = Camera.Perspective(60f, 16f / 9f, 0.5f, 200f);
