@@ -13,7 +13,13 @@ public static class DemoScene
     public const string XRAY = "xray";
     /// <summary>A square facing the camera with a 2x2 texture: red, blue over green, yellow.</summary>
     public const string TEXTURE = "texture";
-    public static readonly string[] NAMES = [DEMO, AXES, XRAY, TEXTURE];
+    /// <summary>
+    /// Two cameras at one spot: the main one draws layer 0, an overlay (later, depth cleared) only layer
+    /// <see cref="OVERLAY_LAYER"/>, where a green box stands behind the main camera's red one.
+    /// </summary>
+    public const string LAYERS = "layers";
+    public const int OVERLAY_LAYER = 5;
+    public static readonly string[] NAMES = [DEMO, AXES, XRAY, TEXTURE, LAYERS];
     public static readonly Color[] TEXTURE_QUADRANTS = [new(1f, 0f, 0f), new(0f, 0f, 1f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
     public static readonly Color XRAY_WALL = new(0.5f, 0.5f, 0.5f);
 
@@ -29,6 +35,7 @@ public static class DemoScene
         if (name == AXES) BuildAxes();
         else if (name == XRAY) BuildXRay();
         else if (name == TEXTURE) BuildTexture();
+        else if (name == LAYERS) BuildLayers();
         else BuildDemo();
     }
 
@@ -56,6 +63,22 @@ public static class DemoScene
         marked.GetPropertyBlock(block);
         block.SetFloat(ShaderProperties.XRAY_INTENSITY, 1.5f);
         marked.SetPropertyBlock(block);
+    }
+
+    private static void BuildLayers()
+    {
+        var main = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+        main.AddComponent<Camera>(c => { c.backgroundColor = AXES_BACKGROUND; c.cullingMask = ~(1 << OVERLAY_LAYER); });
+        var overlay = new GameObject("Overlay Camera");
+        overlay.AddComponent<Camera>(c => { c.clearFlags = CameraClearFlags.Depth; c.depth = 1f; c.cullingMask = 1 << OVERLAY_LAYER; c.fieldOfView = 20f; });
+        var unlit = new Material("Flat", Color.white) { unlit = true };
+        AddBox("Front", new Vector3(0f, 0f, 6f), new Vector3(3f, 3f, 0.5f), AXES_RIGHT_BOX, unlit, null);
+        AddBox("Behind", new Vector3(0f, 0f, 12f), new Vector3(1f, 1f, 1f), AXES_UP_BOX, unlit, null);
+        AddBox("Beside", new Vector3(4f, 0f, 12f), new Vector3(1f, 1f, 1f), AXES_UP_BOX, unlit, null);
+        // Outside the overlay's narrow view: only a main camera that ignored its mask would show it.
+        AddBox("Ghost", new Vector3(-6f, 0f, 12f), new Vector3(1f, 1f, 1f), AXES_UP_BOX, unlit, null);
+        GameObject.Find("Behind")!.layer = OVERLAY_LAYER;
+        GameObject.Find("Ghost")!.layer = OVERLAY_LAYER;
     }
 
     private static void BuildTexture()

@@ -24,7 +24,7 @@ public sealed class DesktopOptions
         "  --frames N         stop after N frames\n" +
         "  --fps              show the frame counter (F3 toggles it)\n" +
         "  --fullscreen       start full screen (F11 toggles it)\n" +
-        "  --scene NAME       demo (default), or a check scene: axes, xray, texture";
+        "  --scene NAME       demo (default), or a check scene: axes, xray, texture, layers";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)

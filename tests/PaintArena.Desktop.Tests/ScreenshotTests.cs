@@ -108,6 +108,31 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(Diff(h, wall) <= 6, $"unmarked box pixel {h} should be the wall {wall}");
     }
 
+    [Fact]
+    public void An_overlay_camera_draws_its_layer_over_the_main_view_and_the_main_camera_skips_it()
+    {
+        var png = Shoot(DemoScene.LAYERS, 1280, 720);
+        using var world = new World();
+        DemoScene.Build(world, DemoScene.LAYERS);
+        var size = new Vector2(png.Width, png.Height);
+        Vector3 At(string name) => Camera.main!.WorldToScreenPoint(GameObject.Find(name)!.transform.position, size);
+        var behind = At("Behind");
+        var beside = At("Beside");
+        var frontEdge = Camera.main!.WorldToScreenPoint(new Vector3(1.2f, 1.2f, 6f), size);
+        var green = Bytes(DemoScene.AXES_UP_BOX);
+        var red = Bytes(DemoScene.AXES_RIGHT_BOX);
+        var b = png[(int)behind.X, (int)behind.Y];
+        Assert.True(Diff(b, green) < 30, $"the overlay's box {b} should show over the red wall");
+        var e = png[(int)frontEdge.X, (int)frontEdge.Y];
+        Assert.True(Diff(e, red) < 30, $"the wall {e} should still be there around it");
+        var s = png[(int)beside.X, (int)beside.Y];
+        Assert.True(Diff(s, green) < 30, $"a box on layer 0 beside the wall {s} should be drawn by the main camera");
+        var ghost = At("Ghost");
+        Assert.InRange(ghost.X, 0f, png.Width - 1f);
+        var g = png[(int)ghost.X, (int)ghost.Y];
+        Assert.True(Diff(g, Bytes(DemoScene.AXES_BACKGROUND)) <= 6, $"the main camera drew {g} from the overlay's layer");
+    }
+
     // Texture row 0 is the top and column 0 the left, seen from the front.
     [Fact]
     public void A_texture_set_through_a_property_block_appears_the_right_way_round()
