@@ -38,6 +38,11 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until it closes or the frame budget is used; returns the exit code.</summary>
     public int Run()
     {
+        if (DisplayCheck.Problem() is string noDisplay)
+        {
+            Log.Error("[DESKTOP] " + noDisplay);
+            return 3;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.width, _options.height, WINDOW_TITLE);

@@ -41,12 +41,15 @@ internal static class GameProcess
         }
     }
 
-    public static Result RunHeadless(params string[] gameArgs) => Start("dotnet", [GameDll, .. gameArgs]);
+    public static Result RunHeadless(params string[] gameArgs) => Start("dotnet", [GameDll, .. gameArgs], null);
+
+    /// <summary>Without a virtual display, with some environment variables changed (null removes one).</summary>
+    public static Result RunHeadless(Dictionary<string, string?> env, params string[] gameArgs) => Start("dotnet", [GameDll, .. gameArgs], env);
 
     public static Result RunOnVirtualDisplay(params string[] gameArgs) =>
-        Start(XvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll, .. gameArgs]);
+        Start(XvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll, .. gameArgs], null);
 
-    private static Result Start(string file, string[] args)
+    private static Result Start(string file, string[] args, Dictionary<string, string?>? env)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -57,6 +60,12 @@ internal static class GameProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {file}");
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
