@@ -3,6 +3,8 @@ namespace PaintArena.Desktop;
 /// <summary>
 /// A pluggable part of the desktop host (input devices, interface drawing, audio). The host calls these
 /// in this order each frame: BeforeFrame, the world steps, the 3D scene draws, DrawOverlay, AfterFrame.
+/// Mark an implementation with <see cref="DesktopModuleAttribute"/> (and give it a parameterless
+/// constructor) and the host creates it at start; a module that throws is logged and the frame goes on.
 /// </summary>
 public interface IDesktopModule
 {

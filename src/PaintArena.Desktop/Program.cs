@@ -4,7 +4,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("PaintArena");
-        return 0;
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.USAGE);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(DesktopOptions.USAGE);
+            return 0;
+        }
+        using var world = new World();
+        DemoScene.Build(world, options.scene);
+        var host = new DesktopHost(options, world);
+        foreach (var module in DesktopModules.CreateAll(typeof(Program).Assembly)) host.AddModule(module);
+        return host.Run();
     }
 }

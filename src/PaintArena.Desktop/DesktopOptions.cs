@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace PaintArena.Desktop;
+
+/// <summary>Command-line switches of the desktop build.</summary>
+public sealed class DesktopOptions
+{
+    public const int DEFAULT_WIDTH = 1280, DEFAULT_HEIGHT = 720, DEFAULT_SCREENSHOT_FRAMES = 5;
+
+    public string? screenshotPath;
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int frames;
+    public bool fullscreen;
+    public bool showFps;
+    public int width = DEFAULT_WIDTH;
+    public int height = DEFAULT_HEIGHT;
+    public string scene = DemoScene.DEMO;
+    public bool help;
+
+    public const string USAGE =
+        "Usage: PaintArena [--fullscreen] [--fps] [--width W] [--height H]\n" +
+        "                  [--screenshot PATH.png [--frames N]] [--frames N] [--scene NAME]\n" +
+        "  --screenshot PATH  render N frames (default 5), save the last one as PNG, exit\n" +
+        "  --frames N         stop after N frames\n" +
+        "  --fps              show the frame counter (F3 toggles it)\n" +
+        "  --fullscreen       start full screen (F11 toggles it)\n" +
+        "  --scene NAME       demo (default), or a check scene: axes, xray, texture, layers";
+
+    /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, a, out var path, out error)) return null;
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot needs a .png file name, got '{path}'"; return null; }
+                    o.screenshotPath = path;
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, a, 1, 1_000_000, out o.frames, out error)) return null;
+                    break;
+                case "--width":
+                    if (!TakeInt(args, ref i, a, 160, 16384, out o.width, out error)) return null;
+                    break;
+                case "--height":
+                    if (!TakeInt(args, ref i, a, 120, 16384, out o.height, out error)) return null;
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, a, out var scene, out error)) return null;
+                    if (!DemoScene.IsKnown(scene)) { error = $"Unknown scene '{scene}' (known: {string.Join(", ", DemoScene.NAMES)})"; return null; }
+                    o.scene = scene;
+                    break;
+                case "--fullscreen": o.fullscreen = true; break;
+                case "--fps": o.showFps = true; break;
+                case "--help" or "-h": o.help = true; break;
+                default:
+                    error = $"Unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (o.screenshotPath != null && o.frames == 0) o.frames = DEFAULT_SCREENSHOT_FRAMES;
+        return o;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, int min, int max, out int value, out string? error)
+    {
+        value = 0;
+        if (!TakeValue(args, ref i, name, out var text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        {
+            error = $"{name} needs a whole number from {min} to {max}, got '{text}'";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,393 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Camera = PaintArena.Engine.Camera;
+using Color = PaintArena.Engine.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+using Texture = PaintArena.Engine.Texture;
+
+namespace PaintArena.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's <see cref="RenderScene"/> through every enabled camera. The engine's matrices are used
+/// as they are: its left-handed camera space maps straight onto GL clip space, so nothing is mirrored,
+/// and front faces (clockwise in the engine) are the ones GL calls back faces.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int RL_QUADS = 0x0007;
+    private const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
+    private const uint GL_DEPTH_BUFFER_BIT = 0x00000100;
+
+    private static readonly Vector3 s_defaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+
+    private const float OPAQUE_ALPHA = 0.999f;
+    private static readonly Comparison<(float distanceSq, MeshRenderer renderer)> s_farthestFirst = static (a, b) => b.distanceSq.CompareTo(a.distanceSq);
+
+    private readonly List<(float distanceSq, MeshRenderer renderer)> _transparent = [];
+    private readonly List<MeshRenderer> _xray = [];
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private Shader _shader;
+    private RMaterial _material;
+    private Texture2D _white;
+    private int _locBase, _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locUnlit;
+    private bool _depthClearMissing;
+    private Vector4 _lastBase, _lastEmission;
+    private float _lastUnlit;
+
+    /// <summary>Draw calls of the last frame (mesh pieces), for the frame counter.</summary>
+    public int DrawCalls { get; private set; }
+    public int CachedMeshes => _meshes.Count;
+
+    public void Initialize()
+    {
+        _shader = Raylib.LoadShaderFromMemory(LitShader.VERTEX, LitShader.FRAGMENT);
+        if (!Raylib.IsShaderValid(_shader)) Log.Error("[RENDER] The lit shader did not compile; drawing with raylib's default shader");
+        _material = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(_shader)) _material.Shader = _shader;
+        var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        _locBase = Raylib.GetShaderLocation(_shader, "baseColor");
+        _locEmission = Raylib.GetShaderLocation(_shader, "emissionColor");
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+    }
+
+    /// <summary>Draws every camera of the world into the current frame (call between BeginDrawing and EndDrawing).</summary>
+    public void Draw(World world, int width, int height)
+    {
+        DrawCalls = 0;
+        _batchMeshesUsed = 0;
+        var scene = world.GetSystem<RenderScene>();
+        var viewport = new Vector2(width, height);
+        var cameras = scene?.CamerasInDrawOrder();
+        if (scene == null || cameras == null || cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(scene, cameras[i], viewport, i == 0);
+        _meshes.EndFrame();
+    }
+
+    private unsafe void DrawCamera(RenderScene scene, Camera cam, Vector2 viewport, bool first)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor: Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.backgroundColor)); break;
+            case CameraClearFlags.Depth: if (!first) ClearDepth(); else Raylib.ClearBackground(Raylib_cs.Color.Black); break;
+            default: if (first) Raylib.ClearBackground(Raylib_cs.Color.Black); break;
+        }
+        cam.SetPixelSize(viewport);
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.GetProjectionMatrix(viewport.X / MathF.Max(1f, viewport.Y));
+        var frustum = new ViewFrustum(view * proj);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
+        Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
+
+        SetCameraUniforms(scene, cam);
+        var camPos = cam.transform.position;
+        _transparent.Clear();
+        _xray.Clear();
+        for (int i = 0; i < scene.MeshRendererCount; i++)
+        {
+            var r = scene.GetMeshRenderer(i);
+            if (r.mesh == null || !cam.DrawsLayer(r.gameObject.layer)) continue;
+            r.GetWorldBoundingSphere(out var centre, out var radius);
+            if (!frustum.Intersects(centre, radius)) continue;
+            var colour = r.ResolveColor();
+            if (colour.a < OPAQUE_ALPHA) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
+            else if (!TryBatch(r, colour)) DrawMeshRenderer(r);
+            if (r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
+        }
+        FlushBatches();
+        // See-through meshes after the solids, farthest first, without hiding what lies behind them.
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(s_farthestFirst);
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r) in _transparent) DrawMeshRenderer(r);
+            Rlgl.EnableDepthMask();
+        }
+        if (_xray.Count > 0) DrawXRay();
+        // Lines and particles are see-through ribbons: drawn after the solids, facing the camera, both sides.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < scene.LineRendererCount; i++)
+        {
+            var l = scene.GetLineRenderer(i);
+            if (cam.DrawsLayer(l.gameObject.layer)) DrawLine(l, camPos);
+        }
+        for (int i = 0; i < scene.ParticleEmitterCount; i++)
+        {
+            var p = scene.GetParticleEmitter(i);
+            if (cam.DrawsLayer(p.gameObject.layer)) DrawParticles(p, cam);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(RL_CULL_FACE_BACK);
+        Raylib.EndMode3D();
+    }
+
+    // Neighbouring draws mostly share values; skipping repeats saves a uniform upload per draw.
+    private void SetBase(Vector4 v)
+    {
+        if (v == _lastBase) return;
+        _lastBase = v;
+        Raylib.SetShaderValue(_shader, _locBase, v, ShaderUniformDataType.Vec4);
+    }
+
+    private void SetEmission(Vector4 v)
+    {
+        if (v == _lastEmission) return;
+        _lastEmission = v;
+        Raylib.SetShaderValue(_shader, _locEmission, v, ShaderUniformDataType.Vec4);
+    }
+
+    private void SetUnlit(float v)
+    {
+        if (v == _lastUnlit) return;
+        _lastUnlit = v;
+        Raylib.SetShaderValue(_shader, _locUnlit, v, ShaderUniformDataType.Float);
+    }
+
+    private void SetCameraUniforms(RenderScene scene, Camera cam)
+    {
+        _lastBase = _lastEmission = new Vector4(float.NaN);
+        _lastUnlit = float.NaN;
+        var light = scene.MainLight;
+        var dir = light != null ? light.direction : s_defaultLightDirection;
+        var lightColor = light != null ? RaylibConvert.Rgb(light.color) * light.intensity : new Vector3(1f);
+        var ambient = light != null ? RaylibConvert.Rgb(light.ambientColor) : new Vector3(0.35f);
+        Raylib.SetShaderValue(_shader, _locLightDir, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locViewPos, cam.transform.position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogColor, RaylibConvert.Rgb(cam.fogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogDensity, MathF.Max(0f, cam.fogDensity), ShaderUniformDataType.Float);
+    }
+
+    private readonly record struct BatchKey(bool unlit, Texture? texture, Vector4 emission);
+
+    private readonly Dictionary<BatchKey, DynamicBatch> _openBatches = [];
+    private readonly List<DynamicBatch> _freeBatches = [];
+    private readonly List<RMesh> _batchMeshes = [];
+    private int _batchMeshesUsed;
+
+    private bool TryBatch(MeshRenderer r, Color colour)
+    {
+        var mesh = r.mesh!;
+        if (!DynamicBatch.Accepts(mesh) || _meshes.Get(mesh).parts.Count == 0) return false; // the cache vouches for the mesh
+        var key = new BatchKey(r.GetSharedMaterial(0).unlit, r.ResolveTexture(), RaylibConvert.ToVector4(r.ResolveEmission()));
+        if (!_openBatches.TryGetValue(key, out var batch))
+        {
+            batch = TakeBatch(key);
+            _openBatches[key] = batch;
+        }
+        else if (!batch.HasRoomFor(mesh))
+        {
+            DrawBatch(batch);
+            batch.Clear();
+        }
+        batch.Append(mesh, r.transform.localToWorldMatrix, colour);
+        return true;
+    }
+
+    private DynamicBatch TakeBatch(BatchKey key)
+    {
+        DynamicBatch b;
+        if (_freeBatches.Count > 0)
+        {
+            b = _freeBatches[^1];
+            _freeBatches.RemoveAt(_freeBatches.Count - 1);
+        }
+        else b = new DynamicBatch();
+        b.Clear();
+        b.unlit = key.unlit;
+        b.texture = key.texture;
+        b.emission = key.emission;
+        return b;
+    }
+
+    private void FlushBatches()
+    {
+        foreach (var b in _openBatches.Values)
+        {
+            DrawBatch(b);
+            _freeBatches.Add(b);
+        }
+        _openBatches.Clear();
+    }
+
+    private unsafe void DrawBatch(DynamicBatch b)
+    {
+        if (b.IsEmpty) return;
+        // A buffer is written once per frame so the GPU never waits for one it is still drawing from.
+        if (_batchMeshesUsed == _batchMeshes.Count) _batchMeshes.Add(NewBatchMesh());
+        var m = _batchMeshes[_batchMeshesUsed++];
+        Rlgl.DisableVertexArray();
+        fixed (float* p = b.positions) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexVertices], p, b.vertexCount * 12, 0);
+        fixed (float* p = b.normals) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexNormals], p, b.vertexCount * 12, 0);
+        fixed (float* p = b.uvs) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexTexCoords], p, b.vertexCount * 8, 0);
+        fixed (byte* p = b.colors) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexColors], p, b.vertexCount * 4, 0);
+        fixed (ushort* p = b.indices) Rlgl.UpdateVertexBufferElements(m.VboId[RMesh.VboIdIndexIndices], p, b.indexCount * 2, 0);
+        var draw = m;
+        draw.VertexCount = b.vertexCount;
+        draw.TriangleCount = b.indexCount / 3;
+        SetBase(Vector4.One);
+        SetEmission(b.emission);
+        SetUnlit(b.unlit ? 1f : 0f);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.texture != null ? _textures.Get(b.texture) : _white;
+        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        DrawCalls++;
+    }
+
+    private static RMesh NewBatchMesh()
+    {
+        var m = new RMesh(DynamicBatch.CAPACITY, DynamicBatch.INDEX_CAPACITY / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        Raylib.UploadMesh(ref m, true);
+        return m;
+    }
+
+    // Marked renderers once more over everything, flat and half see-through, so walls do not hide them.
+    private unsafe void DrawXRay()
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        SetUnlit(1f);
+        SetEmission(Vector4.Zero);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        foreach (var r in _xray)
+        {
+            var c = r.ResolveColor();
+            float alpha = Mathf.Clamp01(0.35f * r.ResolveFloat(ShaderProperties.XRAY_INTENSITY));
+            SetBase(new Vector4(c.r, c.g, c.b, alpha));
+            var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
+            foreach (var (_, mesh) in _meshes.Get(r.mesh!).parts)
+            {
+                Raylib.DrawMesh(mesh, _material, model);
+                DrawCalls++;
+            }
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private unsafe void DrawMeshRenderer(MeshRenderer r)
+    {
+        var entry = _meshes.Get(r.mesh!);
+        if (entry.parts.Count == 0) return;
+        var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
+        int lastMaterial = -1;
+        foreach (var (subMesh, mesh) in entry.parts)
+        {
+            if (subMesh != lastMaterial)
+            {
+                lastMaterial = subMesh;
+                var mat = r.GetSharedMaterial(subMesh);
+                SetBase(RaylibConvert.ToVector4(r.ResolveColor(subMesh)));
+                SetEmission(RaylibConvert.ToVector4(r.ResolveEmission(subMesh)));
+                SetUnlit(mat.unlit ? 1f : 0f);
+                var tex = r.ResolveTexture(subMesh);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? _textures.Get(tex) : _white;
+            }
+            Raylib.DrawMesh(mesh, _material, model);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawLine(LineRenderer l, Vector3 camPos)
+    {
+        int n = l.positionCount;
+        if (n < 2) return;
+        var tint = l.ResolveColor();
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(RL_QUADS);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var a = l.GetWorldPosition(i);
+            var b = l.GetWorldPosition(i + 1);
+            float ta = (float)i / (n - 1), tb = (float)(i + 1) / (n - 1);
+            var along = b - a;
+            var side = Vector3.Cross(along, camPos - (a + b) * 0.5f);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side);
+            var ca = l.ColorAt(ta) * tint;
+            var cb = l.ColorAt(tb) * tint;
+            var wa = side * (l.WidthAt(ta) * 0.5f);
+            var wb = side * (l.WidthAt(tb) * 0.5f);
+            Vertex(a - wa, ca); Vertex(a + wa, ca); Vertex(b + wb, cb); Vertex(b - wb, cb);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(ParticleEmitter p, Camera cam)
+    {
+        if (p.particleCount == 0) return;
+        var rot = cam.transform.rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(RL_QUADS);
+        for (int i = 0; i < p.particleCount; i++)
+        {
+            var pos = p.GetParticle(i).position;
+            float h = p.SizeOf(i) * 0.5f;
+            var c = p.ColorOf(i);
+            var r = right * h;
+            var u = up * h;
+            Vertex(pos - r - u, c); Vertex(pos - r + u, c); Vertex(pos + r + u, c); Vertex(pos + r - u, c);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4f(c.r, c.g, c.b, c.a);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void ClearDepth()
+    {
+        if (_depthClearMissing) return;
+        Rlgl.DrawRenderBatchActive();
+        try { glClear(GL_DEPTH_BUFFER_BIT); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _depthClearMissing = true;
+            Log.Warning("[RENDER] Cannot clear depth between cameras: " + e.Message);
+        }
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glClear(uint mask);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        foreach (var m in _batchMeshes) Raylib.UnloadMesh(m);
+        _batchMeshes.Clear();
+        _textures.Dispose();
+        if (_white.Id != 0) Raylib.UnloadTexture(_white);
+        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+    }
+}
