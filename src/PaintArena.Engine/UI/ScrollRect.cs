@@ -136,7 +136,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData e)
     {
         if (e.button != PointerButton.Left || content == null || !isActiveAndEnabled) return;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, e.position, out _pointerStart);
+        // From where the press began, so the distance that started the drag is not lost.
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, e.pressPosition, out _pointerStart);
         _contentStart = content.anchoredPosition;
         _dragging = true;
     }
