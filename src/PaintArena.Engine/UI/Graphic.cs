@@ -20,7 +20,7 @@ public abstract class Graphic : Behaviour
     protected override void Awake() => _ = rectTransform;
 
     /// <summary>Point in this graphic's local space: is it a hit? Plain rectangle by default.</summary>
-    public virtual bool Raycast(Vector2 localPoint) => rectTransform.rect.Contains(localPoint);
+    public virtual bool Raycast(Vector2 localPoint) => rectTransform.rectAsLaidOut.Contains(localPoint);
 }
 
 /// <summary>Clips its children to its rectangle (the mask object's own graphic still draws).</summary>

@@ -47,21 +47,19 @@ public sealed class Image : Graphic
     }
 
     /// <summary>The rectangle actually drawn: the whole rect, or the sprite's aspect fitted inside it.</summary>
-    public Rect drawRect
+    public Rect drawRect => Fit(rectTransform.rect);
+
+    private Rect Fit(Rect r)
     {
-        get
+        if (!preserveAspect || sprite == null || sprite.size.X <= 0f || sprite.size.Y <= 0f || r.width <= 0f || r.height <= 0f) return r;
+        float aspect = sprite.size.X / sprite.size.Y;
+        if (r.width / r.height > aspect)
         {
-            var r = rectTransform.rect;
-            if (!preserveAspect || sprite == null || sprite.size.X <= 0f || sprite.size.Y <= 0f || r.width <= 0f || r.height <= 0f) return r;
-            float aspect = sprite.size.X / sprite.size.Y;
-            if (r.width / r.height > aspect)
-            {
-                float w = r.height * aspect;
-                return new Rect(r.x + (r.width - w) * 0.5f, r.y, w, r.height);
-            }
-            float h = r.width / aspect;
-            return new Rect(r.x, r.y + (r.height - h) * 0.5f, r.width, h);
+            float w = r.height * aspect;
+            return new Rect(r.x + (r.width - w) * 0.5f, r.y, w, r.height);
         }
+        float h = r.width / aspect;
+        return new Rect(r.x, r.y + (r.height - h) * 0.5f, r.width, h);
     }
 
     /// <summary>Linear fills: the filled part of <see cref="drawRect"/> (the whole rect unless filled horizontally or vertically).</summary>
@@ -126,5 +124,5 @@ public sealed class Image : Graphic
         return d / m;
     }
 
-    public override bool Raycast(Vector2 localPoint) => drawRect.Contains(localPoint);
+    public override bool Raycast(Vector2 localPoint) => Fit(rectTransform.rectAsLaidOut).Contains(localPoint);
 }

@@ -7,7 +7,7 @@ namespace PaintArena.Engine.UI;
 /// object's <see cref="Transform"/>. The computed rectangle and canvas matrix are cached and rebuilt
 /// only when this rectangle, its transform or an ancestor changed.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed partial class RectTransform : Component
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -69,6 +69,10 @@ public sealed class RectTransform : Component
     {
         get { EnsureUpToDate(); return _fromCanvas; }
     }
+
+    /// <summary>As computed by the last pass, without checking for changes (pointer routing right after the pass).</summary>
+    internal Matrix3x2 canvasToLocalAsLaidOut => _fromCanvas;
+    internal Rect rectAsLaidOut => _rect;
 
     public RectTransform? parentRect
     {
@@ -142,6 +146,18 @@ public sealed class RectTransform : Component
         ResolveParent();
         var p = rootSize.HasValue ? null : _parentRect;
         if (p != null) p.EnsureUpToDate();
+        UpdateFromParent(p);
+    }
+
+    /// <summary>The top-down passes: the parent is already up to date.</summary>
+    internal void EnsureUpToDateShallow()
+    {
+        ResolveParent();
+        UpdateFromParent(rootSize.HasValue ? null : _parentRect);
+    }
+
+    private void UpdateFromParent(RectTransform? p)
+    {
         var t = transform;
         var scale = t.localScale;
         var rot = t.localRotation;

@@ -38,7 +38,8 @@ public sealed partial class UiSystem
                 var g = item.graphic;
                 if (!g.raycastTarget || !item.blocksRaycasts || !Component.Exists(g) || !g.isActiveAndEnabled) continue;
                 if (item.clipIndex >= 0 && !c.clipRects[item.clipIndex].Contains(cp)) continue;
-                var local = Vector2.Transform(cp, g.rectTransform.canvasToLocal);
+                // Geometry as of the pass that built this list: the same frame's snapshot the renderer draws.
+                var local = Vector2.Transform(cp, g.rectTransform.canvasToLocalAsLaidOut);
                 if (g.Raycast(local)) return g.gameObject;
             }
         }

@@ -120,8 +120,10 @@ public sealed partial class UiSystem : WorldSystem
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        var fitter = go.GetComponent<ContentSizeFitter>();
-        var group = go.GetComponent<LayoutGroup>();
+        var rt = go.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var fitter = rt.cachedFitter;
+        var group = rt.cachedLayoutGroup;
         bool groupOn = group != null && group.isActiveAndEnabled;
         if (fitter != null && fitter.isActiveAndEnabled && fitter.NeedsApply(groupOn && group!.CheckDirty()))
             fitter.Apply();
@@ -166,16 +168,17 @@ public sealed partial class UiSystem : WorldSystem
         if (!go.activeInHierarchy) return;
         var rt = go.GetComponent<RectTransform>();
         if (rt == null) return; // a scene object under the interface (a 3D preview): not ours to draw
-        var group = go.GetComponent<CanvasGroup>();
+        var group = rt.cachedGroup;
         if (group != null && group.isActiveAndEnabled)
         {
             alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
             blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
             interactable = group.ignoreParentGroups ? group.interactable : interactable && group.interactable;
         }
-        rt.EnsureUpToDate();
-        var graphic = FindGraphic(go);
-        var mask = go.GetComponent<RectMask2D>();
+        rt.EnsureUpToDateShallow();
+        var graphic = rt.cachedGraphic;
+        if (graphic != null && !graphic.isActiveAndEnabled) graphic = FindGraphic(go);
+        var mask = rt.cachedMask;
         bool masking = mask != null && mask.isActiveAndEnabled;
         if (graphic != null)
         {
