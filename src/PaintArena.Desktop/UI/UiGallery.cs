@@ -32,6 +32,13 @@ public static class UiGallery
         input.Initialize(world);
         ui.Initialize(world);
         Build(world);
+        // A world canvas above a floor grid, seen through a camera, like a name tag over a player.
+        var eye = world.CreateObject("GalleryCamera").transform;
+        eye.position = new Vector3(0f, 2f, -6f);
+        eye.LookAt(new Vector3(0f, 1.2f, 0f));
+        BuildNameTag(world, eye);
+        var cam3 = new Camera3D(ui.toRenderSpace(eye.position), ui.toRenderSpace(new Vector3(0f, 1.2f, 0f)), Vector3.UnitY, 50f, CameraProjection.Perspective);
+        ui.camera = () => cam3;
 
         for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
         {
@@ -39,6 +46,9 @@ public static class UiGallery
             world.Step(1f / 60f);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+            Raylib.BeginMode3D(cam3);
+            Raylib.DrawGrid(12, 1f);
+            Raylib.EndMode3D();
             ui.DrawOverlay(world);
             Raylib.EndDrawing();
             ui.AfterFrame(world);
@@ -166,6 +176,21 @@ public static class UiGallery
         fit.bestFit = true; fit.minSize = 12; fit.maxSize = 80;
         Place(fit.rectTransform, new Vector2(0.5f, 0f), new Vector2(120, 380), new Vector2(360, 90));
         return canvas;
+    }
+
+    /// <summary>A world-space label that turns to the camera.</summary>
+    public static Canvas BuildNameTag(World world, Transform camera)
+    {
+        var go = world.CreateObject("NameTag");
+        go.transform.position = new Vector3(0f, 1.6f, 0f);
+        go.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var tag = go.AddComponent<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.worldSize = new Vector2(320, 90); c.faceViewer = true; c.worldCamera = camera; });
+        var bg = new GameObject("Back", go.transform);
+        bg.AddComponent<RectTransform>().Stretch();
+        Img(bg, new EColor(0f, 0f, 0f, 0.55f), 20f);
+        var t = Label(go.transform, "Name", "<color=#FFC73B><b>[VIP]</b></color> 玩家 Player", 40, TextAnchor.MiddleCenter);
+        t.rectTransform.Stretch(8f);
+        return tag;
     }
 
     private static RectTransform Node(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)

@@ -22,6 +22,15 @@ public sealed partial class UiModule : IDesktopModule
     /// <summary>The 3D camera this frame, for world canvases and pointing at them; null draws only screen canvases.</summary>
     public Func<Camera3D?>? camera;
 
+    /// <summary>
+    /// Engine world position to the renderer's space. The engine is left-handed and raylib right-handed;
+    /// the host sets this to whatever its renderer uses (by default the z axis is mirrored).
+    /// </summary>
+    public Func<Vector3, Vector3> toRenderSpace = static p => new Vector3(p.X, p.Y, -p.Z);
+
+    /// <summary>The inverse of <see cref="toRenderSpace"/>, for pointer rays into world canvases.</summary>
+    public Func<Vector3, Vector3> fromRenderSpace = static p => new Vector3(p.X, p.Y, -p.Z);
+
     public UiFont? font => _font;
 
     /// <summary>Pixels for a sprite name (textures the host generated or loaded).</summary>
@@ -41,7 +50,8 @@ public sealed partial class UiModule : IDesktopModule
         var cam = camera?.Invoke();
         if (cam is not Camera3D c) return (Vector3.Zero, Vector3.UnitZ);
         var ray = Raylib.GetScreenToWorldRay(new Vector2(screen.X, Raylib.GetScreenHeight() - screen.Y), c);
-        return (ray.Position, ray.Direction);
+        var origin = fromRenderSpace(ray.Position);
+        return (origin, fromRenderSpace(ray.Position + ray.Direction) - origin);
     }
 
     public void BeforeFrame(World world, float deltaTime) { }
@@ -87,13 +97,13 @@ public sealed partial class UiModule : IDesktopModule
         var cam = camera?.Invoke();
         if (cam is not Camera3D cam3) return false;
         // Small world canvases (tags, markers): an affine fit through three projected points is enough.
-        var o = c.CanvasToWorld(Vector2.Zero);
+        var o = toRenderSpace(c.CanvasToWorld(Vector2.Zero));
         var toCam = o - cam3.Position;
         var fwd = Vector3.Normalize(cam3.Target - cam3.Position);
         if (Vector3.Dot(toCam, fwd) <= 0.05f) return false;
         var p0 = Raylib.GetWorldToScreen(o, cam3);
-        var px = Raylib.GetWorldToScreen(c.CanvasToWorld(Vector2.UnitX), cam3);
-        var py = Raylib.GetWorldToScreen(c.CanvasToWorld(Vector2.UnitY), cam3);
+        var px = Raylib.GetWorldToScreen(toRenderSpace(c.CanvasToWorld(Vector2.UnitX)), cam3);
+        var py = Raylib.GetWorldToScreen(toRenderSpace(c.CanvasToWorld(Vector2.UnitY)), cam3);
         m = new Matrix3x2(px.X - p0.X, px.Y - p0.Y, py.X - p0.X, py.Y - p0.Y, p0.X, p0.Y);
         return true;
     }
