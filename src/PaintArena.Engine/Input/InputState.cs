@@ -130,11 +130,14 @@ public sealed class InputState : WorldSystem
 
     private static bool Valid(KeyCode k) => (uint)k < KEY_COUNT;
 
-    private static void Latch(bool[] held, bool[] down, bool[] up, int i, bool value)
+    /// <summary>Some key, pad button or action went down this frame.</summary>
+    public bool anyDown { get; private set; }
+
+    private void Latch(bool[] held, bool[] down, bool[] up, int i, bool value)
     {
         if ((uint)i >= (uint)held.Length || held[i] == value) return;
         held[i] = value;
-        if (value) down[i] = true;
+        if (value) { down[i] = true; anyDown = true; }
         else up[i] = true;
     }
 
@@ -146,5 +149,6 @@ public sealed class InputState : WorldSystem
         Array.Clear(_actionsDown); Array.Clear(_actionsUp);
         mouseDelta = Vector2.Zero;
         mouseWheel = 0f;
+        anyDown = false;
     }
 }

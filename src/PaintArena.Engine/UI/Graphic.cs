@@ -14,8 +14,6 @@ public abstract class Graphic : Behaviour
     /// <summary>The colour to draw with before group alpha.</summary>
     public Color drawColor => color * tint;
 
-    /// <summary>Alpha of the colour alone, for fades.</summary>
-    public void CrossFadeAlpha(float a) => color = color.WithAlpha(a);
 
     protected override void Awake() => _ = rectTransform;
 

@@ -103,6 +103,7 @@ public sealed partial class UiSystem : WorldSystem
     {
         if (_shortcuts.Count == 0) return;
         var input = World.GetOrAddSystem<InputState>();
+        if (!input.anyDown) return;
         _shortcutScratch.Clear();
         _shortcutScratch.AddRange(_shortcuts);
         for (int i = 0; i < _shortcutScratch.Count; i++)
