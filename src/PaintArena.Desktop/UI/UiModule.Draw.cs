@@ -72,10 +72,9 @@ public sealed partial class UiModule
         var glyphs = txt.glyphs;
         if (glyphs.Count == 0) return;
         var baseColor = txt.drawColor;
-        // Outline offsets are in screen pixels; undo the widget's scale so they stay even.
         float pixelScale = MathF.Sqrt(MathF.Abs(toScreen.M11 * toScreen.M22 - toScreen.M12 * toScreen.M21));
-        float ow = txt.outlineWidth > 0f && pixelScale > 0f ? txt.outlineWidth : 0f;
-        if (ow > 0f)
+        var ow = pixelScale > 0f ? Vector2.Max(txt.outlineDistance, Vector2.Zero) : Vector2.Zero;
+        if (ow != Vector2.Zero)
         {
             var oc = ToRaylib(txt.outlineColor, alpha * baseColor.a);
             for (int i = 0; i < glyphs.Count; i++)

@@ -72,12 +72,16 @@ public sealed partial class UiModule : IDesktopModule
         Rlgl.DisableBackfaceCulling();
         var list = ui.canvases;
         int screenH = Raylib.GetScreenHeight();
-        for (int i = 0; i < list.Count; i++)
+        // World canvases belong to the scene: every screen canvas goes over them.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var c = list[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            if (!CanvasToScreen(c, screenH, out var toScreen)) continue;
-            DrawCanvas(c, toScreen);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.isActiveAndEnabled || !c.isRootCanvas || (c.renderMode == RenderMode.WorldSpace) != (pass == 0)) continue;
+                if (!CanvasToScreen(c, screenH, out var toScreen)) continue;
+                DrawCanvas(c, toScreen);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

@@ -41,8 +41,17 @@ public sealed partial class Text : Graphic
     private string _plainText = "";
 
     public Color outlineColor = Color.black;
-    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
-    public float outlineWidth;
+    /// <summary>How far the outline reaches along x and y, in canvas units; zero draws none.</summary>
+    public Vector2 outlineDistance;
+    /// <summary>A named font the label asks for; hosts with one font family use only its weight.</summary>
+    public string? font;
+
+    /// <summary>The same outline reach on both axes.</summary>
+    public float outlineWidth
+    {
+        get => MathF.Max(outlineDistance.X, outlineDistance.Y);
+        set => outlineDistance = new Vector2(value, value);
+    }
 
     public string text
     {

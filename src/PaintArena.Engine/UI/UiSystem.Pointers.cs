@@ -25,11 +25,12 @@ public sealed partial class UiSystem
     public GameObject? Raycast(Vector2 screenPoint, out Canvas? canvas)
     {
         SortCanvases();
-        for (int ci = _sorted.Count - 1; ci >= 0; ci--)
+        // Screen canvases are drawn over world ones, so they are asked first.
+        for (int k = 2 * _sorted.Count - 1; k >= 0; k--)
         {
-            var c = _sorted[ci];
+            var c = _sorted[k % _sorted.Count];
             canvas = c;
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            if (!c.isActiveAndEnabled || !c.isRootCanvas || (c.renderMode == RenderMode.WorldSpace) == (k >= _sorted.Count)) continue;
             if (!RectTransformUtility.TryScreenToCanvas(c, screenPoint, out var cp)) continue;
             var list = c.drawList;
             for (int i = list.Count - 1; i >= 0; i--)

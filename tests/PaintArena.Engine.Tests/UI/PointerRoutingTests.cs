@@ -237,3 +237,29 @@ public class PointerRoutingTests
         public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("boom");
     }
 }
+
+public class WorldCanvasPointerTests
+{
+    [Fact]
+    public void World_canvas_is_pointed_at_through_the_screen_ray_and_screen_canvases_stay_on_top()
+    {
+        using var f = new UiFixture();
+        // An orthographic stand-in camera looking along +z at the world canvas plane.
+        f.ui.screenRay = p => (new Vector3(p.X - 960f, p.Y - 540f, -10f), Vector3.UnitZ);
+        var world = f.world.CreateObject("Board").AddComponent<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.worldSize = new Vector2(1920, 1080); c.sortingOrder = 50; });
+        var sign = new GameObject("Sign", world.transform);
+        var rt = sign.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(400, 400);
+        sign.AddComponent<Image>();
+        var onWorld = sign.AddComponent<EventProbe>();
+        var onScreen = f.Widget<EventProbe>("Hud", 1060, 540, 100, 100);
+        f.world.Step(UiFixture.DT);
+
+        f.Click(900, 540);   // only the world sign is there
+        f.Click(1060, 540);  // both: the screen widget is over the scene
+        Assert.Equal("down,up,click", onWorld.Log);
+        Assert.Equal("down,up,click", onScreen.Log);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(1000, 600), out var local));
+        Assert.Equal(new Vector2(40, 60), local);
+    }
+}
