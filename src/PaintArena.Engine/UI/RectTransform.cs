@@ -23,6 +23,8 @@ public sealed partial class RectTransform : Component
     private bool _parentResolved;
     private Vector3 _scaleSeen = new(float.NaN);
     private Quaternion _rotationSeen;
+    // The local position last written to the transform: anything else there was set from outside.
+    private Vector3 _localWritten;
     private Rect _rect;
     private Matrix3x2 _toCanvas = Matrix3x2.Identity;
     private Matrix3x2 _fromCanvas = Matrix3x2.Identity;
@@ -33,7 +35,25 @@ public sealed partial class RectTransform : Component
     public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; SetDirty(); } } }
     public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; SetDirty(); } } }
     public Vector2 pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; SetDirty(); } } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; SetDirty(); } } }
+    /// <summary>The pivot's offset from the anchors' reference point. Moving the object's transform moves this too.</summary>
+    public Vector2 anchoredPosition
+    {
+        get
+        {
+            EnsureUpToDate();
+            return _anchoredPosition;
+        }
+        set
+        {
+            // A later write wins over a transform move not yet taken in.
+            _localWritten = transform.localPosition;
+            if (_anchoredPosition == value) return;
+            _anchoredPosition = value;
+            SetDirty();
+            // The transform's local position follows at once, as code reading it next expects.
+            EnsureUpToDate();
+        }
+    }
 
     public Vector2 sizeDelta
     {
@@ -161,12 +181,16 @@ public sealed partial class RectTransform : Component
         var t = transform;
         var scale = t.localScale;
         var rot = t.localRotation;
-        if (!_dirty && (p == null || p._version == _parentVersionSeen) && scale == _scaleSeen && rot == _rotationSeen) return;
+        var lp = t.localPosition;
+        bool moved = !rootSize.HasValue && (lp.X != _localWritten.X || lp.Y != _localWritten.Y);
+        if (!_dirty && !moved && (p == null || p._version == _parentVersionSeen) && scale == _scaleSeen && rot == _rotationSeen) return;
 
         Rect pr = p != null ? p._rect : new Rect(0f, 0f, rootSize?.X ?? 0f, rootSize?.Y ?? 0f);
         if (rootSize is Vector2 root) pr = new Rect(-root.X * _pivot.X, -root.Y * _pivot.Y, root.X, root.Y);
         var aMin = pr.min + pr.size * _anchorMin;
         var aMax = pr.min + pr.size * _anchorMax;
+        // The transform was moved directly (code or a tween on its local position): keep that place.
+        if (moved) _anchoredPosition = new Vector2(lp.X, lp.Y) - Vector2.Lerp(aMin, aMax, _pivot);
         var size = aMax - aMin + _sizeDelta;
         if (rootSize is Vector2 rs2) size = rs2;
         var r = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
@@ -181,6 +205,13 @@ public sealed partial class RectTransform : Component
         _rotationSeen = rot;
         _parentVersionSeen = p?._version ?? -1;
         _dirty = false;
+        if (!rootSize.HasValue)
+        {
+            // Keep the transform where the interface puts it, so world positions of widgets are real.
+            var want = new Vector3(pivotPos.X, pivotPos.Y, lp.Z);
+            if (want != lp) t.localPosition = want;
+            _localWritten = want;
+        }
         if (r == _rect && toCanvas == _toCanvas) return;
         _rect = r;
         _toCanvas = toCanvas;

@@ -132,3 +132,45 @@ public class CanvasAndRectTests
         Assert.Equal(0f, tag.scaleFactor - 1f);
     }
 }
+
+public class RectTransformPositionTests
+{
+    [Fact]
+    public void Moving_the_transform_moves_the_widget_and_its_anchored_position()
+    {
+        using var f = new UiFixture();
+        var parent = f.Rect("Parent", 500, 500, 400, 200);
+        var child = new GameObject("Back", parent.transform).AddComponent<RectTransform>();
+        child.anchorMin = child.anchorMax = new Vector2(1f, 0.5f); // anchored to the right edge
+        child.sizeDelta = new Vector2(50, 50);
+        child.transform.localPosition = new Vector3(-25f, 0f, 0f);
+        Assert.Equal(new Vector2(-225f, 0f), child.anchoredPosition);
+        Assert.Equal(500f - 25f, child.canvasBounds.center.X - f.canvas.rectTransform.rect.xMin, 3);
+
+        // The parent grows: the anchored offset is kept and the transform follows.
+        parent.sizeDelta = new Vector2(600, 200);
+        Assert.Equal(new Vector2(-225f, 0f), child.anchoredPosition);
+        Assert.Equal(75f, child.transform.localPosition.X, 3);
+
+        // A later anchored write wins over an earlier transform move.
+        child.transform.localPosition = new Vector3(10f, 10f, 0f);
+        child.anchoredPosition = Vector2.Zero;
+        Assert.Equal(new Vector3(300f, 0f, 0f), child.transform.localPosition);
+    }
+
+    [Fact]
+    public void World_positions_of_widgets_on_a_world_canvas_are_real()
+    {
+        using var f = new UiFixture();
+        var board = f.world.CreateObject("Board").AddComponent<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.worldSize = new Vector2(200, 100); });
+        board.transform.position = new Vector3(5f, 2f, 0f);
+        board.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var corner = new GameObject("Corner", board.transform).AddComponent<RectTransform>();
+        corner.anchorMin = corner.anchorMax = Vector2.One;
+        corner.sizeDelta = Vector2.Zero;
+        f.world.Step(UiFixture.DT);
+        var p = corner.transform.position;
+        Assert.Equal(6f, p.X, 4);
+        Assert.Equal(2.5f, p.Y, 4);
+    }
+}
