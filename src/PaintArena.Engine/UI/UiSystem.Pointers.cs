@@ -19,6 +19,9 @@ public sealed partial class UiSystem
 
     public const int MOUSE_POINTER_ID = -1;
 
+    /// <summary>Screen position of the latest press, drag or release (for click handlers that need "where").</summary>
+    public Vector2 lastPointerPosition { get; private set; }
+
     /// <summary>The topmost pointer target under a screen point: the object of the graphic hit, or null.</summary>
     public GameObject? Raycast(Vector2 screenPoint) => Raycast(screenPoint, out _);
 
@@ -115,6 +118,7 @@ public sealed partial class UiSystem
         var d = p.data;
         d.position = pos;
         d.delta = delta;
+        if (pressed || released || (p.down && delta != Vector2.Zero)) lastPointerPosition = pos;
         d.button = button;
         var hit = Raycast(pos, out var canvas);
         d.pointerEnter = hit;

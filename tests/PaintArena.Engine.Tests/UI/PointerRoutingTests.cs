@@ -13,6 +13,7 @@ public class PointerRoutingTests
         f.Click(520, 500);
         Assert.Equal("down,up,click", front.Log);
         Assert.Equal("", back.Log);
+        Assert.Equal(new Vector2(520, 500), f.ui.lastPointerPosition);
 
         back.transform.SetAsLastSibling();
         f.Click(520, 500);
