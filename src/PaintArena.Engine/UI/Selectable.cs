@@ -78,6 +78,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected void ApplyTint()
     {
+        // The graphic may have been added after the control.
+        if (targetGraphic == null && stage != ComponentStage.Destroyed) targetGraphic = gameObject.GetComponent<Graphic>();
         if (targetGraphic == null) return;
         targetGraphic.tint = !_interactable ? colors.disabledColor : _pressCount > 0 ? colors.pressedColor : colors.normalColor;
     }
