@@ -6,6 +6,7 @@ namespace PaintArena.Desktop;
 /// Connects the world's audio system to the sound device. Without a device the game keeps the headless backend
 /// and runs silently (said once in the log); nothing is loaded into raylib's audio then, as it would fail.
 /// </summary>
+[DesktopModule(20)]
 public sealed class AudioModule : IDesktopModule
 {
     private static int s_noDeviceLogged;

@@ -46,6 +46,11 @@ public sealed partial class World
         RunStarts();
         RunFixedSteps(clock);
         RunStarts();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].BeginFrame(clock.frameDeltaTime, clock.frameUnscaledDeltaTime); }
+            catch (Exception e) when (!ThrowOnException) { Report(e); }
+        }
 
         RunPass(_update, CallbackMask.Update);
         Routines.ResumeFrame();

@@ -8,6 +8,9 @@ public abstract class WorldSystem
     /// <summary>Lower runs first within a phase.</summary>
     public virtual int Order => 0;
 
+    /// <summary>Once per frame after the fixed steps and Start, before Update (input routing).</summary>
+    protected internal virtual void BeginFrame(float deltaTime, float unscaledDeltaTime) { }
+
     /// <summary>Once per fixed step, after FixedUpdate and the routines waiting for the step.</summary>
     protected internal virtual void FixedStep(float fixedDeltaTime) { }
 

@@ -1,0 +1,43 @@
+using PaintArena.Engine.Tests.UI;
+using PaintArena.Engine.UI;
+
+namespace PaintArena.Engine.Tests.Input;
+
+public class ButtonShortcutTests
+{
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]   // not interactable
+    [InlineData(true, false, 0)]   // hidden
+    public void Key_or_action_clicks_a_visible_interactable_button(bool interactable, bool active, int expected)
+    {
+        using var f = new UiFixture();
+        var close = f.Widget<Button>("Close", 100, 100, 80, 80);
+        close.shortcutAction = InputAction.Back;
+        close.shortcutKey = KeyCode.Escape;
+        close.interactable = interactable;
+        close.gameObject.SetActive(active);
+        int clicks = 0;
+        close.onClick.AddListener(() => clicks++);
+        f.input.SetAction(InputAction.Back, true);
+        f.input.SetKey(KeyCode.Escape, true);
+        f.world.Step(UiFixture.DT);
+        f.world.Step(UiFixture.DT); // held: no repeat
+        Assert.Equal(expected, clicks);
+    }
+
+    [Fact]
+    public void A_button_that_closes_its_screen_on_click_does_not_break_the_others()
+    {
+        using var f = new UiFixture();
+        var a = f.Widget<Button>("A", 100, 100, 80, 80);
+        var b = f.Widget<Button>("B", 300, 100, 80, 80);
+        a.shortcutKey = b.shortcutKey = KeyCode.Return;
+        int clicks = 0;
+        a.onClick.AddListener(() => { clicks++; a.gameObject.SetActive(false); });
+        b.onClick.AddListener(() => clicks++);
+        f.input.SetKey(KeyCode.Return, true);
+        f.world.Step(UiFixture.DT);
+        Assert.Equal(2, clicks);
+    }
+}
