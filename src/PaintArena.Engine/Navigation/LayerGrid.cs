@@ -10,6 +10,7 @@ internal sealed class LayerGrid
     public readonly int[] colFirst;   // columns + 1 entries
     public readonly float[] y, ceiling;
     public readonly int[] column;
+    public readonly int[] cellX, cellZ;
     public int[] conn = [];
     public int nodeCount => y.Length;
 
@@ -21,8 +22,15 @@ internal sealed class LayerGrid
         this.y = y;
         this.ceiling = ceiling;
         column = new int[y.Length];
+        cellX = new int[y.Length];
+        cellZ = new int[y.Length];
         for (int c = 0; c < width * depth; c++)
-            for (int i = colFirst[c]; i < colFirst[c + 1]; i++) column[i] = c;
+            for (int i = colFirst[c]; i < colFirst[c + 1]; i++)
+            {
+                column[i] = c;
+                cellX[i] = c % width;
+                cellZ[i] = c / width;
+            }
     }
 
     public void Link(NavMeshBuildSettings s)

@@ -3,24 +3,32 @@ namespace PaintArena.Engine;
 public sealed partial class NavMesh
 {
     private const float SQRT2 = 1.41421356f;
+    // A slightly greedy search expands far fewer cells; string pulling straightens what little detour it costs.
+    internal float heuristicWeight = 1.5f;
 
-    private float[] _cost = [];
-    private int[] _parent = [], _seen = [], _closed = [];
+    private struct SearchNode
+    {
+        public float cost;
+        public int parent, seen, closed;
+    }
+
+    private struct HeapEntry
+    {
+        public float key;
+        public int node;
+    }
+
+    private SearchNode[] _nodes = [];
     private int _generation;
-    private int[] _heapNode = [];
-    private float[] _heapKey = [];
+    private HeapEntry[] _heap = [];
     private int _heapCount;
     private int[] _raw = [];
     private int _rawCount;
 
     private void InitSearch(int n)
     {
-        _cost = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
-        _heapNode = new int[Math.Max(16, n / 4)];
-        _heapKey = new float[_heapNode.Length];
+        _nodes = new SearchNode[n];
+        _heap = new HeapEntry[Math.Max(16, n / 4)];
         _raw = new int[64];
     }
 
@@ -76,48 +84,51 @@ public sealed partial class NavMesh
     {
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _generation = 1;
         }
         int gen = _generation;
         var conn = _g.conn;
         var ys = _g.y;
-        int w = _g.width;
-        int goalCol = _g.column[goal], gx = goalCol % w, gz = goalCol / w;
+        var cellX = _g.cellX;
+        var cellZ = _g.cellZ;
+        int gx = cellX[goal], gz = cellZ[goal];
+        var nodes = _nodes;
         _heapCount = 0;
-        _seen[start] = gen;
-        _cost[start] = 0f;
-        _parent[start] = -1;
+        nodes[start].seen = gen;
+        nodes[start].cost = 0f;
+        nodes[start].parent = -1;
         Push(start, 0f);
         bool found = false;
         while (_heapCount > 0)
         {
             int u = Pop();
-            if (_closed[u] == gen) continue;
-            _closed[u] = gen;
+            ref var nu = ref nodes[u];
+            if (nu.closed == gen) continue;
+            nu.closed = gen;
             if (u == goal) { found = true; break; }
-            float gu = _cost[u], yu = ys[u];
+            float gu = nu.cost, yu = ys[u];
             for (int d = 0; d < 8; d++)
             {
                 int v = conn[u * 8 + d];
-                if (v < 0 || _closed[v] == gen) continue;
+                if (v < 0) continue;
+                ref var nv = ref nodes[v];
+                if (nv.closed == gen) continue;
                 float h = d < 4 ? _cs : _cs * SQRT2;
                 float dy = ys[v] - yu;
                 float ng = gu + (dy == 0f ? h : MathF.Sqrt(h * h + dy * dy));
-                if (_seen[v] == gen && ng >= _cost[v]) continue;
-                _seen[v] = gen;
-                _cost[v] = ng;
-                _parent[v] = u;
-                int c = _g.column[v];
-                int ax = Math.Abs(c % w - gx), az = Math.Abs(c / w - gz);
+                if (nv.seen == gen && ng >= nv.cost) continue;
+                nv.seen = gen;
+                nv.cost = ng;
+                nv.parent = u;
+                int ax = Math.Abs(cellX[v] - gx), az = Math.Abs(cellZ[v] - gz);
                 float octile = (Math.Max(ax, az) + (SQRT2 - 1f) * Math.Min(ax, az)) * _cs;
-                Push(v, ng + octile * 1.001f);
+                Push(v, ng + octile * heuristicWeight);
             }
         }
         if (!found) return false;
         _rawCount = 0;
-        for (int n = goal; n != -1; n = _parent[n])
+        for (int n = goal; n != -1; n = nodes[n].parent)
         {
             if (_rawCount == _raw.Length) Array.Resize(ref _raw, _raw.Length * 2);
             _raw[_rawCount++] = n;
@@ -149,9 +160,7 @@ public sealed partial class NavMesh
     /// <summary>Walks the grid cells a straight line crosses, following links so that heights stay connected.</summary>
     internal bool LineOfSight(int a, int b)
     {
-        int w = _g.width;
-        int ca = _g.column[a], cb = _g.column[b];
-        int x = ca % w, z = ca / w, tx = cb % w, tz = cb / w;
+        int x = _g.cellX[a], z = _g.cellZ[a], tx = _g.cellX[b], tz = _g.cellZ[b];
         int nx = Math.Abs(tx - x), nz = Math.Abs(tz - z);
         int sx = Math.Sign(tx - x), sz = Math.Sign(tz - z);
         int dirX = sx > 0 ? 0 : 2, dirZ = sz > 0 ? 1 : 3;
@@ -173,44 +182,38 @@ public sealed partial class NavMesh
 
     private void Push(int node, float key)
     {
-        if (_heapCount == _heapNode.Length)
-        {
-            Array.Resize(ref _heapNode, _heapCount * 2);
-            Array.Resize(ref _heapKey, _heapCount * 2);
-        }
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heapCount * 2);
+        var heap = _heap;
         int i = _heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapKey[p] <= key) break;
-            _heapNode[i] = _heapNode[p];
-            _heapKey[i] = _heapKey[p];
+            if (heap[p].key <= key) break;
+            heap[i] = heap[p];
             i = p;
         }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
+        heap[i].key = key;
+        heap[i].node = node;
     }
 
     private int Pop()
     {
-        int top = _heapNode[0];
+        var heap = _heap;
+        int top = heap[0].node;
         int last = --_heapCount;
         if (last == 0) return top;
-        int node = _heapNode[last];
-        float key = _heapKey[last];
+        var moved = heap[last];
         int i = 0;
         while (true)
         {
             int c = 2 * i + 1;
             if (c >= last) break;
-            if (c + 1 < last && _heapKey[c + 1] < _heapKey[c]) c++;
-            if (_heapKey[c] >= key) break;
-            _heapNode[i] = _heapNode[c];
-            _heapKey[i] = _heapKey[c];
+            if (c + 1 < last && heap[c + 1].key < heap[c].key) c++;
+            if (heap[c].key >= moved.key) break;
+            heap[i] = heap[c];
             i = c;
         }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
+        heap[i] = moved;
         return top;
     }
 }
