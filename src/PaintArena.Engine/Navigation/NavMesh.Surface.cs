@@ -13,11 +13,30 @@ public sealed partial class NavMesh
         if (TryMove(ref n, from.X, from.Z, tx, tz))
         {
             node = n;
-            return new Vector3(tx, _g.y[n], tz);
+            return new Vector3(tx, SurfaceY(n, tx, tz), tz);
         }
         float x = MoveAxis(ref node, from.X, from.Z, tx, xAxis: true);
         float z = MoveAxis(ref node, x, from.Z, tz, xAxis: false);
-        return new Vector3(x, _g.y[node], z);
+        return new Vector3(x, SurfaceY(node, x, z), z);
+    }
+
+    /// <summary>
+    /// Height under (x, z) blended with the linked neighbours toward that side of the cell, so slopes read as slopes
+    /// rather than stairs; an unlinked side (a wall, a drop) keeps the cell's own height.
+    /// </summary>
+    internal float SurfaceY(int node, float x, float z)
+    {
+        CellBounds(node, out float x0, out float z0);
+        float u = (x - x0) / _cs - 0.5f, v = (z - z0) / _cs - 0.5f;
+        int dx = u >= 0f ? 0 : 2, dz = v >= 0f ? 1 : 3;
+        int dd = u >= 0f ? (v >= 0f ? 4 : 7) : (v >= 0f ? 5 : 6);
+        var conn = _g.conn;
+        float y0 = _g.y[node];
+        int nx = conn[node * 8 + dx], nz = conn[node * 8 + dz], nd = conn[node * 8 + dd];
+        float yx = nx >= 0 ? _g.y[nx] : y0, yz = nz >= 0 ? _g.y[nz] : y0;
+        float yd = nd >= 0 ? _g.y[nd] : yx + yz - y0;
+        float a = Mathf.Clamp01(MathF.Abs(u)), b = Mathf.Clamp01(MathF.Abs(v));
+        return y0 * (1f - a) * (1f - b) + yx * a * (1f - b) + yz * (1f - a) * b + yd * a * b;
     }
 
     private bool TryMove(ref int node, float fx, float fz, float tx, float tz)

@@ -100,6 +100,8 @@ public sealed partial class NavMesh
             }
         }
         if (bestNode < 0) return false;
+        bestPoint.Y = SurfaceY(bestNode, bestPoint.X, bestPoint.Z);
+        best = Vector3.Distance(bestPoint, position);
         hit.hit = true;
         hit.node = bestNode;
         hit.position = bestPoint;

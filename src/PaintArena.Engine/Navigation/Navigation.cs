@@ -13,6 +13,14 @@ public static class Navigation
     public static NavMesh Build(IReadOnlyList<NavMeshBuildSource> sources, NavMeshBuildSettings? settings = null) =>
         System.Build(sources, settings);
 
+    /// <summary>Builds from the <see cref="NavMeshSource"/> markers under a map's root and makes it current.</summary>
+    public static NavMesh BuildFrom(Transform root, NavMeshBuildSettings? settings = null)
+    {
+        var sources = new List<NavMeshBuildSource>();
+        NavMeshSource.Collect(root, sources);
+        return System.Build(sources, settings);
+    }
+
     public static void Clear() => World.CurrentOrNull?.GetSystem<NavigationSystem>()?.Clear();
 
     /// <summary>Nearest point of the mesh within <paramref name="maxDistance"/>; false without a mesh or a point in reach.</summary>
