@@ -12,7 +12,7 @@ public sealed class NavMeshBuildSettings
     /// <summary>Horizontal size of one grid cell; smaller is finer and slower.</summary>
     public float cellSize = 0.25f;
     /// <summary>Grids beyond this many columns are coarsened so that a stray huge source cannot exhaust memory.</summary>
-    public int maxColumns = 4_000_000;
+    public int maxColumns = 2_000_000;
 
     public NavMeshBuildSettings Clone() => (NavMeshBuildSettings)MemberwiseClone();
 }

@@ -41,8 +41,17 @@ public sealed class ObjectPool : Behaviour
 
     public GameObject? Spawn(Vector3 position, Quaternion rotation, Transform? parent = null) => Spawn((Vector3?)position, rotation, parent);
 
-    public T? Spawn<T>(Vector3 position, Quaternion rotation, Transform? parent = null) where T : class =>
-        Spawn(position, rotation, parent)?.GetComponent<T>();
+    /// <summary>Spawns and returns the copy's <typeparamref name="T"/>; a copy without one goes straight back.</summary>
+    public T? Spawn<T>(Vector3 position, Quaternion rotation, Transform? parent = null) where T : class
+    {
+        var go = Spawn(position, rotation, parent);
+        if (go == null) return null;
+        var c = go.GetComponent<T>();
+        if (c != null) return c;
+        Log.Error($"[OBJECTPOOL] {name}: copies of '{go.name}' have no {typeof(T).Name}");
+        Despawn(go);
+        return null;
+    }
 
     private GameObject? Spawn(Vector3? position, Quaternion? rotation, Transform? parent)
     {

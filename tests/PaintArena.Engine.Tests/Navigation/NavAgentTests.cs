@@ -103,6 +103,27 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Stopped_agent_brakes_and_keeps_its_path_until_released()
+    {
+        using var w = new World();
+        NavFixtures.BuildWalled(w);
+        var agent = NavFixtures.Agent(new Vector3(-8f, 0f, -8f));
+        var goal = new Vector3(8f, 0f, -8f);
+        agent.SetDestination(goal);
+        w.RunFor(1f, DT);
+        agent.isStopped = true;
+        w.RunFor(1f, DT);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+        var held = agent.transform.position;
+        w.RunFor(1f, DT);
+        Assert.Equal(held, agent.transform.position);
+        Assert.True(agent.hasPath);
+        agent.isStopped = false;
+        w.RunFor(8f, DT);
+        Assert.True(Flat(agent.transform.position, goal) < 0.05f);
+    }
+
+    [Fact]
     public void Warp_places_on_the_surface_and_clears_the_path()
     {
         using var w = new World();

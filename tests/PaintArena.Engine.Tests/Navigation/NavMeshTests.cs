@@ -90,6 +90,21 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void Ends_far_from_the_mesh_give_no_path_and_a_reused_path_holds_only_the_last_answer()
+    {
+        using var w = new World();
+        NavFixtures.BuildWalled(w);
+        var path = new NavPath(2);
+        Assert.True(Navigation.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), path));
+        Assert.True(path.cornerCount > 2);
+        Assert.True(Navigation.CalculatePath(new Vector3(-5f, 0f, -8f), new Vector3(-4f, 0f, -8f), path));
+        Assert.Equal(2, path.cornerCount);
+        Assert.False(Navigation.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 10f, 0f), path));
+        Assert.Equal(0, path.cornerCount);
+        Assert.Equal(0f, path.length);
+    }
+
+    [Fact]
     public void Platform_over_floor_keeps_both_layers_and_a_ramp_joins_them()
     {
         using var w = new World();

@@ -192,4 +192,17 @@ public class ObjectPoolTests
         Assert.Equal(0, pool.CountTotal);
         Assert.True(logs.Contains("no template"));
     }
+
+    [Fact]
+    public void Typed_spawn_returns_the_component_or_gives_the_copy_back()
+    {
+        using var f = new Fixture();
+        using var logs = Log.Capture();
+        Assert.NotNull(f.pool.Spawn<PoolRecorder>(Vector3.Zero, Quaternion.Identity));
+        Assert.Null(f.pool.Spawn<Camera2>(Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(1, f.pool.CountSpawned);
+        Assert.True(logs.Contains("have no Camera2"));
+    }
+
+    private sealed class Camera2 : Behaviour { }
 }
