@@ -19,6 +19,11 @@ public sealed partial class NavAgent
             _lastWritten = transform.position;
             if (_hasDestination) pathPending = true;
         }
+        else if (m != null && _node < 0)
+        {
+            // Off the mesh (dropped somewhere odd): keep looking, the body may be carried back into reach.
+            if (PlaceAt(m, updatePosition ? transform.position - new Vector3(0f, baseOffset, 0f) : _position) && _hasDestination) pathPending = true;
+        }
         if (pathPending) TryPlan();
     }
 

@@ -133,7 +133,10 @@ public sealed partial class NavAgent : Behaviour
         pathPending = false;
     }
 
-    /// <summary>Moves the agent (and, with position updates on, its object) straight to the nearest surface point.</summary>
+    /// <summary>
+    /// Moves the agent (and, with position updates on, its object) straight to the nearest surface point within
+    /// <see cref="placementDistance"/>. Without one it stays where it was and answers false.
+    /// </summary>
     public bool Warp(Vector3 position)
     {
         ResetPath();
@@ -145,10 +148,10 @@ public sealed partial class NavAgent : Behaviour
             _position = position;
             return false;
         }
-        bool ok = PlaceAt(m, position);
-        if (!ok) _position = position;
+        if (!m.SamplePosition(position, out _, MathF.Max(placementDistance, 0f))) return false;
+        PlaceAt(m, position);
         if (updatePosition) WriteTransform();
-        return ok;
+        return true;
     }
 
     /// <summary>Moves by an offset over the surface, without a path (the way a character steered by hand moves).</summary>
@@ -176,6 +179,7 @@ public sealed partial class NavAgent : Behaviour
         if (!m.SamplePosition(p, out var hit, MathF.Max(placementDistance, 0f)))
         {
             _node = -1;
+            _position = p;
             return false;
         }
         _node = hit.node;

@@ -140,10 +140,10 @@ public class NavAgentTests
         w.Run(10, DT);
         Assert.Equal(new Vector3(3f, 1f, -4f), agent.transform.position);
 
+        // Nowhere near the surface: nothing moves.
         Assert.False(agent.Warp(new Vector3(50f, 0f, 50f)));
-        Assert.False(agent.isOnNavMesh);
-        Assert.False(agent.SetDestination(new Vector3(0f, 0f, 0f)));
-        Assert.True(agent.pathPending);
+        Assert.True(agent.isOnNavMesh);
+        Assert.Equal(new Vector3(3f, 1f, -4f), agent.transform.position);
     }
 
     [Fact]
@@ -195,6 +195,24 @@ public class NavAgentTests
         Assert.True(Flat(agent.transform.position, new Vector3(5f, 0f, -8f)) < 0.1f);
         w.RunFor(10f, DT);
         Assert.True(Flat(agent.transform.position, new Vector3(-5f, 0f, 8f)) < 0.1f);
+    }
+
+    [Fact]
+    public void Agent_off_the_mesh_waits_and_walks_once_it_is_back_in_reach()
+    {
+        using var w = new World();
+        NavFixtures.BuildWalled(w);
+        var agent = NavFixtures.Agent(new Vector3(5f, 6f, 5f), a => a.updatePosition = false);
+        Assert.False(agent.isOnNavMesh);
+        Assert.False(agent.SetDestination(new Vector3(5f, 0f, -5f)));
+        w.Run(5, DT);
+        Assert.True(agent.pathPending);
+        agent.nextPosition = new Vector3(5f, 1f, 5f);
+        w.Step(DT);
+        Assert.True(agent.isOnNavMesh);
+        Assert.False(agent.pathPending);
+        w.RunFor(6f, DT);
+        Assert.True(Flat(agent.nextPosition, new Vector3(5f, 0f, -5f)) < 0.05f);
     }
 
     [Fact]
