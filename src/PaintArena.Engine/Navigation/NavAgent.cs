@@ -126,6 +126,8 @@ public sealed partial class NavAgent : Behaviour
 
     public void ResetPath()
     {
+        _stuckTime = 0f;
+        _recovering = false;
         _path.ClearCorners();
         _corner = 0;
         _hasDestination = false;
@@ -195,6 +197,7 @@ public sealed partial class NavAgent : Behaviour
         pathPending = false;
         _corner = 1;
         _arrived = false;
+        _stuckTime = 0f;
         return m.FindPath(_node, _position, hit.node, hit.position, _path, allowPartial: true);
     }
 

@@ -57,10 +57,10 @@ public sealed partial class NavMesh
             status = NavPathStatus.Partial;
         }
         path.Add(startPos);
-        if (start != goal && !LineOfSight(start, goal))
+        if (start != goal && !SegmentClear(start, startPos, goal, goalPos))
         {
             if (!Search(start, goal)) { path.ClearCorners(); return false; }
-            AddSmoothedCorners(path);
+            AddSmoothedCorners(path, startPos, goalPos);
         }
         path.Add(goalPos);
         path.status = status;
@@ -137,22 +137,42 @@ public sealed partial class NavMesh
         return true;
     }
 
-    /// <summary>String pulling: keep a node only where the straight line from the last kept one is blocked.</summary>
-    private void AddSmoothedCorners(NavPath path)
+    /// <summary>
+    /// String pulling: keep a node only where the straight line from the last kept one is blocked. Lines are tested
+    /// exactly as the agent will walk them, from the real start and to the real goal, not only between cell centres.
+    /// </summary>
+    private void AddSmoothedCorners(NavPath path, Vector3 startPos, Vector3 goalPos)
     {
         int anchorIdx = 0, lastVisible = 0;
+        var anchorPos = startPos;
+        if (_rawCount > 1 && !SegmentClear(_raw[0], startPos, _raw[1], NodePosition(_raw[1])))
+        {
+            // Starting at the edge of a cell next to a corner: step into the cell first.
+            anchorPos = NodePosition(_raw[0]);
+            path.Add(anchorPos);
+        }
         for (int k = 1; k < _rawCount; k++)
         {
             bool turning = k == _rawCount - 1 || Direction(_raw[k - 1], _raw[k]) != Direction(_raw[k], _raw[k + 1]);
             if (!turning) continue;
-            if (LineOfSight(_raw[anchorIdx], _raw[k])) { lastVisible = k; continue; }
+            if (SegmentClear(_raw[anchorIdx], anchorPos, _raw[k], NodePosition(_raw[k]))) { lastVisible = k; continue; }
             // The last point we could see becomes a corner; look again from there.
             if (lastVisible <= anchorIdx) lastVisible = k - 1;
             if (lastVisible <= anchorIdx) { lastVisible = k; continue; }
-            path.Add(NodePosition(_raw[lastVisible]));
+            anchorPos = NodePosition(_raw[lastVisible]);
+            path.Add(anchorPos);
             anchorIdx = lastVisible;
             k = lastVisible;
         }
+        int goal = _raw[_rawCount - 1];
+        if (!SegmentClear(_raw[anchorIdx], anchorPos, goal, goalPos)) path.Add(NodePosition(goal));
+    }
+
+    /// <summary>Whether the straight walk from a point on one node to a point on another stays on linked cells.</summary>
+    internal bool SegmentClear(int fromNode, Vector3 from, int toNode, Vector3 to)
+    {
+        int n = fromNode;
+        return TryMove(ref n, from.X, from.Z, to.X, to.Z) && n == toNode;
     }
 
     private int Direction(int a, int b) => _g.column[b] - _g.column[a];

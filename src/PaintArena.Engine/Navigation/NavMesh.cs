@@ -84,7 +84,11 @@ public sealed partial class NavMesh
                     int first = _g.colFirst[col], end = _g.colFirst[col + 1];
                     if (first == end) continue;
                     float x0 = _originX + x * _cs, z0 = _originZ + z * _cs;
-                    float px = Math.Clamp(position.X, x0, x0 + _cs), pz = Math.Clamp(position.Z, z0, z0 + _cs);
+                    // Inside the cell, so the point never reads as belonging to the blocked cell next door.
+                    float inset = _cs * 0.01f;
+                    float px = Math.Clamp(position.X, x0, x0 + _cs - inset), pz = Math.Clamp(position.Z, z0, z0 + _cs - inset);
+                    if (CellX(px) != x) px = x0 + inset;
+                    if (CellZ(pz) != z) pz = z0 + inset;
                     for (int i = first; i < end; i++)
                     {
                         var p = new Vector3(px, _g.y[i], pz);

@@ -7,7 +7,6 @@ namespace PaintArena.Engine;
 public sealed class NavigationSystem : WorldSystem
 {
     internal readonly List<NavAgent> agents = [];
-    private readonly NavPath _scratch = new();
 
     public NavMesh? mesh { get; private set; }
     /// <summary>Changes whenever the mesh is replaced or cleared, so agents know to find their footing again.</summary>
@@ -48,7 +47,7 @@ public sealed class NavigationSystem : WorldSystem
         var m = mesh;
         for (int i = 0; i < agents.Count; i++) agents[i].PrepareStep(this);
         if (m == null) return;
-        for (int i = 0; i < agents.Count; i++) agents[i].Steer(m, agents, dt, _scratch);
+        for (int i = 0; i < agents.Count; i++) agents[i].Steer(m, agents, dt);
         for (int i = 0; i < agents.Count; i++) agents[i].Integrate(m, dt);
         SeparateOverlaps(m);
         for (int i = 0; i < agents.Count; i++) agents[i].Apply(dt);
@@ -63,7 +62,7 @@ public sealed class NavigationSystem : WorldSystem
             for (int j = i + 1; j < agents.Count; j++)
             {
                 var b = agents[j];
-                if (!b.isOnNavMesh) continue;
+                if (!b.isOnNavMesh || a.PassesThrough(b)) continue;
                 var d = a.simPosition - b.simPosition;
                 if (MathF.Abs(d.Y) > MathF.Max(a.height, b.height)) continue;
                 d.Y = 0f;
