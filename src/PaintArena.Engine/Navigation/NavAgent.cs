@@ -22,7 +22,7 @@ public sealed partial class NavAgent : Behaviour
     /// <summary>How far from the surface the object may be when the agent is switched on or warped.</summary>
     public float placementDistance = 2f;
 
-    private readonly NavPath _path = new();
+    private readonly NavPath _path = new(32);
     private NavigationSystem? _system;
     private int _node = -1;
     private int _meshVersion = -1;

@@ -177,29 +177,6 @@ public sealed partial class NavMesh
 
     private int Direction(int a, int b) => _g.column[b] - _g.column[a];
 
-    /// <summary>Walks the grid cells a straight line crosses, following links so that heights stay connected.</summary>
-    internal bool LineOfSight(int a, int b)
-    {
-        int x = _g.cellX[a], z = _g.cellZ[a], tx = _g.cellX[b], tz = _g.cellZ[b];
-        int nx = Math.Abs(tx - x), nz = Math.Abs(tz - z);
-        int sx = Math.Sign(tx - x), sz = Math.Sign(tz - z);
-        int dirX = sx > 0 ? 0 : 2, dirZ = sz > 0 ? 1 : 3;
-        int dirDiag = sx > 0 ? (sz > 0 ? 4 : 7) : (sz > 0 ? 5 : 6);
-        var conn = _g.conn;
-        int node = a;
-        for (int ix = 0, iz = 0; ix < nx || iz < nz;)
-        {
-            long lhs = (1L + 2 * ix) * nz, rhs = (1L + 2 * iz) * nx;
-            int dir;
-            if (lhs == rhs) { dir = dirDiag; ix++; iz++; }
-            else if (lhs < rhs) { dir = dirX; ix++; }
-            else { dir = dirZ; iz++; }
-            node = conn[node * 8 + dir];
-            if (node < 0) return false;
-        }
-        return node == b;
-    }
-
     private void Push(int node, float key)
     {
         if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heapCount * 2);
