@@ -3,13 +3,17 @@ namespace PaintArena.Engine;
 public sealed partial class NavMesh
 {
     private const float SQRT2 = 1.41421356f;
-    // A slightly greedy search expands far fewer cells; string pulling straightens what little detour it costs.
+    // Slightly greedy searches expand far fewer cells; string pulling straightens most of the detour they cost.
     internal float heuristicWeight = 1.5f;
+    internal float jumpHeuristicWeight = 1.2f;
+    internal bool useJumpSearch = true;
+    internal int jumpFallbacks;
 
     private struct SearchNode
     {
         public float cost;
         public int parent, seen, closed;
+        public sbyte dir;
     }
 
     private struct HeapEntry
@@ -59,7 +63,10 @@ public sealed partial class NavMesh
         path.Add(startPos);
         if (start != goal && !SegmentClear(start, startPos, goal, goalPos))
         {
-            if (!Search(start, goal)) { path.ClearCorners(); return false; }
+            // The jump search rests on links being symmetric, which stacked floors can break; plain A* never fails.
+            bool found = useJumpSearch && JumpSearch(start, goal);
+            if (!found && useJumpSearch) jumpFallbacks++;
+            if (!found && !Search(start, goal)) { path.ClearCorners(); return false; }
             AddSmoothedCorners(path, startPos, goalPos);
         }
         path.Add(goalPos);

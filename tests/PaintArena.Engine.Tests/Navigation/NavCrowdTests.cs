@@ -3,7 +3,7 @@ namespace PaintArena.Engine.Tests.NavigationTests;
 public class NavCrowdTests
 {
     /// <summary>A 40 x 40 yard of crates and two long walls with a one-agent gap between them.</summary>
-    private static List<NavMeshBuildSource> Yard()
+    internal static List<NavMeshBuildSource> Yard()
     {
         var list = new List<NavMeshBuildSource> { NavMeshBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f)) };
         for (int i = -3; i <= 3; i++)

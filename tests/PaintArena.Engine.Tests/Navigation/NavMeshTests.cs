@@ -171,3 +171,39 @@ public class NavMeshTests
         Assert.Equal(1, mesh.regionCount);
     }
 }
+
+public class NavSearchTests
+{
+    [Fact]
+    public void Jump_search_agrees_with_plain_search_on_a_cluttered_yard()
+    {
+        var sources = NavCrowdTests.Yard();
+        // A deck with a ramp, so part of the yard has two floors.
+        sources.Add(NavMeshBuildSource.Box(new Vector3(-14f, 2.75f, -14f), new Vector3(6f, 0.5f, 6f)));
+        float angle = MathF.Atan2(3f, 6f);
+        sources.Add(NavMeshBuildSource.Box(new Vector3(-6f, 1.4f, -14f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle),
+            new Vector3(MathF.Sqrt(45f) + 0.4f, 0.2f, 2f)));
+        var mesh = NavMesh.Build(sources, new NavMeshBuildSettings());
+        var rng = new RandomSource(11);
+        var jump = new NavPath();
+        var plain = new NavPath();
+        double jumpTotal = 0, plainTotal = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            var a = new Vector3(rng.Range(-19f, 19f), rng.Range(0f, 3f), rng.Range(-19f, 19f));
+            var b = new Vector3(rng.Range(-19f, 19f), rng.Range(0f, 3f), rng.Range(-19f, 19f));
+            mesh.useJumpSearch = true;
+            bool j = mesh.CalculatePath(a, b, jump);
+            mesh.useJumpSearch = false;
+            bool p = mesh.CalculatePath(a, b, plain);
+            Assert.Equal(p, j);
+            if (!p) continue;
+            Assert.True(jump.length <= plain.length * 1.15f + 0.5f, $"{a} -> {b}: {jump.length} against {plain.length}");
+            jumpTotal += jump.length;
+            plainTotal += plain.length;
+        }
+        Assert.True(plainTotal > 500);
+        Assert.Equal(0, mesh.jumpFallbacks);
+        Assert.InRange(jumpTotal / plainTotal, 0.95, 1.03);
+    }
+}
