@@ -1,0 +1,209 @@
+namespace PaintArena.Engine.Tests.NavigationTests;
+
+public class NavMeshTests
+{
+    public static TheoryData<Vector3, float, bool, Vector3> SampleCases => new()
+    {
+        // Straight above the floor: the point below.
+        { new Vector3(2f, 1f, 3f), 2f, true, new Vector3(2f, 0f, 3f) },
+        // Too high for the distance allowed.
+        { new Vector3(2f, 5f, 3f), 2f, false, default },
+        // Beyond the floor's edge: pulled back by the edge and the agent radius.
+        { new Vector3(12f, 0f, 0f), 3f, true, new Vector3(9.5f, 0f, 0f) },
+        // Inside the wall: the nearest free side, one radius off its face.
+        { new Vector3(-0.2f, 0f, 0f), 3f, true, new Vector3(-1f, 0f, 0f) },
+        // Out of range even horizontally.
+        { new Vector3(40f, 0f, 0f), 5f, false, default },
+        // Unbounded search reaches it anyway.
+        { new Vector3(40f, 0f, 0f), float.PositiveInfinity, true, new Vector3(9.5f, 0f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SampleCases))]
+    public void Sample_finds_nearest_point_within_distance(Vector3 query, float maxDistance, bool expectHit, Vector3 expected)
+    {
+        using var w = new World();
+        NavFixtures.BuildWalled(w);
+        bool found = Navigation.SamplePosition(query, out var hit, maxDistance);
+        Assert.Equal(expectHit, found);
+        Assert.Equal(expectHit, hit.hit);
+        if (!expectHit) return;
+        Assert.True(Vector3.Distance(expected, hit.position) < 0.2f, $"got {hit.position}");
+        Assert.Equal(Vector3.Distance(query, hit.position), hit.distance, 3);
+    }
+
+    [Fact]
+    public void Sample_without_mesh_or_with_bad_input_finds_nothing()
+    {
+        using var w = new World();
+        Assert.False(Navigation.SamplePosition(Vector3.Zero, out var none, 10f));
+        Assert.False(none.hit);
+        NavFixtures.BuildWalled(w);
+        Assert.False(Navigation.SamplePosition(new Vector3(float.NaN, 0f, 0f), out _, 10f));
+        Assert.False(Navigation.SamplePosition(new Vector3(3f, 0f, 3f), out _, -1f));
+        Navigation.Clear();
+        Assert.False(Navigation.SamplePosition(new Vector3(3f, 0f, 3f), out _, 10f));
+    }
+
+    [Fact]
+    public void Path_goes_around_the_wall_in_few_straight_runs()
+    {
+        using var w = new World();
+        NavFixtures.BuildWalled(w);
+        var path = new NavPath();
+        Assert.True(Navigation.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), path));
+        Assert.Equal(NavPathStatus.Complete, path.status);
+        var c = path.corners;
+        Assert.Equal(new Vector3(-5f, 0f, 0f), c[0]);
+        Assert.Equal(new Vector3(5f, 0f, 0f), c[^1]);
+        for (int i = 1; i < c.Length; i++)
+            Assert.False(NavFixtures.SegmentHitsRect(c[i - 1], c[i], NavFixtures.WALL_HALF_X + 0.3f, NavFixtures.WALL_HALF_Z + 0.3f),
+                $"segment {c[i - 1]} -> {c[i]} crosses the wall");
+        // Around one end of the wall, one radius clear of it: two slanted legs and the wall's width.
+        float clear = NavFixtures.WALL_HALF_Z + 0.5f;
+        float shortest = 2f * MathF.Sqrt(4.5f * 4.5f + clear * clear) + 1f;
+        Assert.InRange(path.length, shortest - 0.5f, shortest * 1.06f);
+        Assert.InRange(path.cornerCount, 3, 5);
+    }
+
+    [Fact]
+    public void Open_ground_gives_a_single_straight_leg()
+    {
+        using var w = new World();
+        NavFixtures.BuildWalled(w);
+        var path = new NavPath();
+        Assert.True(Navigation.CalculatePath(new Vector3(-7f, 0f, -8f), new Vector3(-2f, 0f, 7.5f), path));
+        Assert.Equal(2, path.cornerCount);
+    }
+
+    [Fact]
+    public void No_path_to_a_disconnected_island()
+    {
+        using var w = new World();
+        var mesh = NavFixtures.BuildWalled(w, island: true);
+        Assert.Equal(2, mesh.regionCount);
+        var path = new NavPath();
+        Assert.True(Navigation.CalculatePath(new Vector3(29f, 0f, 0f), new Vector3(31f, 0f, 1f), path));
+        Assert.False(Navigation.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(30f, 0f, 0f), path));
+        Assert.Equal(NavPathStatus.Invalid, path.status);
+        Assert.Equal(0, path.cornerCount);
+    }
+
+    [Fact]
+    public void Ends_far_from_the_mesh_give_no_path_and_a_reused_path_holds_only_the_last_answer()
+    {
+        using var w = new World();
+        NavFixtures.BuildWalled(w);
+        var path = new NavPath(2);
+        Assert.True(Navigation.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), path));
+        Assert.True(path.cornerCount > 2);
+        Assert.True(Navigation.CalculatePath(new Vector3(-5f, 0f, -8f), new Vector3(-4f, 0f, -8f), path));
+        Assert.Equal(2, path.cornerCount);
+        Assert.False(Navigation.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 10f, 0f), path));
+        Assert.Equal(0, path.cornerCount);
+        Assert.Equal(0f, path.length);
+    }
+
+    [Fact]
+    public void Platform_over_floor_keeps_both_layers_and_a_ramp_joins_them()
+    {
+        using var w = new World();
+        float angle = MathF.Atan2(3f, 6f);
+        var sources = new List<NavMeshBuildSource>
+        {
+            NavMeshBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f)),
+            NavMeshBuildSource.Box(new Vector3(0f, 2.75f, 0f), new Vector3(4f, 0.5f, 4f)),
+            NavMeshBuildSource.Box(new Vector3(5f, 1.4f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle),
+                new Vector3(MathF.Sqrt(45f) + 0.4f, 0.2f, 2f)),
+        };
+        Navigation.Build(sources, new NavMeshBuildSettings());
+        Assert.True(Navigation.SamplePosition(new Vector3(0f, 3.5f, 0f), out var top, 1f));
+        Assert.Equal(3f, top.position.Y, 1);
+        Assert.True(Navigation.SamplePosition(new Vector3(0f, 0.5f, 0f), out var under, 1f));
+        Assert.Equal(0f, under.position.Y, 1);
+
+        var path = new NavPath();
+        Assert.True(Navigation.CalculatePath(new Vector3(12f, 0f, 0f), new Vector3(0f, 3f, 0f), path));
+        Assert.Equal(3f, path.corners[^1].Y, 1);
+        Assert.True(path.length < 14f, $"length {path.length}");
+    }
+
+    [Fact]
+    public void Steep_surfaces_and_high_ledges_are_not_walkable_ways_up()
+    {
+        using var w = new World();
+        var sources = new List<NavMeshBuildSource>
+        {
+            NavMeshBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f)),
+            // A block one unit high: far more than a step.
+            NavMeshBuildSource.Box(new Vector3(8f, 0.5f, 8f), new Vector3(4f, 1f, 4f)),
+            // A 60 degree slab.
+            NavMeshBuildSource.Box(new Vector3(-8f, 1f, -8f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 3f), new Vector3(4f, 0.2f, 4f)),
+        };
+        Navigation.Build(sources, new NavMeshBuildSettings());
+        var path = new NavPath();
+        Assert.True(Navigation.SamplePosition(new Vector3(8f, 1.5f, 8f), out var block, 0.6f));
+        Assert.False(Navigation.CalculatePath(new Vector3(0f, 0f, 0f), block.position, path));
+        Assert.False(Navigation.SamplePosition(new Vector3(-8f, 1f, -8f), out _, 0.3f));
+    }
+
+    [Fact]
+    public void Broken_sources_are_skipped_with_a_log_line()
+    {
+        using var w = new World();
+        using var logs = Log.Capture();
+        var bad = NavMeshBuildSource.Mesh([Vector3.Zero, Vector3.UnitX], [0, 1, 7], Matrix4x4.Identity);
+        var mesh = Navigation.Build([NavFixtures.Floor(), bad], new NavMeshBuildSettings { cellSize = -1f });
+        Assert.False(mesh.isEmpty);
+        Assert.True(logs.Contains("index out of range"));
+        Assert.True(logs.Contains("cell size"));
+        Assert.True(Navigation.Build([], new NavMeshBuildSettings()).isEmpty);
+    }
+
+    [Fact]
+    public void Walkable_triangle_mesh_is_a_surface()
+    {
+        using var w = new World();
+        Vector3[] verts = [new(-5f, 0f, -5f), new(5f, 0f, -5f), new(5f, 0f, 5f), new(-5f, 0f, 5f)];
+        var mesh = Navigation.Build([NavMeshBuildSource.Mesh(verts, [0, 1, 2, 0, 2, 3], Matrix4x4.CreateTranslation(0f, 2f, 0f))]);
+        Assert.True(Navigation.SamplePosition(new Vector3(1f, 3f, 1f), out var hit, 2f));
+        Assert.Equal(2f, hit.position.Y, 3);
+        Assert.Equal(1, mesh.regionCount);
+    }
+}
+
+public class NavSearchTests
+{
+    [Fact]
+    public void Jump_search_agrees_with_plain_search_on_a_cluttered_yard()
+    {
+        var sources = NavCrowdTests.Yard();
+        // A deck with a ramp, so part of the yard has two floors.
+        sources.Add(NavMeshBuildSource.Box(new Vector3(-14f, 2.75f, -14f), new Vector3(6f, 0.5f, 6f)));
+        float angle = MathF.Atan2(3f, 6f);
+        sources.Add(NavMeshBuildSource.Box(new Vector3(-6f, 1.4f, -14f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle),
+            new Vector3(MathF.Sqrt(45f) + 0.4f, 0.2f, 2f)));
+        var mesh = NavMesh.Build(sources, new NavMeshBuildSettings());
+        var rng = new RandomSource(11);
+        var jump = new NavPath();
+        var plain = new NavPath();
+        double jumpTotal = 0, plainTotal = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            var a = new Vector3(rng.Range(-19f, 19f), rng.Range(0f, 3f), rng.Range(-19f, 19f));
+            var b = new Vector3(rng.Range(-19f, 19f), rng.Range(0f, 3f), rng.Range(-19f, 19f));
+            mesh.useJumpSearch = true;
+            bool j = mesh.CalculatePath(a, b, jump);
+            mesh.useJumpSearch = false;
+            bool p = mesh.CalculatePath(a, b, plain);
+            Assert.Equal(p, j);
+            if (!p) continue;
+            Assert.True(jump.length <= plain.length * 1.15f + 0.5f, $"{a} -> {b}: {jump.length} against {plain.length}");
+            jumpTotal += jump.length;
+            plainTotal += plain.length;
+        }
+        Assert.True(plainTotal > 500);
+        Assert.Equal(0, mesh.jumpFallbacks);
+        Assert.InRange(jumpTotal / plainTotal, 0.95, 1.03);
+    }
+}
