@@ -1,18 +1,14 @@
 namespace PaintArena.Game;
 
-/// <summary>The match countdown on the HUD; reaching zero ends the match with a win.</summary>
-public class TimerGame : ZVBehaviour
+/// <summary>
+/// A countdown shown as "mm:ss": counts game time down to zero, and the frame after it reached zero (or after
+/// someone wrote zero or less) it stops, shows 00:00 and finishes.
+/// </summary>
+public abstract class CountdownBehaviour : ZVBehaviour
 {
     public Text? tTimer;
-    public float gameDuration = 300f;
     public float timeRemaining = 10f;
     public bool _timerIsRunning;
-
-    protected override void OnEnable()
-    {
-        _timerIsRunning = true;
-        timeRemaining = gameDuration;
-    }
 
     protected override void Update()
     {
@@ -23,23 +19,35 @@ public class TimerGame : ZVBehaviour
             DisplayTime(timeRemaining);
             return;
         }
-        // Detected one frame after reaching zero, or when another system wrote zero or below.
         Log.Info("Time has run out!");
         timeRemaining = 0f;
         _timerIsRunning = false;
         DisplayTime(0f);
-        GAME.Win();
+        OnTimerFinished();
     }
+
+    protected abstract void OnTimerFinished();
 
     public void DisplayTime(float t) => TimeDisplay.Show(tTimer, t);
 }
 
-/// <summary>A reusable countdown that raises an event instead of ending the match.</summary>
-public class Timer : ZVBehaviour
+/// <summary>The match countdown on the HUD; reaching zero ends the match with a win.</summary>
+public class TimerGame : CountdownBehaviour
 {
-    public Text? tTimer;
-    public float timeRemaining = 10f;
-    public bool _timerIsRunning;
+    public float gameDuration = 300f;
+
+    protected override void OnEnable()
+    {
+        _timerIsRunning = true;
+        timeRemaining = gameDuration;
+    }
+
+    protected override void OnTimerFinished() => GAME.Win();
+}
+
+/// <summary>A reusable countdown that raises an event instead of ending the match.</summary>
+public class Timer : CountdownBehaviour
+{
     public event Action? onTimerFinish;
 
     public void SetTimer(float seconds)
@@ -48,23 +56,7 @@ public class Timer : ZVBehaviour
         _timerIsRunning = true;
     }
 
-    protected override void Update()
-    {
-        if (!_timerIsRunning) return;
-        if (timeRemaining > 0f)
-        {
-            timeRemaining = MathF.Max(0f, timeRemaining - Time.deltaTime);
-            DisplayTime(timeRemaining);
-            return;
-        }
-        Log.Info("Time has run out!");
-        timeRemaining = 0f;
-        _timerIsRunning = false;
-        DisplayTime(0f);
-        onTimerFinish?.Invoke();
-    }
-
-    public void DisplayTime(float t) => TimeDisplay.Show(tTimer, t);
+    protected override void OnTimerFinished() => onTimerFinish?.Invoke();
 }
 
 internal static class TimeDisplay
