@@ -11,27 +11,27 @@ public static class MapLooks
     public static MapLook For(MapDefinition def) => def.name switch
     {
         "Paint Yard" => new MapLook(
-            sky: new Color(0.56f, 0.76f, 0.95f), fog: new Color(0.78f, 0.84f, 0.90f), fogDensity: 0.010f,
+            sky: new Color(0.56f, 0.76f, 0.95f), fog: new Color(0.78f, 0.84f, 0.90f), fogDensity: 0.0055f,
             sun: new Color(1f, 0.96f, 0.86f), sunIntensity: 0.85f, ambient: new Color(0.42f, 0.42f, 0.46f), sunPitch: 52f, sunYaw: -35f,
             backdrop: new Color(0.66f, 0.60f, 0.44f), backdropY: -0.3f, backdropMargin: 120f),
         "Rooftops" => new MapLook(
-            sky: new Color(0.95f, 0.66f, 0.52f), fog: new Color(0.88f, 0.66f, 0.60f), fogDensity: 0.014f,
+            sky: new Color(0.95f, 0.66f, 0.52f), fog: new Color(0.88f, 0.66f, 0.60f), fogDensity: 0.0075f,
             sun: new Color(1f, 0.80f, 0.62f), sunIntensity: 0.8f, ambient: new Color(0.42f, 0.38f, 0.46f), sunPitch: 28f, sunYaw: 60f,
             backdrop: new Color(0.30f, 0.28f, 0.34f), backdropY: -24f, backdropMargin: 160f),
         "Greenhouse" => new MapLook(
-            sky: new Color(0.78f, 0.92f, 0.86f), fog: new Color(0.82f, 0.92f, 0.84f), fogDensity: 0.012f,
+            sky: new Color(0.78f, 0.92f, 0.86f), fog: new Color(0.82f, 0.92f, 0.84f), fogDensity: 0.0065f,
             sun: new Color(1f, 1f, 0.92f), sunIntensity: 0.8f, ambient: new Color(0.40f, 0.46f, 0.40f), sunPitch: 64f, sunYaw: 20f,
             backdrop: new Color(0.33f, 0.45f, 0.28f), backdropY: -0.3f, backdropMargin: 120f),
         "Canyon Bridge" => new MapLook(
-            sky: new Color(0.98f, 0.82f, 0.58f), fog: new Color(0.92f, 0.76f, 0.58f), fogDensity: 0.011f,
+            sky: new Color(0.98f, 0.82f, 0.58f), fog: new Color(0.92f, 0.76f, 0.58f), fogDensity: 0.006f,
             sun: new Color(1f, 0.90f, 0.72f), sunIntensity: 0.9f, ambient: new Color(0.44f, 0.36f, 0.34f), sunPitch: 40f, sunYaw: -70f,
-            backdrop: new Color(0.42f, 0.24f, 0.16f), backdropY: -14f, backdropMargin: 140f),
+            backdrop: new Color(0.30f, 0.17f, 0.12f), backdropY: -14f, backdropMargin: 140f),
         "Harbour Docks" => new MapLook(
-            sky: new Color(0.62f, 0.74f, 0.84f), fog: new Color(0.70f, 0.78f, 0.84f), fogDensity: 0.012f,
+            sky: new Color(0.62f, 0.74f, 0.84f), fog: new Color(0.70f, 0.78f, 0.84f), fogDensity: 0.0065f,
             sun: new Color(0.96f, 0.96f, 1f), sunIntensity: 0.8f, ambient: new Color(0.40f, 0.43f, 0.48f), sunPitch: 48f, sunYaw: 130f,
             backdrop: new Color(0.14f, 0.36f, 0.52f), backdropY: -0.7f, backdropMargin: 160f),
         _ => new MapLook(
-            sky: new Color(0.60f, 0.76f, 0.92f), fog: new Color(0.78f, 0.84f, 0.90f), fogDensity: 0.010f,
+            sky: new Color(0.60f, 0.76f, 0.92f), fog: new Color(0.78f, 0.84f, 0.90f), fogDensity: 0.0055f,
             sun: Color.white, sunIntensity: 0.85f, ambient: new Color(0.42f, 0.42f, 0.46f), sunPitch: 50f, sunYaw: -30f,
             backdrop: def.palette.wall, backdropY: -0.3f, backdropMargin: 120f),
     };

@@ -161,8 +161,8 @@ public static class MapMarkerFactory
             max = Vector3.Max(max, p.position);
         }
         var holder = new GameObject(name, parent.transform);
-        const float MARGIN = 1.5f;
-        if (max.Y - min.Y < 0.1f && max.X - min.X < 16f && max.Z - min.Z < 16f)
+        const float MARGIN = 1.5f, MAX_CLUSTER = 24f;
+        if (max.Y - min.Y < 0.1f && max.X - min.X <= MAX_CLUSTER && max.Z - min.Z <= MAX_CLUSTER)
         {
             var size = new Vector2(max.X - min.X + 2f * MARGIN, max.Z - min.Z + 2f * MARGIN);
             Zone(holder, "Zone", new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f), size, color);
