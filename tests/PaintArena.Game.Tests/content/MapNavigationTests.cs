@@ -142,3 +142,58 @@ public class MapNavigationTests
         Assert.Null(Navigation.mesh);
     }
 }
+
+/// <summary>The agent's size and climb on small fixture maps: what a layout can get wrong and the tests above would miss.</summary>
+[Collection("GameWorld")]
+public class MapNavigationFixtureTests
+{
+    private static readonly MapPalette Palette = new(Color.white, Color.gray, Color.gray, Color.white, Color.white);
+
+    private static MapDefinitionBuilder Arena() => new MapDefinitionBuilder("Fixture", 20f, 20f, Palette, GameMode.DeathMatch).FloorAndWalls(3f);
+
+    private static bool Connected(MapDefinition def, Vector3 a, Vector3 b)
+    {
+        MapTemplateBuilder.Build(def, 0).Instantiate();
+        var path = new NavPath(32);
+        return Navigation.CalculatePath(a, b, path) && path.status == NavPathStatus.Complete;
+    }
+
+    [Theory]
+    [InlineData(0.6f, false)] // narrower than an agent
+    [InlineData(0.9f, false)]
+    [InlineData(1.6f, true)]
+    [InlineData(3f, true)]
+    public void A_gap_in_a_wall_lets_agents_through_only_when_they_fit(float gap, bool through)
+    {
+        using var world = new World(1) { ThrowOnException = true };
+        float side = (18f - gap) * 0.5f;
+        var b = Arena();
+        b.Block("WallLeft", -9f + side * 0.5f, 0f, new Vector3(side, 2.5f, 0.5f), Color.gray);
+        b.Block("WallRight", 9f - side * 0.5f, 0f, new Vector3(side, 2.5f, 0.5f), Color.gray);
+        Assert.Equal(through, Connected(b.Definition, new Vector3(0f, 0f, -6f), new Vector3(0f, 0f, 6f)));
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)] // a kerb
+    [InlineData(0.6f, false)] // needs a jump
+    [InlineData(1.2f, false)]
+    public void A_raised_floor_is_reached_on_foot_only_up_to_a_step(float height, bool reachable)
+    {
+        using var world = new World(1) { ThrowOnException = true };
+        var b = Arena();
+        b.Platform("Dais", 0f, 4f, 8f, 6f, height);
+        var top = new Vector3(0f, height, 4f);
+        Assert.Equal(reachable, Connected(b.Definition, new Vector3(0f, 0f, -6f), top));
+        Assert.True(Navigation.SamplePosition(top, out var hit, 0.5f) && MathF.Abs(hit.position.Y - height) < 0.15f, "the top itself is walkable");
+    }
+
+    [Fact]
+    public void A_ramp_joins_a_platform_a_jump_would_otherwise_be_needed_for()
+    {
+        using var world = new World(1) { ThrowOnException = true };
+        var b = Arena();
+        b.Platform("Dais", 0f, 5f, 8f, 6f, 2f);
+        b.Ramp("DaisRamp", new Vector3(0f, 0f, -3f), new Vector3(0f, 2f, 2f), 3f);
+        Assert.True(Connected(b.Definition, new Vector3(0f, 0f, -7f), new Vector3(0f, 2f, 5f)));
+    }
+}

@@ -73,7 +73,8 @@ public class MapPresentationTests
             var col = go.GetComponent<BoxCollider>();
             Assert.NotNull(col);
             Assert.False(col!.isTrigger);
-            Assert.Equal(box.walkable ? ground : solid, go.layer);
+            bool platform = box.walkable && box.size.Y > 1.01f;
+            Assert.Equal(box.walkable && !platform ? ground : solid, go.layer);
             Assert.Equal(box.walkable, go.GetComponent<NavMeshSource>()!.walkable);
         }
         var kills = copy.transform.Find("KillVolumes")!;
@@ -91,6 +92,15 @@ public class MapPresentationTests
         Assert.Equal(sky, up.collider!.gameObject.layer);
         Assert.True(Physics.Raycast(new Vector3(0f, 12f, 0f), Vector3.Normalize(new Vector3(1f, 0.05f, 0.3f)), out var side, 1000f, mask));
         Assert.Equal(sky, side.collider!.gameObject.layer);
+        // The crosshair's layers stop at every platform side, so nobody is aimed at through one.
+        int crosshair = LayerMask.GetMask("Default", "Entity", "SkyboxRaycast");
+        foreach (var b in def.boxes)
+        {
+            if (!b.walkable || b.size.Y <= 1.01f) continue;
+            var from = b.center + new Vector3(0f, 0f, -b.size.Z * 0.5f - 3f);
+            Assert.True(Physics.Raycast(from, Vector3.UnitZ, out var hit, 3.5f, crosshair), $"{def.name}: the crosshair passes through '{b.name}'");
+            Assert.Equal(solid, hit.collider!.gameObject.layer);
+        }
         // And a shot down at the floor lands on the ground.
         var spawn = def.blueSpawns.Count > 0 ? def.blueSpawns[0].position : def.freeForAllSpawns[0].position;
         Assert.True(Physics.Raycast(spawn + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var down, 10f, mask));

@@ -27,17 +27,25 @@ public static class MapPresentation
         root.AddComponent<MapNavigation>();
     }
 
+    /// <summary>Thickest walkable block that still counts as a floor or ramp rather than a raised platform.</summary>
+    public const float FLOOR_MAX_THICKNESS = 1.01f;
+
+    /// <summary>
+    /// Floors and ramps are ground. Raised platforms are walked on but also hide whoever stands behind them, so
+    /// they stay on the layer that the crosshair ray and sight lines stop at, with walls and cover.
+    /// </summary>
+    public static string LayerNameFor(MapBox box) => box.walkable && box.size.Y <= FLOOR_MAX_THICKNESS ? GROUND_LAYER : DEFAULT_LAYER;
+
     private static void AttachBlocks(GameObject root)
     {
         var geometry = root.transform.Find("Geometry");
         if (geometry == null) return;
-        int ground = LayerMask.NameToLayer(GROUND_LAYER), solid = LayerMask.NameToLayer(DEFAULT_LAYER);
         for (int i = 0; i < geometry.childCount; i++)
         {
             var block = geometry.GetChild(i).GetComponent<MapGeometryBlock>();
             if (block == null) continue;
             var go = block.gameObject;
-            go.layer = block.box.walkable ? ground : solid;
+            go.layer = LayerMask.NameToLayer(LayerNameFor(block.box));
             // The block object is scaled to the box, so unit shapes fit it.
             go.AddComponent<BoxCollider>();
             bool walkable = block.box.walkable;
