@@ -87,6 +87,11 @@ public sealed class DesktopOptions
                     return null;
             }
         }
+        if (o.mapIndex == null && (args.Contains("--mode") || args.Contains("--view")))
+        {
+            error = "--mode and --view need --map N";
+            return null;
+        }
         if (o.screenshotPath != null && o.frames == 0) o.frames = DEFAULT_SCREENSHOT_FRAMES;
         return o;
     }

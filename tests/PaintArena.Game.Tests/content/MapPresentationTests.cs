@@ -212,5 +212,13 @@ public class MapPresentationTests
             GameObject.Destroy(copy);
             world.Step(1f / 60f);
         }
+        // A camera that arrives after the map started still gets its sky.
+        var last = MapTemplateBuilder.Build(defs[0], 0).Instantiate();
+        world.Step(1f / 60f);
+        cam.gameObject.SetActive(false);
+        var late = new GameObject("Rig Camera") { tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
+        world.Step(1f / 60f);
+        Assert.Equal(MapLooks.For(defs[0]).sky, late.backgroundColor);
+        GameObject.Destroy(last);
     }
 }

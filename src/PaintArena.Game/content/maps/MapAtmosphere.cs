@@ -44,6 +44,7 @@ public static class MapLooks
 public class MapAtmosphere : ZVBehaviour
 {
     public MapLook look;
+    private Camera? _applied;
 
     protected override void Start()
     {
@@ -51,8 +52,16 @@ public class MapAtmosphere : ZVBehaviour
         Apply(Camera.main);
     }
 
+    // The camera rig may bring or swap its camera after the map started.
+    protected override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (cam != _applied) Apply(cam);
+    }
+
     public void Apply(Camera? cam)
     {
+        _applied = cam;
         if (cam == null) return;
         cam.backgroundColor = look.sky;
         cam.fogColor = look.fog;
