@@ -16,6 +16,10 @@ public sealed class DesktopOptions
     public int height = DEFAULT_HEIGHT;
     public string scene = DemoScene.DEMO;
     public bool help;
+    /// <summary>With <c>--map</c>: that map in <see cref="mode"/>, seen from <see cref="view"/>, instead of a demo scene.</summary>
+    public int? mapIndex;
+    public PaintArena.Game.GameMode mode = PaintArena.Game.GameMode.DeathMatch;
+    public string view = MapScene.VIEW_TOP;
 
     public const string USAGE =
         "Usage: PaintArena [--fullscreen] [--fps] [--width W] [--height H]\n" +
@@ -24,7 +28,9 @@ public sealed class DesktopOptions
         "  --frames N         stop after N frames\n" +
         "  --fps              show the frame counter (F3 toggles it)\n" +
         "  --fullscreen       start full screen (F11 toggles it)\n" +
-        "  --scene NAME       demo (default), or a check scene: axes, xray, texture, layers";
+        "  --scene NAME       demo (default), or a check scene: axes, xray, texture, layers\n" +
+        "  --map N [--mode M] [--view top|spawn]\n" +
+        "                     map N (from 0) in mode M (default DeathMatch), seen from above or from a spawn";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -55,6 +61,24 @@ public sealed class DesktopOptions
                     if (!DemoScene.IsKnown(scene)) { error = $"Unknown scene '{scene}' (known: {string.Join(", ", DemoScene.NAMES)})"; return null; }
                     o.scene = scene;
                     break;
+                case "--map":
+                    if (!TakeInt(args, ref i, a, 0, 999, out var map, out error)) return null;
+                    o.mapIndex = map;
+                    break;
+                case "--mode":
+                    if (!TakeValue(args, ref i, a, out var modeName, out error)) return null;
+                    if (!Enum.TryParse<PaintArena.Game.GameMode>(modeName, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(modeName, out _))
+                    {
+                        error = $"Unknown mode '{modeName}' (known: {string.Join(", ", Enum.GetNames<PaintArena.Game.GameMode>())})";
+                        return null;
+                    }
+                    o.mode = mode;
+                    break;
+                case "--view":
+                    if (!TakeValue(args, ref i, a, out var view, out error)) return null;
+                    if (Array.IndexOf(MapScene.VIEWS, view) < 0) { error = $"Unknown view '{view}' (known: {string.Join(", ", MapScene.VIEWS)})"; return null; }
+                    o.view = view;
+                    break;
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--fps": o.showFps = true; break;
                 case "--help" or "-h": o.help = true; break;
@@ -62,6 +86,11 @@ public sealed class DesktopOptions
                     error = $"Unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.mapIndex == null && (args.Contains("--mode") || args.Contains("--view")))
+        {
+            error = "--mode and --view need --map N";
+            return null;
         }
         if (o.screenshotPath != null && o.frames == 0) o.frames = DEFAULT_SCREENSHOT_FRAMES;
         return o;

@@ -7,7 +7,7 @@ namespace PaintArena.Game;
 /// </summary>
 public static class MapTemplateBuilder
 {
-    /// <summary>Set by the physics and rendering layers; see <see cref="AttachCollidersAndRenderers"/>.</summary>
+    /// <summary>Extra work on each copy after its presentation; see <see cref="AttachCollidersAndRenderers"/>.</summary>
     public static Action<GameObject, MapDefinition>? attachPresentation;
 
     public static Template Build(MapDefinition def, int index)
@@ -36,11 +36,15 @@ public static class MapTemplateBuilder
     }
 
     /// <summary>
-    /// The one place where a built map copy gets its colliders (a box per block, a trigger per kill volume and
-    /// capture zone) and its renderers (a coloured box per block). Runs inside the template build, so whatever it
-    /// adds wakes with the rest of the map. Until those layers exist it only calls their hook.
+    /// The one place where a built map copy gets its colliders, navigation sources, renderers and markings
+    /// (<see cref="MapPresentation"/>), then whatever else is hooked in. Runs inside the template build, so
+    /// whatever it adds wakes with the rest of the map.
     /// </summary>
-    public static void AttachCollidersAndRenderers(GameObject mapRoot, MapDefinition def) => attachPresentation?.Invoke(mapRoot, def);
+    public static void AttachCollidersAndRenderers(GameObject mapRoot, MapDefinition def)
+    {
+        MapPresentation.Attach(mapRoot, def);
+        attachPresentation?.Invoke(mapRoot, def);
+    }
 
     private static GameObject Child(GameObject parent, string name) => new(name, parent.transform);
 
