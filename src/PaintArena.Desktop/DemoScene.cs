@@ -7,6 +7,8 @@ namespace PaintArena.Desktop;
 public static class DemoScene
 {
     public const string DEMO = "demo";
+    /// <summary>The game itself: the lobby with the next map built.</summary>
+    public const string LOBBY = "lobby";
     /// <summary>Camera at the origin looking along +Z, a red box to its right and a green one above.</summary>
     public const string AXES = "axes";
     /// <summary>Behind a wall: a box marked for x-ray and a plain one.</summary>
@@ -19,7 +21,7 @@ public static class DemoScene
     /// </summary>
     public const string LAYERS = "layers";
     public const int OVERLAY_LAYER = 5;
-    public static readonly string[] NAMES = [DEMO, AXES, XRAY, TEXTURE, LAYERS];
+    public static readonly string[] NAMES = [LOBBY, DEMO, AXES, XRAY, TEXTURE, LAYERS];
     public static readonly Color[] TEXTURE_QUADRANTS = [new(1f, 0f, 0f), new(0f, 0f, 1f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
     public static readonly Color XRAY_WALL = new(0.5f, 0.5f, 0.5f);
 

@@ -14,7 +14,7 @@ public sealed class DesktopOptions
     public bool showFps;
     public int width = DEFAULT_WIDTH;
     public int height = DEFAULT_HEIGHT;
-    public string scene = DemoScene.DEMO;
+    public string scene = DemoScene.LOBBY;
     public bool help;
     /// <summary>With <c>--map</c>: that map in <see cref="mode"/>, seen from <see cref="view"/>, instead of a demo scene.</summary>
     public int? mapIndex;
@@ -28,7 +28,7 @@ public sealed class DesktopOptions
         "  --frames N         stop after N frames\n" +
         "  --fps              show the frame counter (F3 toggles it)\n" +
         "  --fullscreen       start full screen (F11 toggles it)\n" +
-        "  --scene NAME       demo (default), or a check scene: axes, xray, texture, layers\n" +
+        "  --scene NAME       lobby (default: the game), demo, or a check scene: axes, xray, texture, layers\n" +
         "  --map N [--mode M] [--view top|spawn]\n" +
         "                     map N (from 0) in mode M (default DeathMatch), seen from above or from a spawn";
 

@@ -19,6 +19,7 @@ public static class Program
         }
         using var world = new World();
         if (options.mapIndex is int map) MapScene.Build(world, map, options.mode, options.view);
+        else if (options.scene == DemoScene.LOBBY) LobbyScene.Build(world);
         else DemoScene.Build(world, options.scene);
         var host = new DesktopHost(options, world);
         foreach (var module in DesktopModules.CreateAll(typeof(Program).Assembly)) host.AddModule(module);

@@ -9,7 +9,7 @@ public class DesktopOptionsTests
         Assert.Null(error);
         Assert.Equal((1280, 720, 0, false, false), (o.width, o.height, o.frames, o.fullscreen, o.showFps));
         Assert.Null(o.screenshotPath);
-        Assert.Equal(DemoScene.DEMO, o.scene);
+        Assert.Equal(DemoScene.LOBBY, o.scene);
     }
 
     [Fact]
