@@ -168,13 +168,13 @@ public partial class Animator : ZVBehaviour
             case AnimatorStateKind.Dance:
                 if (ConsumeTrigger(Ids.FORCE_QUIT_DANCE)) ChangeState(AnimatorStateKind.Locomotion);
                 else if (falling) ChangeState(AnimatorStateKind.Falling);
+                else if (IsTriggerSet(Ids.PLAY_DANCE)) StartDance(); // a new dance replaces the one playing
                 return;
         }
         if (falling) { ChangeState(AnimatorStateKind.Falling); return; }
-        if (ConsumeTrigger(Ids.PLAY_DANCE))
+        if (IsTriggerSet(Ids.PLAY_DANCE))
         {
-            danceMotion = (int)MathF.Round(GetFloat(Ids.DANCE_TO_PLAY));
-            ChangeState(AnimatorStateKind.Dance);
+            StartDance();
             return;
         }
 
@@ -195,9 +195,18 @@ public partial class Animator : ZVBehaviour
         }
     }
 
-    private void ChangeState(AnimatorStateKind next)
+    private void StartDance()
     {
+        ResetTrigger(Ids.PLAY_DANCE);
         var leaving = GetCurrentAnimatorStateInfo();
+        danceMotion = (int)MathF.Round(GetFloat(Ids.DANCE_TO_PLAY));
+        ChangeState(AnimatorStateKind.Dance, leaving);
+    }
+
+    private void ChangeState(AnimatorStateKind next) => ChangeState(next, GetCurrentAnimatorStateInfo());
+
+    private void ChangeState(AnimatorStateKind next, AnimatorStateInfo leaving)
+    {
         currentState = next;
         stateTime = 0f;
         rig?.BeginCrossFade(CROSS_FADE);

@@ -48,7 +48,6 @@ public static class BodyMotions
         return new BodyPose
         {
             hipsOffset = new Vector3(0f, 0.012f * MathF.Sin(time * 2f) - 0.06f * s * MathF.Abs(swing), 0f),
-            hips = new Vector3(0f, 6f * s * MathF.Cos(phase), 0f),
             head = new Vector3(2f * MathF.Sin(time * 1.3f), 0f, 0f),
             armRight = AIM_ARM,
             armLeft = SUPPORT_ARM,
@@ -62,7 +61,6 @@ public static class BodyMotions
         float tuck = Math.Clamp(t / 0.15f, 0f, 1f);
         return new BodyPose
         {
-            hips = new Vector3(-6f * tuck, 0f, 0f),
             head = new Vector3(-8f * tuck, 0f, 0f),
             armRight = AIM_ARM,
             armLeft = new Vector3(-40f, 0f, -45f * tuck),
