@@ -36,8 +36,8 @@ public static class MatchRunner
         }
         catch (Exception e)
         {
-            // Outside the frame loop (building the scene): reported, and the next match still runs.
-            report.failure = "exception while building: " + e.Message;
+            // Outside the frame loop (building the scene, a hook): reported, and the next match still runs.
+            report.failure = "exception outside the frame loop: " + e.Message;
             report.exceptions++;
         }
         finally
@@ -100,7 +100,7 @@ public static class MatchRunner
             if (entities != null)
                 foreach (var e in entities)
                     if (GameObject.Exists(e.gameObject)) stuck.Sample(e, e.isAlive && hooks.shouldWalk(e), world.Clock.time, dt);
-            hooks.onPlayingFrame?.Invoke(game);
+            if (game.state == Game.States.Playing) hooks.onPlayingFrame?.Invoke(game);
         }
         report.finished = game.state == Game.States.Win && timer.timeRemaining <= 0f;
         if (!report.finished) report.failure = $"the match timer did not end the match (state {game.state})";

@@ -15,7 +15,7 @@ public sealed class SimHooks
     /// </summary>
     public Func<Entity, bool> shouldWalk = static _ => false;
 
-    /// <summary>Runs every frame of the match proper (state Playing), after the step.</summary>
+    /// <summary>Runs after every frame that leaves the match in progress (state Playing).</summary>
     public Action<Game>? onPlayingFrame;
 
     /// <summary>The hooks the runner uses by default: no bots exist yet, so the roster is the player alone.</summary>
