@@ -14,13 +14,14 @@ public partial class CharacterGenerator
         root.AddComponent<PuppetGunHolder>(h => h.parentGun = rig.gunMount);
 
         var container = new GameObject("Username", root.transform, true);
-        container.transform.localPosition = new Vector3(0f, CharacterBody.HEIGHT + 0.4f, 0f);
+        container.transform.localPosition = new Vector3(0f, CharacterBody.HEIGHT + 0.75f, 0f);
         container.transform.localScale = new Vector3(DisplayUsernameInWorld.CANVAS_SCALE);
         container.AddComponent<RectTransform>();
         container.AddComponent<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.worldSize = new Vector2(360f, 120f); });
         container.AddComponent<WorldUICamFront>();
         var vip = NameLabel(container, "VIP", new Vector2(0f, 30f), 26f, Color.white);
         vip.text = Entity.VIP_TAG;
+        vip.gameObject.SetActive(false); // shown by Initialize for a VIP
         var shadow = NameLabel(container, "tUsernameBase", new Vector2(2f, -12f), 40f, DisplayUsernameInWorld.SHADOW_COLOR);
         var front = NameLabel(container, "tUsernameFront", new Vector2(0f, -10f), 40f, Color.white);
         root.AddComponent<CharacterGenerator>(g =>

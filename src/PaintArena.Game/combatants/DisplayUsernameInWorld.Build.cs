@@ -14,7 +14,7 @@ public partial class DisplayUsernameInWorld
     /// A name tag on its own world canvas <paramref name="height"/> metres above <paramref name="parent"/>'s
     /// origin, turned to the world-information camera. The owner assigns it to its entity's usernameInWorld.
     /// </summary>
-    public static DisplayUsernameInWorld Build(Transform parent, float height = CharacterBody.HEIGHT + 0.45f)
+    public static DisplayUsernameInWorld Build(Transform parent, float height = CharacterBody.HEIGHT + 0.9f)
     {
         var root = new GameObject(NAME, parent, true);
         root.transform.localPosition = new Vector3(0f, height, 0f);

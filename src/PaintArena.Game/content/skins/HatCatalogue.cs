@@ -68,8 +68,8 @@ public static class HatCatalogue
         [
             P(PieceShape.Sphere, new(0.31f, 0.2f, 0.31f), new(0f, -0.04f, 0f), Steel),
             P(PieceShape.Cylinder, new(0.315f, 0.06f, 0f), new(0f, -0.08f, 0f), Gold),
-            P(PieceShape.Cone, new(0.06f, 0.32f, 0f), new(-0.34f, 0.12f, 0f), Bone, new(0f, 0f, 50f)),
-            P(PieceShape.Cone, new(0.06f, 0.32f, 0f), new(0.34f, 0.12f, 0f), Bone, new(0f, 0f, -50f)),
+            P(PieceShape.Cone, new(0.08f, 0.4f, 0f), new(-0.36f, 0.14f, 0f), Bone, new(0f, 0f, 50f)),
+            P(PieceShape.Cone, new(0.08f, 0.4f, 0f), new(0.36f, 0.14f, 0f), Bone, new(0f, 0f, -50f)),
         ]),
         new("Crown", "3f6b1c20-8d41-4a52-9e0f-5a7c2b9d1005", 0, 60,
         [
@@ -90,8 +90,8 @@ public static class HatCatalogue
         [
             P(PieceShape.Sphere, new(0.3f, 0.15f, 0.3f), new(0f, -0.02f, 0f), Sky),
             P(PieceShape.Cylinder, new(0.02f, 0.14f, 0f), new(0f, 0.19f, 0f), Steel),
-            P(PieceShape.Box, new(0.5f, 0.02f, 0.07f), new(0f, 0.26f, 0f), Orange, new(0f, 30f, 0f)),
-            P(PieceShape.Box, new(0.07f, 0.02f, 0.5f), new(0f, 0.265f, 0f), Yellow, new(0f, 30f, 0f)),
+            P(PieceShape.Box, new(0.6f, 0.03f, 0.1f), new(0f, 0.26f, 0f), Orange, new(0f, 30f, 0f)),
+            P(PieceShape.Box, new(0.1f, 0.03f, 0.6f), new(0f, 0.27f, 0f), Yellow, new(0f, 30f, 0f)),
         ]),
         new("Chef Hat", "3f6b1c20-8d41-4a52-9e0f-5a7c2b9d1008", 0, 35,
         [
