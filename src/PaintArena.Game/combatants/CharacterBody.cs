@@ -26,6 +26,19 @@ public static class CharacterBody
         return Fill(go);
     }
 
+    /// <summary>
+    /// What a combatant template adds to its root for its looks: the body, the appearance component and,
+    /// when asked, a name tag above the head. The entity finds all three when it wakes.
+    /// </summary>
+    public static (BodyRig rig, TSkin skin, DisplayUsernameInWorld? nameTag) Dress<TSkin>(GameObject root, bool nameTag)
+        where TSkin : EntitySkin, new()
+    {
+        var rig = Build(root.transform);
+        var skin = root.AddComponent<TSkin>();
+        var tag = nameTag ? DisplayUsernameInWorld.Build(root.transform) : null;
+        return (rig, skin, tag);
+    }
+
     private static BodyRig Fill(GameObject root)
     {
         var p = s_parts.Value;

@@ -12,6 +12,7 @@ public partial class Entity
     private void FindAppearanceParts()
     {
         entitySkin = GetComponent<EntitySkin>();
+        usernameInWorld ??= GetComponentInChildren<DisplayUsernameInWorld>(includeInactive: true);
         var rig = GetComponentInChildren<BodyRig>(includeInactive: true);
         if (rig == null) return;
         if (entityRenderers.Length == 0) entityRenderers = rig.tintRenderers;

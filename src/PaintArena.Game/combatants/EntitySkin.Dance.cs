@@ -8,12 +8,27 @@ public partial class EntitySkin
 
     public bool isDancing => _danceCurrentlyPlayed != null;
 
-    // Moving the stick more than a touch ends the dance.
+    private bool _seenAlive, _showsKnockedOut;
+
     protected override void Update()
     {
+        UpdateKnockedOutPose();
+        // Moving the stick more than a touch ends the dance.
         if (_danceCurrentlyPlayed == null || _entityMovement == null) return;
         if (GAME == null || GAME.state != Game.States.Playing) return;
         if (_entityMovement.moveInput.Length() > DANCE_STOP_INPUT) StopDance();
+    }
+
+    /// <summary>A knocked-out combatant's body flails ("IsFalling") until it is deployed again.</summary>
+    private void UpdateKnockedOutPose()
+    {
+        var entity = _entityAttached;
+        if (entity == null || animator == null) return;
+        if (entity.isAlive) _seenAlive = true;
+        bool knockedOut = _seenAlive && !entity.isAlive;
+        if (knockedOut == _showsKnockedOut) return;
+        _showsKnockedOut = knockedOut;
+        animator.SetBool(CharacterGenerator.IS_FALLING, knockedOut);
     }
 
     public virtual void PlayDance(SkinDanceSO dance, string ownerNickname)

@@ -74,3 +74,13 @@ public static class Combatants
         root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
     });
 }
+
+/// <summary>An entity that stays after a knock-out, as players and bots do.</summary>
+public sealed class StayingEntity : Entity
+{
+    public override void Kill(Entity? from)
+    {
+        OnKillEntity?.Invoke(from, this);
+        isAlive = false;
+    }
+}
