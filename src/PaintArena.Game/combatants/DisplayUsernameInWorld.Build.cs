@@ -28,6 +28,7 @@ public partial class DisplayUsernameInWorld
         var crown = Widget<Image>(tag, "iCrown", new Vector2(0f, 55f), new Vector2(56f, 36f));
         crown.color = CROWN_COLOR;
         crown.sprite = new Sprite("Crown", new Vector2(56f, 36f));
+        crown.cornerRadius = 8f;
         var vip = Label(tag, "tVIP", new Vector2(0f, 20f), 26f, Color.white);
         vip.text = Entity.VIP_TAG;
         var shadow = Label(tag, "tUsernameBase", new Vector2(2f, -22f), 40f, SHADOW_COLOR);
