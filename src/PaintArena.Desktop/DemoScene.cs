@@ -21,7 +21,9 @@ public static class DemoScene
     /// </summary>
     public const string LAYERS = "layers";
     public const int OVERLAY_LAYER = 5;
-    public static readonly string[] NAMES = [LOBBY, DEMO, AXES, XRAY, TEXTURE, LAYERS];
+    /// <summary>A row of character bodies wearing each hat, in the poses their animator parameters choose.</summary>
+    public const string CHARACTERS = "characters";
+    public static readonly string[] NAMES = [LOBBY, DEMO, AXES, XRAY, TEXTURE, LAYERS, CHARACTERS];
     public static readonly Color[] TEXTURE_QUADRANTS = [new(1f, 0f, 0f), new(0f, 0f, 1f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
     public static readonly Color XRAY_WALL = new(0.5f, 0.5f, 0.5f);
 
@@ -38,6 +40,7 @@ public static class DemoScene
         else if (name == XRAY) BuildXRay();
         else if (name == TEXTURE) BuildTexture();
         else if (name == LAYERS) BuildLayers();
+        else if (name == CHARACTERS) BuildCharacters();
         else BuildDemo();
     }
 
@@ -177,6 +180,66 @@ public static class DemoScene
             p.startColor = new Color(1f, 0.9f, 0.3f); p.endColor = new Color(1f, 0.3f, 0.1f, 0f);
             p.gravityModifier = 0.3f; p.startSpeed = 3f; p.emissionRate = 30f;
         });
+    }
+
+    private static void BuildCharacters()
+    {
+        var sky = new Color(0.55f, 0.75f, 0.95f);
+        var cam = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+        cam.transform.position = new Vector3(0f, 2.6f, -10.5f);
+        cam.transform.LookAt(new Vector3(0f, 1.2f, 0f));
+        cam.AddComponent<Camera>(c => { c.backgroundColor = sky; c.fieldOfView = 55f; });
+        AddLight(new Vector3(45f, 30f, 0f));
+        var ground = new GameObject("Ground");
+        ground.AddComponent<MeshRenderer>(r => { r.mesh = MeshFactory.Plane(30f, 12f); r.sharedMaterial = new Material("Ground", new Color(0.45f, 0.62f, 0.38f)); });
+
+        var gunMaterial = new Material("Gun", Color.white);
+        var gun = new Template("DemoGun", root =>
+        {
+            var body = new GameObject("Body", root.transform);
+            body.transform.localPosition = new Vector3(0f, 0.05f, 0.15f);
+            body.AddComponent<MeshRenderer>(r => { r.mesh = MeshFactory.Box(new Vector3(0.12f, 0.18f, 0.45f), new Color(0.2f, 0.2f, 0.25f)); r.sharedMaterial = gunMaterial; });
+            var barrel = new GameObject("Barrel", root.transform);
+            barrel.transform.localPosition = new Vector3(0f, 0.08f, 0.5f);
+            barrel.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+            barrel.AddComponent<MeshRenderer>(r => { r.mesh = MeshFactory.Cylinder(0.05f, 0.35f, 8, new Color(1f, 0.55f, 0.1f)); r.sharedMaterial = gunMaterial; });
+        });
+        var red = new Color(0.93f, 0.26f, 0.26f);
+        var blue = new Color(0.22f, 0.52f, 0.96f);
+        string[] poses = ["Idle", "Walk", "Run", "Jump", "Hit", "Dance", "Dance", "Falling"];
+        var hats = PaintArena.Game.HatCatalogue.Skins;
+        int n = Math.Max(poses.Length, hats.Count);
+        for (int i = 0; i < n; i++)
+        {
+            // The runner is seen from the side: stride and gun direction show best there.
+            float yaw = poses[i % poses.Length] == "Run" ? 90f : 180f;
+            var go = PaintArena.Game.CharacterGenerator.Template.Instantiate(new Vector3(-7f + i * 2f, 0f, 0f), Quaternion.Euler(0f, yaw, 0f));
+            var puppet = go.GetComponent<PaintArena.Game.CharacterGenerator>()!;
+            var entitySkin = go.GetComponent<PaintArena.Game.EntitySkin>()!;
+            var hat = hats[i % hats.Count];
+            entitySkin.EquipSkin(hat.skinType, hat, entitySkin.GetParentFromSkinType(hat.skinType));
+            go.GetComponent<PaintArena.Game.PuppetGunHolder>()!.EquipWeapon(gun);
+            puppet.SetColorCharacter(i % 2 == 0 ? red : blue);
+            string pose = poses[i % poses.Length];
+            foreach (var label in puppet.tUsername) label.text = hat.skinName;
+            puppet.tVIP[0].SetActive(hat.skinName == "Crown");
+            var animator = puppet.animator!;
+            switch (pose)
+            {
+                case "Walk": animator.SetFloat(PaintArena.Game.AnimatorParameters.SPEED, 0.5f); break;
+                case "Run": animator.SetFloat(PaintArena.Game.AnimatorParameters.SPEED, 1f); break;
+                case "Jump": animator.SetBool(PaintArena.Game.AnimatorParameters.IN_AIR, true); break;
+                case "Hit":
+                    animator.SetFloat(PaintArena.Game.AnimatorParameters.Y_BULLET_DIRECTION, 1f);
+                    animator.SetTrigger(PaintArena.Game.AnimatorParameters.HIT_BY_BULLET);
+                    break;
+                case "Dance":
+                    animator.SetFloat(PaintArena.Game.AnimatorParameters.DANCE_TO_PLAY, i == 5 ? 0f : 2f);
+                    animator.SetTrigger(PaintArena.Game.AnimatorParameters.PLAY_DANCE);
+                    break;
+                case "Falling": animator.SetBool(PaintArena.Game.AnimatorParameters.IS_FALLING, true); break;
+            }
+        }
     }
 
     private static void AddLight(Vector3 euler)

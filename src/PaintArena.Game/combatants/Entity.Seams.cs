@@ -13,14 +13,14 @@ public partial class Entity
     public static string? LocalPlayerUsername => localUsernameSource?.Invoke() ?? PLAYER?.nickname;
 
     /// <summary>Caches the appearance component on this object.</summary>
-    protected virtual void FindAppearance() { }
+    protected virtual void FindAppearance() => FindAppearanceParts();
 
     /// <summary>Initialises the floating name tag, when the entity has one.</summary>
-    protected virtual void InitialiseNameTag() { }
+    protected virtual void InitialiseNameTag() => usernameInWorld?.Initialize(this);
 
     /// <summary>Stops the tweens running on this entity's transform.</summary>
     protected virtual void StopTransformTweens() { }
 
     /// <summary>Sets the "_Color" property of each body renderer, in order.</summary>
-    protected virtual void ApplyColorToRenderers(Color color) { }
+    protected virtual void ApplyColorToRenderers(Color color) => TintRenderers(color);
 }

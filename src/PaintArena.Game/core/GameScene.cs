@@ -35,9 +35,13 @@ public static class GameScene
         var so = new GameObject("SOManager").AddComponent<SOManager>();
         LastContent = options.registerContent ? GameContent.Register(so) : null;
         if (options.mapSelector != null)
-            new GameObject("ResourcesManager").AddComponent<SelectorResourcesManager>(r => r.mapSelector = options.mapSelector);
+            new GameObject("ResourcesManager").AddComponent<SelectorResourcesManager>(r =>
+            {
+                r.mapSelector = options.mapSelector;
+                r.characterGenerator = CharacterGenerator.Template;
+            });
         else
-            new GameObject("ResourcesManager").AddComponent<ResourcesManager>();
+            new GameObject("ResourcesManager").AddComponent<ResourcesManager>(r => r.characterGenerator = CharacterGenerator.Template);
         new GameObject("UsernamesManager").AddComponent<UsernamesManager>();
         new GameObject("ColorManager").AddComponent<ColorManager>();
 
@@ -75,6 +79,7 @@ public static class GameScene
         Entity.OnKillEntity = null;
         Entity.localUsernameSource = null;
         Entity.killSkinSpawner = null;
+        CharacterGenerator.localPlayerCosmetics = null;
         ColorManager.Instance = null;
         UsernamesManager.Instance = null;
     }

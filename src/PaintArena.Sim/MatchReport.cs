@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Text;
+
+namespace PaintArena.Game.Sim;
+
+/// <summary>What one simulated match produced.</summary>
+public sealed class MatchReport
+{
+    public int index;
+    public int seed;
+    public int map;
+    public string mapName = "";
+    public GameMode mode;
+    /// <summary>Reached the end through the match timer.</summary>
+    public bool finished;
+    public string? failure;
+    public Dictionary<SideState, int> killsBySide = [];
+    /// <summary>Every combatant of the roster with its kills, in roster order.</summary>
+    public List<(string name, SideState side, int kills)> combatants = [];
+    /// <summary>Seconds combatants spent not moving while they should have been walking, summed.</summary>
+    public float stuckSeconds;
+    public Dictionary<string, float> stuckByCombatant = [];
+    public int exceptions;
+    public float gameSeconds;
+    public double wallSeconds;
+    public long frames;
+
+    public double speed => wallSeconds > 0 ? gameSeconds / wallSeconds : double.PositiveInfinity;
+
+    public int totalKills
+    {
+        get
+        {
+            int n = 0;
+            foreach (var kv in killsBySide) n += kv.Value;
+            return n;
+        }
+    }
+
+    public string Format()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append(c, $"match {index + 1}  seed {seed}  map {map} ({mapName})  {mode}  {(finished ? "finished" : "NOT FINISHED: " + failure)}\n");
+        sb.Append("  kills by side:");
+        foreach (SideState side in Enum.GetValues<SideState>())
+            sb.Append(c, $" {side} {(killsBySide.TryGetValue(side, out int k) ? k : 0)}");
+        sb.Append('\n');
+        sb.Append("  kills by combatant:");
+        if (combatants.Count == 0) sb.Append(" (none)");
+        foreach (var (name, side, kills) in combatants) sb.Append(c, $" {(name.Length > 0 ? name : "?")}[{side}] {kills};");
+        sb.Append('\n');
+        sb.Append(c, $"  stuck: {stuckSeconds:0.0} s");
+        foreach (var kv in stuckByCombatant) sb.Append(c, $" {kv.Key} {kv.Value:0.0};");
+        sb.Append('\n');
+        sb.Append(c, $"  exceptions: {exceptions}\n");
+        sb.Append(c, $"  speed: {speed:0.0} game s per wall s ({gameSeconds:0.0} game s, {frames} frames, {wallSeconds:0.000} wall s)\n");
+        return sb.ToString();
+    }
+}

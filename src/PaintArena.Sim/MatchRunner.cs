@@ -1,0 +1,146 @@
+using System.Diagnostics;
+
+namespace PaintArena.Game.Sim;
+
+/// <summary>
+/// Plays whole matches headless at full speed: a fresh seeded world with in-memory preferences, the real
+/// start-up scene and content, the chosen map and mode, then Home, GameLoading, Playing until the match
+/// timer ends it with Win, stepped with a fixed frame time.
+/// </summary>
+public static class MatchRunner
+{
+    /// <summary>Extra game seconds allowed past the match length before a match counts as hung.</summary>
+    public const float OVERRUN = 30f;
+
+    public static List<MatchReport> Run(SimOptions options, SimHooks? hooks = null, Action<MatchReport>? onReport = null)
+    {
+        var reports = new List<MatchReport>(options.matches);
+        for (int i = 0; i < options.matches; i++)
+        {
+            var report = RunMatch(options, i, hooks ?? SimHooks.Default());
+            reports.Add(report);
+            onReport?.Invoke(report);
+        }
+        return reports;
+    }
+
+    public static MatchReport RunMatch(SimOptions options, int index, SimHooks hooks)
+    {
+        var report = new MatchReport { index = index, seed = options.seed + index, map = options.map, mode = options.mode };
+        var clock = Stopwatch.StartNew();
+        var world = new World(report.seed) { ThrowOnException = false };
+        try
+        {
+            world.AddSystem(Prefs.InMemory());
+            Play(world, options, hooks, report);
+        }
+        catch (Exception e)
+        {
+            // Outside the frame loop (building the scene, a hook): reported, and the next match still runs.
+            report.failure = "exception outside the frame loop: " + e.Message;
+            report.exceptions++;
+        }
+        finally
+        {
+            report.exceptions += world.ExceptionCount;
+            report.gameSeconds = world.Clock.time;
+            report.frames = world.Clock.frameCount;
+            world.Dispose();
+            GameScene.ResetStatics();
+            for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
+            report.wallSeconds = clock.Elapsed.TotalSeconds;
+        }
+        return report;
+    }
+
+    private static void Play(World world, SimOptions options, SimHooks hooks, MatchReport report)
+    {
+        Template? selected = null;
+        var game = GameScene.Build(new GameScene.Options
+        {
+            registerContent = true,
+            mapSelector = () => selected,
+            configure = g =>
+            {
+                g.currentMode = options.mode;
+                hooks.onMatchBuilt?.Invoke(g);
+            },
+        });
+        selected = Resources.Load<Template>(ResourcesManager.MapPath(options.map));
+        if (selected == null)
+        {
+            report.failure = $"no map {options.map} (maps registered: {GameScene.LastContent?.numberMaps ?? 0})";
+            return;
+        }
+        var info = MapTemplateInfo.Get(selected);
+        report.mapName = info.mapName;
+        if (!Contains(info.modes, options.mode))
+        {
+            report.failure = $"map '{info.mapName}' does not offer {options.mode}";
+            return;
+        }
+        var timer = EnsureTimer(game, options.duration);
+
+        float dt = options.frameTime;
+        world.Step(dt);
+        if (game.state != Game.States.Home) { report.failure = "the lobby did not open"; return; }
+        game.state = Game.States.GameLoading;
+        float loadingEnd = world.Clock.time + options.loadingTimeout;
+        while (game.state == Game.States.GameLoading && world.Clock.time < loadingEnd) world.Step(dt);
+        // The loading screen's simulated queue comes with the screens; without it the runner starts the match.
+        if (game.state == Game.States.GameLoading) game.state = Game.States.Playing;
+        if (game.state != Game.States.Playing) { report.failure = "the match did not start (state " + game.state + ")"; return; }
+
+        var stuck = new StuckMonitor();
+        float end = world.Clock.time + options.duration + OVERRUN;
+        while (game.state == Game.States.Playing && world.Clock.time < end)
+        {
+            world.Step(dt);
+            var entities = game.entityManager?.entities;
+            if (entities != null)
+                foreach (var e in entities)
+                    if (GameObject.Exists(e.gameObject)) stuck.Sample(e, e.isAlive && hooks.shouldWalk(e), world.Clock.time, dt);
+            if (game.state == Game.States.Playing) hooks.onPlayingFrame?.Invoke(game);
+        }
+        report.finished = game.state == Game.States.Win && timer.timeRemaining <= 0f;
+        if (!report.finished) report.failure = $"the match timer did not end the match (state {game.state})";
+        Collect(game, stuck, report);
+    }
+
+    private static TimerGame EnsureTimer(Game game, float duration)
+    {
+        var menu = game.menuGame!;
+        var timer = menu.timerGame;
+        if (timer == null)
+        {
+            timer = new GameObject("TimerGame", menu.transform).AddComponent<TimerGame>();
+            menu.timerGame = timer;
+        }
+        timer.gameDuration = duration;
+        return timer;
+    }
+
+    private static void Collect(Game game, StuckMonitor stuck, MatchReport report)
+    {
+        foreach (SideState side in Enum.GetValues<SideState>()) report.killsBySide[side] = 0;
+        var manager = game.entityManager;
+        if (manager != null)
+        {
+            foreach (var e in manager.entities)
+            {
+                int kills = manager.EntitiesKillRound.TryGetValue(e, out int k) ? k : 0;
+                report.combatants.Add((e.nickname, e.sideColor, kills));
+                report.killsBySide[e.sideColor] += kills;
+            }
+        }
+        foreach (var kv in stuck.stuckSeconds) report.stuckByCombatant[kv.Key.nickname] = kv.Value;
+        report.stuckSeconds = stuck.total;
+    }
+
+    private static bool Contains(IReadOnlyList<GameMode> modes, GameMode mode)
+    {
+        foreach (var m in modes)
+            if (m == mode) return true;
+        return false;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+using PaintArena.Game;
+using PaintArena.Game.Sim;
+
+var options = SimOptions.Parse(args, out string? error);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(SimOptions.USAGE);
+    return 2;
+}
+
+// The game's own log lines would drown the reports; errors still reach the console.
+Log.ConsoleMinimum = LogLevel.Error;
+Console.WriteLine($"PaintArena.Sim: map {options.map}, {options.mode}, seed {options.seed}, {options.matches} match(es) of {options.duration.ToString(CultureInfo.InvariantCulture)} s");
+var reports = MatchRunner.Run(options, SimHooks.Default(), r => Console.Write(r.Format()));
+
+int failed = 0, exceptions = 0, kills = 0;
+float game = 0f;
+double wall = 0;
+foreach (var r in reports)
+{
+    if (!r.finished) failed++;
+    exceptions += r.exceptions;
+    kills += r.totalKills;
+    game += r.gameSeconds;
+    wall += r.wallSeconds;
+}
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"total: {reports.Count} matches, {failed} not finished, {kills} kills, {exceptions} exceptions, {(wall > 0 ? game / wall : 0):0.0} game s per wall s"));
+return failed > 0 || exceptions > 0 ? 1 : 0;
