@@ -16,15 +16,21 @@ public sealed class DesktopOptions
     public int height = DEFAULT_HEIGHT;
     public string scene = DemoScene.DEMO;
     public bool help;
+    /// <summary>Start straight into a match (free play) on <see cref="playMap"/>, in <see cref="playMode"/> when given.</summary>
+    public bool play;
+    public int playMap;
+    public string? playMode;
 
     public const string USAGE =
         "Usage: PaintArena [--fullscreen] [--fps] [--width W] [--height H]\n" +
         "                  [--screenshot PATH.png [--frames N]] [--frames N] [--scene NAME]\n" +
+        "                  [--play [--map N] [--mode M]]\n" +
         "  --screenshot PATH  render N frames (default 5), save the last one as PNG, exit\n" +
         "  --frames N         stop after N frames\n" +
         "  --fps              show the frame counter (F3 toggles it)\n" +
         "  --fullscreen       start full screen (F11 toggles it)\n" +
-        "  --scene NAME       demo (default), or a check scene: axes, xray, texture, layers";
+        "  --scene NAME       demo (default), or a check scene: axes, xray, texture, layers\n" +
+        "  --play             start a match at once, the player deployed (--map N from 0, --mode name or number)";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -55,6 +61,14 @@ public sealed class DesktopOptions
                     if (!DemoScene.IsKnown(scene)) { error = $"Unknown scene '{scene}' (known: {string.Join(", ", DemoScene.NAMES)})"; return null; }
                     o.scene = scene;
                     break;
+                case "--play": o.play = true; break;
+                case "--map":
+                    if (!TakeInt(args, ref i, a, 0, 999, out o.playMap, out error)) return null;
+                    break;
+                case "--mode":
+                    if (!TakeValue(args, ref i, a, out var mode, out error)) return null;
+                    o.playMode = mode;
+                    break;
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--fps": o.showFps = true; break;
                 case "--help" or "-h": o.help = true; break;
@@ -63,6 +77,7 @@ public sealed class DesktopOptions
                     return null;
             }
         }
+        if (!o.play && (o.playMode != null || o.playMap != 0)) { error = "--map and --mode need --play"; return null; }
         if (o.screenshotPath != null && o.frames == 0) o.frames = DEFAULT_SCREENSHOT_FRAMES;
         return o;
     }

@@ -18,7 +18,8 @@ public static class Program
             return 0;
         }
         using var world = new World();
-        DemoScene.Build(world, options.scene);
+        if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
+        else DemoScene.Build(world, options.scene);
         var host = new DesktopHost(options, world);
         foreach (var module in DesktopModules.CreateAll(typeof(Program).Assembly)) host.AddModule(module);
         return host.Run();

@@ -8,7 +8,9 @@ public static class PlayerRig
 {
     public const float CAPSULE_RADIUS = 0.4f, CAPSULE_HEIGHT = 1.8f;
     public static readonly Vector3 PIVOT_POSITION = new(0f, 1.6f, 0f);
-    public static readonly Vector3 SHOULDER_OFFSET = new(0.7f, 0.35f, -3.6f);
+    public static readonly Vector3 SHOULDER_OFFSET = new(0.8f, 0.6f, -4.2f);
+    /// <summary>The view looks slightly down past the shoulder, so the ground ahead shows.</summary>
+    public const float SHOULDER_PITCH = 6f;
     public static readonly Vector3 GUN_MOUNT_POSITION = new(0.45f, 1.15f, 0.45f);
     public static readonly Color PLACEHOLDER_BODY = new(0.22f, 0.52f, 0.96f);
     public static readonly Color PLACEHOLDER_GUN = new(0.2f, 0.2f, 0.22f);
@@ -54,6 +56,7 @@ public static class PlayerRig
         pivot.AddComponent<PlayerFingerCameraController>();
         var eye = new GameObject("CameraTarget", pivot.transform);
         eye.transform.localPosition = SHOULDER_OFFSET;
+        eye.transform.localEulerAngles = new Vector3(SHOULDER_PITCH, 0f, 0f);
         pivot.AddComponent<EntityInteractRaycaster>();
 
         var skin = new GameObject("Skin", go.transform);

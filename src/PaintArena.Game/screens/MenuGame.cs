@@ -38,6 +38,11 @@ public partial class MenuGame : AMenu
         GAME?.menuDeploy?.Display();
     }
 
+    // The pointer is captured for mouse look while the player is in play, and free on every menu.
+    protected override void Update() => Input.cursorLocked = PLAYER != null && PLAYER.isAlive && GAME != null && GAME.state == Game.States.Playing;
+
+    protected override void OnDisable() => Input.cursorLocked = false;
+
     private static void BackToLobby()
     {
         if (GAME != null) GAME.state = Game.States.Home;
@@ -61,7 +66,7 @@ public partial class MenuGame : AMenu
         HudWidgets.Img(knob.gameObject, new Color(1f, 1f, 1f, 0.55f), 55f, raycastTarget: false);
         moveJoystick ??= stick.gameObject.AddComponent<Joystick>(j => { j.handle = knob; j.deviceInput = JoystickDeviceInput.Move; });
 
-        bBack ??= HudWidgets.MakeButton(root, "BackButton", "返回", new Vector2(0f, 1f), new Vector2(110f, -60f), new Vector2(180f, 80f),
+        bBack ??= HudWidgets.MakeButton(root, "BackButton", "← Esc", new Vector2(0f, 1f), new Vector2(110f, -60f), new Vector2(180f, 80f),
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
         bBack.shortcutKey = KeyCode.Escape;
 

@@ -1,0 +1,147 @@
+using System.Globalization;
+using PaintArena.Engine.UI;
+using PaintArena.Game;
+
+namespace PaintArena.Desktop;
+
+/// <summary>
+/// Straight into a match on one map, with the player deployed and the main camera following it
+/// (<c>--play [--map N] [--mode M]</c>). Knocked out, the player comes back after a short wait; back in the
+/// lobby, Space starts again.
+/// </summary>
+public static class FreePlay
+{
+    public const float REDEPLOY_DELAY = 3f;
+
+    public static Game.Game Build(World world, int mapIndex, string? modeName)
+    {
+        world.MakeCurrent();
+        world.AddSystem(Prefs.OpenDefault());
+        // The map presentation may not be plugged in yet: plain boxes keep the map playable meanwhile.
+        MapTemplateBuilder.attachPresentation ??= PlainPresentation;
+
+        var camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+        var mainCamera = camera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.farClipPlane = 600f; });
+        camera.AddComponent<CameraBrain>(b => b.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.6f));
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(50f, -35f, 0f);
+        sun.AddComponent<Light>(l => { l.intensity = 1f; l.color = new Color(1f, 0.97f, 0.9f); });
+
+        var game = GameScene.Build(new GameScene.Options
+        {
+            configure = g =>
+            {
+                g.canvas?.AddComponent<Canvas>();
+                ChooseMap(g, mapIndex, modeName);
+            },
+        });
+        var player = PlayerRig.CreatePlayer();
+        PlayerRig.CreateCameraRig(player, mainCamera);
+        new GameObject("FreePlay").AddComponent<FreePlayDirector>();
+        return game;
+    }
+
+    private static void ChooseMap(Game.Game g, int mapIndex, string? modeName)
+    {
+        var resources = ZVBehaviour.RESOURCESMANAGER;
+        int count = ResourcesManager.CountMaps();
+        if (count == 0)
+        {
+            Log.Error("[FREEPLAY] No map is registered");
+            return;
+        }
+        if (mapIndex < 0 || mapIndex >= count)
+        {
+            Log.Warning($"[FREEPLAY] There is no map {mapIndex} (0 to {count - 1}); playing map 0");
+            mapIndex = 0;
+        }
+        var map = resources.GetMapWithIndex(mapIndex)!;
+        resources.SetSelectedMap(map);
+        var offered = MapTemplateInfo.Get(map).modes;
+        var mode = offered.Count > 0 ? offered[0] : GameMode.DeathMatch;
+        if (modeName != null)
+        {
+            if (!TryParseMode(modeName, out var wanted)) Log.Warning($"[FREEPLAY] Unknown mode '{modeName}'; playing {mode}");
+            else if (!Contains(offered, wanted)) Log.Warning($"[FREEPLAY] Map {mapIndex} does not offer {wanted}; playing {mode}");
+            else mode = wanted;
+        }
+        g.currentMode = mode;
+        Log.Info($"[FREEPLAY] Map {mapIndex} ({map.Name}), mode {mode}");
+    }
+
+    private static Mesh? s_cube;
+
+    /// <summary>A collider and a flat-coloured box per block, a trigger per kill volume.</summary>
+    public static void PlainPresentation(GameObject root, MapDefinition def)
+    {
+        s_cube ??= MeshFactory.Cube();
+        var materials = new Dictionary<Color, Material>();
+        var geometry = root.transform.Find("Geometry");
+        if (geometry != null)
+            for (int i = 0; i < geometry.childCount; i++)
+            {
+                var block = geometry.GetChild(i);
+                var data = block.gameObject.GetComponent<MapGeometryBlock>();
+                if (data == null) continue;
+                if (!materials.TryGetValue(data.box.color, out var material))
+                    materials[data.box.color] = material = new Material("Block", data.box.color);
+                block.gameObject.AddComponent<BoxCollider>();
+                block.gameObject.AddComponent<MeshRenderer>(r => { r.mesh = s_cube; r.sharedMaterial = material; });
+            }
+        var kills = root.transform.Find("KillVolumes");
+        if (kills != null)
+            for (int i = 0; i < kills.childCount; i++) kills.GetChild(i).gameObject.AddComponent<BoxCollider>(b => b.isTrigger = true);
+    }
+
+    public static bool TryParseMode(string text, out GameMode mode)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && Enum.IsDefined(typeof(GameMode), n))
+        {
+            mode = (GameMode)n;
+            return true;
+        }
+        return Enum.TryParse(text, ignoreCase: true, out mode) && Enum.IsDefined(mode);
+    }
+
+    private static bool Contains(IReadOnlyList<GameMode> modes, GameMode mode)
+    {
+        for (int i = 0; i < modes.Count; i++) if (modes[i] == mode) return true;
+        return false;
+    }
+}
+
+/// <summary>Starts the match once the lobby is built, and redeploys the player after a knock-out.</summary>
+public sealed class FreePlayDirector : ZVBehaviour
+{
+    private float _downFor;
+
+    protected override void Update()
+    {
+        var game = GAME;
+        var player = PLAYER;
+        if (game == null || player == null) return;
+        if (game.state == Game.Game.States.Home)
+        {
+            if (game.map == null) return;
+            if (world.Clock.frameCount > 2 && !Engine.Input.GetKeyDown(KeyCode.Space)) return;
+            game.state = Game.Game.States.Playing;
+            DeployPlayer();
+            return;
+        }
+        if (game.state != Game.Game.States.Playing || player.isAlive)
+        {
+            _downFor = 0f;
+            return;
+        }
+        _downFor += world.Clock.deltaTime;
+        if (_downFor >= FreePlay.REDEPLOY_DELAY) DeployPlayer();
+    }
+
+    private static void DeployPlayer()
+    {
+        GAME.menuDeploy?.Hide();
+        GAME.menuKill?.Hide();
+        PLAYER.Deploy();
+        GAME.menuAlive?.Display();
+    }
+}
