@@ -27,11 +27,17 @@ public partial class Player
 
     private static void ReportAnalytics(int eventNumber, int count) => analyticsEvent?.Invoke(eventNumber, count);
 
-    /// <summary>Clears the hooks (a world is torn down).</summary>
+    /// <summary>Clears the player side's hooks and static events (a world is built or torn down).</summary>
     public static void ResetSeams()
     {
         killerNameShown = null;
         walletCredit = null;
         analyticsEvent = null;
+        PlayerShoot.OnPreviewNewWeapon = null;
+        PlayerShoot.templateGunLookup = null;
+        PlayerShoot.reapplyWeaponSkins = null;
+        PlayerRaycast.nameTagFade = null;
+        PlayerUtility.OnChangeUtility = null;
+        Interactable.OnInteract = null;
     }
 }

@@ -75,6 +75,7 @@ public static class GameScene
         Entity.OnKillEntity = null;
         Entity.localUsernameSource = null;
         Entity.killSkinSpawner = null;
+        Player.ResetSeams();
         ColorManager.Instance = null;
         UsernamesManager.Instance = null;
     }
