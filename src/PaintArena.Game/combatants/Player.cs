@@ -62,18 +62,23 @@ public partial class Player : Entity
 
     public void ForceMoveAtPosition(Transform destination)
     {
-        transform.SetPositionAndRotation(destination.position, destination.rotation);
+        var position = destination.position;
+        var rotation = destination.rotation;
+        transform.SetPositionAndRotation(position, rotation);
         if (movement == null) return;
-        movement.SetPosition(destination.position);
-        movement.SetRotation(destination.rotation);
+        movement.SetPosition(position);
+        movement.SetRotation(rotation);
     }
 
     public override void SpawnInTeam(SideState side)
     {
         base.SpawnInTeam(side);
         if (movement == null) return;
-        movement.SetPosition(transform.position);
-        movement.SetRotation(transform.localRotation);
+        // Read both first: each teleport writes the motor's whole pose back to the transform.
+        var position = transform.position;
+        var rotation = transform.localRotation;
+        movement.SetPosition(position);
+        movement.SetRotation(rotation);
     }
 
     private void OnStateChange(Game.States state)

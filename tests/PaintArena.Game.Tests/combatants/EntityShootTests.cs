@@ -54,9 +54,9 @@ public class EntityShootTests
         var first = s.Shoot.actualGun!;
         if (temporary) s.Shoot.EquipTemporaryWeapon(Guns.Blue);
         else s.Shoot.EquipWeapon(Guns.Blue);
+        Assert.Equal(1, s.Mount.childCount);
         s.T.Frame();
 
-        Assert.Equal(1, s.Mount.childCount);
         var held = s.Shoot.actualGun!;
         Assert.NotSame(first, held);
         Assert.True(first.gameObject.IsDestroyed);

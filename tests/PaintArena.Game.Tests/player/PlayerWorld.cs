@@ -24,6 +24,7 @@ internal sealed class PlayerWorld : IDisposable
         var camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
         MainCamera = camera.AddComponent<Camera>();
         Brain = camera.AddComponent<CameraBrain>(b => b.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.Linear, 0.5f));
+        PlayerShoot.templateGunLookup = Guns.Lookup;
         beforePlayer?.Invoke(T);
         Player = PlayerRig.CreatePlayer(new PlayerRig.Options { defaultGun = defaultGun ?? Guns.Red, withBody = false });
         Cam = PlayerRig.CreateCameraRig(Player, MainCamera);
