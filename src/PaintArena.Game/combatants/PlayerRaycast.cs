@@ -8,6 +8,8 @@ public class PlayerRaycast : ZVBehaviour
 {
     public const float NAME_TAG_FADE_TIME = 0.35f;
     private const int MAX_HITS = 16;
+    /// <summary>How far ahead shots aim when the crosshair points at nothing.</summary>
+    public const float FAR_AIM_DISTANCE = 1000f;
 
     /// <summary>Fades an entity's name tag in (true) or out (false) over the given time, when it has one.</summary>
     public static Action<Entity, bool, float>? nameTagFade;
@@ -85,7 +87,23 @@ public class PlayerRaycast : ZVBehaviour
         return _hit.collider.gameObject.GetComponent<Entity>();
     }
 
-    public Vector3 GetDirectionBetweenHitAndObject(Vector3 origin) => Vector3.Normalize(_hit.point - origin);
+    /// <summary>Toward the last hit point; with nothing hit (open sky), toward a far point along the aim ray.</summary>
+    public Vector3 GetDirectionBetweenHitAndObject(Vector3 origin)
+    {
+        var point = hasHit ? _hit.point : FarAimPoint();
+        var d = point - origin;
+        return d.LengthSquared() > 1e-10f ? Vector3.Normalize(d) : Vector3.UnitZ;
+    }
+
+    private static Vector3 FarAimPoint() =>
+        TryGetAimRay(out var o, out var d) ? o + d * FAR_AIM_DISTANCE : new Vector3(0f, 0f, FAR_AIM_DISTANCE);
+
+    /// <summary>The local player's shot direction from <paramref name="origin"/> (the shot patterns' aim provider).</summary>
+    public static Vector3 AimDirectionFrom(Vector3 origin)
+    {
+        var ray = PLAYER != null ? PLAYER.raycast : null;
+        return ray != null ? ray.GetDirectionForEntityHit(origin) : Vector3.UnitZ;
+    }
 
     /// <summary>Aims one second ahead of a moving entity: its position plus velocity, at the hit's height.</summary>
     public Vector3 GetDirectionForEntityHit(Vector3 origin)

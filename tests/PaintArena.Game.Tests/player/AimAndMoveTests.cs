@@ -144,3 +144,23 @@ public class AimAndMoveTests
         Assert.Null(raycast._entityTargeted);
     }
 }
+
+[Collection("GameWorld")]
+public class OpenSkyAimTests
+{
+    [Fact]
+    public void With_nothing_under_the_crosshair_shots_go_along_the_aim_ray()
+    {
+        using var w = new PlayerWorld();
+        w.StartAndDeploy();
+        w.Frame();
+        w.Cam.vcamPlayer!.priority = 0;
+        w.Brain.enabled = false;
+        w.MainCamera.transform.SetPositionAndRotation(new Vector3(0f, 50f, 0f), Quaternion.Euler(-30f, 45f, 0f));
+        var raycast = w.Player.raycast!;
+        raycast.Step();
+        Assert.False(raycast.hasHit);
+        var dir = PlayerRaycast.AimDirectionFrom(new Vector3(0f, 50f, 0f));
+        Assert.True(Vector3.Dot(dir, w.MainCamera.transform.forward) > 0.9999f, $"aims along {dir}");
+    }
+}
