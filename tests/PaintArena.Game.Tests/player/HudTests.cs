@@ -167,3 +167,42 @@ public class ZQSDTests
         Assert.Equal(1f, mover.Velocity.Length(), 3);
     }
 }
+
+[Collection("GameWorld")]
+public class CapturedPointerTests
+{
+    /// <summary>
+    /// The back button's centre in screen pixels (origin bottom-left) on the default 1920x1080 screen; a captured
+    /// pointer stays at the screen centre whatever its hidden position.
+    /// </summary>
+    private static readonly Vector2 BackButton = new(110f, 1080f - 60f);
+
+    private static void Click(PlayerWorld w, Vector2 at)
+    {
+        var input = Input.State;
+        input.SetMousePosition(at);
+        w.Frame();
+        input.SetMouseButton(0, true);
+        w.Frame();
+        input.SetMouseButton(0, false);
+        w.Frame();
+    }
+
+    [Theory]
+    [InlineData(true, Game.States.Playing)]
+    [InlineData(false, Game.States.Home)]
+    public void A_click_while_the_pointer_is_captured_is_a_shot_and_once_free_it_presses_the_back_button(bool alive, Game.States expected)
+    {
+        using var w = new PlayerWorld(beforePlayer: t => t.Game.canvas!.AddComponent<Engine.UI.Canvas>());
+        w.StartAndDeploy();
+        w.Frame(2);
+        if (!alive) w.Player.Kill(null);
+        w.Frame();
+        Assert.Equal(alive, Input.cursorLocked);
+        int shots = 0;
+        w.Game.menuGame!.fingerUIInput!.OnPointerDownHandler += () => shots++;
+        Click(w, BackButton);
+        Assert.Equal(expected, w.Game.state);
+        Assert.Equal(alive ? 1 : 0, shots);
+    }
+}
