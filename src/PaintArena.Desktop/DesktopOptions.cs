@@ -20,17 +20,26 @@ public sealed class DesktopOptions
     public int? mapIndex;
     public PaintArena.Game.GameMode mode = PaintArena.Game.GameMode.DeathMatch;
     public string view = MapScene.VIEW_TOP;
+    /// <summary>The mode as typed, for free play (which also takes numbers).</summary>
+    public string? modeName;
+    /// <summary>Start straight into a match (free play) on map <see cref="playMap"/>, in <see cref="playMode"/> when given.</summary>
+    public bool play;
+    public int playMap => mapIndex ?? 0;
+    public string? playMode => modeName;
 
     public const string USAGE =
         "Usage: PaintArena [--fullscreen] [--fps] [--width W] [--height H]\n" +
         "                  [--screenshot PATH.png [--frames N]] [--frames N] [--scene NAME]\n" +
+        "                  [--play [--map N] [--mode M]]\n" +
         "  --screenshot PATH  render N frames (default 5), save the last one as PNG, exit\n" +
         "  --frames N         stop after N frames\n" +
         "  --fps              show the frame counter (F3 toggles it)\n" +
         "  --fullscreen       start full screen (F11 toggles it)\n" +
         "  --scene NAME       lobby (default: the game), demo, or a check scene: axes, xray, texture, layers\n" +
         "  --map N [--mode M] [--view top|spawn]\n" +
-        "                     map N (from 0) in mode M (default DeathMatch), seen from above or from a spawn";
+        "                     map N (from 0) in mode M (default DeathMatch), seen from above or from a spawn\n" +
+
+        "  --play             start a match at once, the player deployed (--map N from 0, --mode name or number)";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -67,6 +76,8 @@ public sealed class DesktopOptions
                     break;
                 case "--mode":
                     if (!TakeValue(args, ref i, a, out var modeName, out error)) return null;
+                    o.modeName = modeName;
+                    if (args.Contains("--play")) break; // free play reads names and numbers itself
                     if (!Enum.TryParse<PaintArena.Game.GameMode>(modeName, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(modeName, out _))
                     {
                         error = $"Unknown mode '{modeName}' (known: {string.Join(", ", Enum.GetNames<PaintArena.Game.GameMode>())})";
@@ -79,6 +90,7 @@ public sealed class DesktopOptions
                     if (Array.IndexOf(MapScene.VIEWS, view) < 0) { error = $"Unknown view '{view}' (known: {string.Join(", ", MapScene.VIEWS)})"; return null; }
                     o.view = view;
                     break;
+                case "--play": o.play = true; break;
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--fps": o.showFps = true; break;
                 case "--help" or "-h": o.help = true; break;
@@ -87,7 +99,7 @@ public sealed class DesktopOptions
                     return null;
             }
         }
-        if (o.mapIndex == null && (args.Contains("--mode") || args.Contains("--view")))
+        if (!o.play && o.mapIndex == null && (args.Contains("--mode") || args.Contains("--view")))
         {
             error = "--mode and --view need --map N";
             return null;

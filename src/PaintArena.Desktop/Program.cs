@@ -18,7 +18,8 @@ public static class Program
             return 0;
         }
         using var world = new World();
-        if (options.mapIndex is int map) MapScene.Build(world, map, options.mode, options.view);
+        if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
+        else if (options.mapIndex is int map) MapScene.Build(world, map, options.mode, options.view);
         else if (options.scene == DemoScene.LOBBY) LobbyScene.Build(world);
         else DemoScene.Build(world, options.scene);
         var host = new DesktopHost(options, world);

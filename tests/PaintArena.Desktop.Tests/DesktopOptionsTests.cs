@@ -32,9 +32,35 @@ public class DesktopOptionsTests
     [InlineData("--width 20", "--width needs a whole number from 160")]
     [InlineData("--scene nowhere", "Unknown scene 'nowhere'")]
     [InlineData("--fps --what", "Unknown option '--what'")]
+    [InlineData("--mode CTF", "--mode and --view need --map N")]
+    [InlineData("--play --map -1", "--map needs a whole number from 0")]
+    [InlineData("--play --mode", "--mode needs a value")]
     public void Mistakes_are_refused_with_the_reason(string line, string reason)
     {
         Assert.Null(DesktopOptions.Parse(line.Split(' '), out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("--play", 0, null)]
+    [InlineData("--play --map 3 --mode CTF", 3, "CTF")]
+    [InlineData("--map 1 --play --screenshot p.png", 1, null)]
+    public void Free_play_takes_a_map_and_a_mode(string line, int map, string? mode)
+    {
+        var o = DesktopOptions.Parse(line.Split(' '), out var error)!;
+        Assert.Null(error);
+        Assert.Equal((true, map, mode), (o.play, o.playMap, o.playMode));
+    }
+
+    [Theory]
+    [InlineData("ctf", true, Game.GameMode.CTF)]
+    [InlineData("6", true, Game.GameMode.CTF)]
+    [InlineData("FreeForAll", true, Game.GameMode.FreeForAll)]
+    [InlineData("42", false, Game.GameMode.DeathMatch)]
+    [InlineData("nothing", false, Game.GameMode.DeathMatch)]
+    public void Modes_are_known_by_name_or_number(string text, bool known, Game.GameMode expected)
+    {
+        Assert.Equal(known, FreePlay.TryParseMode(text, out var mode));
+        if (known) Assert.Equal(expected, mode);
     }
 }

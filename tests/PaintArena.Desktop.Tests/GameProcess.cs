@@ -46,8 +46,11 @@ internal static class GameProcess
     /// <summary>Without a virtual display, with some environment variables changed (null removes one).</summary>
     public static Result RunHeadless(Dictionary<string, string?> env, params string[] gameArgs) => Start("dotnet", [GameDll, .. gameArgs], env);
 
-    public static Result RunOnVirtualDisplay(params string[] gameArgs) =>
-        Start(XvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll, .. gameArgs], null);
+    public static Result RunOnVirtualDisplay(params string[] gameArgs) => RunOnVirtualDisplay(null, gameArgs);
+
+    /// <summary>Under a virtual display, with some environment variables changed (null removes one).</summary>
+    public static Result RunOnVirtualDisplay(Dictionary<string, string?>? env, params string[] gameArgs) =>
+        Start(XvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll, .. gameArgs], env);
 
     private static Result Start(string file, string[] args, Dictionary<string, string?>? env)
     {

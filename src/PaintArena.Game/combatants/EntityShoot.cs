@@ -31,14 +31,16 @@ public class EntityShoot : ZVBehaviour
 
     public virtual void EquipTemporaryWeapon(Template newWeapon) => ReplaceGun(newWeapon);
 
-    /// <summary>Exactly one gun copy stays under the mount: old children go first (at the end of the frame).</summary>
+    /// <summary>Exactly one gun copy stays under the mount: whatever was under it leaves at once.</summary>
     protected void ReplaceGun(Template newWeapon)
     {
         var mount = parentGun ?? transform;
         for (int i = mount.childCount - 1; i >= 0; i--)
         {
             var child = mount.GetChild(i).gameObject;
-            child.SetActive(false); // gone from searches now, destroyed at the end of the frame
+            // Off the mount and out of searches now; destroyed at the end of the frame.
+            child.SetActive(false);
+            child.transform.SetParent(null, worldPositionStays: false);
             Destroy(child);
         }
         if (actualGun != null && GameObject.Exists(actualGun.gameObject)) Destroy(actualGun.gameObject);

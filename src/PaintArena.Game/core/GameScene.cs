@@ -80,6 +80,7 @@ public static class GameScene
         Entity.localUsernameSource = null;
         Entity.killSkinSpawner = null;
         CharacterGenerator.localPlayerCosmetics = null;
+        Player.ResetSeams();
         ColorManager.Instance = null;
         UsernamesManager.Instance = null;
     }

@@ -1,0 +1,54 @@
+using PaintArena.Engine.UI;
+
+namespace PaintArena.Game;
+
+/// <summary>Small builders for the in-match interface: placed rects, images, labels and buttons.</summary>
+public static class HudWidgets
+{
+    /// <summary>The menu's own rect, filling its parent.</summary>
+    public static RectTransform Root(GameObject menu)
+    {
+        var rt = menu.GetComponent<RectTransform>() ?? menu.AddComponent<RectTransform>();
+        rt.Stretch();
+        return rt;
+    }
+
+    public static RectTransform Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    public static Image Img(GameObject go, Color color, float cornerRadius = 0f, bool raycastTarget = true) =>
+        go.AddComponent<Image>(i => { i.color = color; i.cornerRadius = cornerRadius; i.raycastTarget = raycastTarget; });
+
+    public static Text Label(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var rt = Node(parent, name, anchor, position, box);
+        return rt.gameObject.AddComponent<Text>(t =>
+        {
+            t.text = text;
+            t.fontSize = size;
+            t.alignment = TextAnchor.MiddleCenter;
+            t.raycastTarget = false;
+            t.bold = true;
+            t.outlineWidth = 2f;
+            t.outlineColor = Color.black;
+        });
+    }
+
+    public static Button MakeButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var rt = Node(parent, name, anchor, position, size);
+        var img = Img(rt.gameObject, color, 16f);
+        var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = img);
+        var text = Label(rt.transform, "Label", label, 34f, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        text.rectTransform.Stretch();
+        return button;
+    }
+}
