@@ -24,7 +24,6 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
     private bool _walking;
     private bool _rotationLocked;
     private bool _facingTarget;
-    private Vector3 _lastBodyPosition;
     private float _noProgressTime;
 
     /// <summary>Game seconds spent walking a path without getting anywhere (measured, never reset).</summary>
@@ -69,23 +68,35 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
         if (GAME != null && GAME.state == Game.States.Playing) UpdateAnimator();
     }
 
+    // Progress is judged over short windows: the motor moves in physics steps, so a single frame may move nothing.
+    private const float PROGRESS_WINDOW = 0.25f;
+    private float _windowTime;
+    private Vector3 _windowStart;
+
     private void TrackProgress(Vector3 body)
     {
         float dt = Time.deltaTime;
-        var moved = new Vector2(body.X - _lastBodyPosition.X, body.Z - _lastBodyPosition.Z).Length();
-        _lastBodyPosition = body;
         if (dt <= 0f || navAgent!.pathPending || !navAgent.hasPath || navAgent.remainingDistance < 0.5f)
         {
             _noProgressTime = 0f;
+            _windowTime = 0f;
+            _windowStart = body;
             return;
         }
         walkTime += dt;
-        if (moved < 0.2f * navAgent.speed * dt)
+        _windowTime += dt;
+        if (_windowTime < PROGRESS_WINDOW) return;
+        var moved = new Vector2(body.X - _windowStart.X, body.Z - _windowStart.Z).Length();
+        // Not getting anywhere: under a fifth of the agent's cruising speed, whether the agent is jammed or the
+        // body is blocked while the agent believes it walks.
+        if (moved < 0.2f * navAgent.speed * _windowTime)
         {
-            _noProgressTime += dt;
-            stuckTime += dt;
+            _noProgressTime += _windowTime;
+            stuckTime += _windowTime;
         }
         else _noProgressTime = 0f;
+        _windowTime = 0f;
+        _windowStart = body;
         if (_noProgressTime >= STUCK_REPLAN_SECONDS && (_subBehaviours == null || !_subBehaviours.IsDoingSubBehaviour()))
         {
             _noProgressTime = 0f;
@@ -140,7 +151,8 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
             moveInput = Vector2.Zero;
             SetPosition(transform.position);
             ActivateMotor();
-            _lastBodyPosition = transform.position;
+            _windowStart = transform.position;
+            _windowTime = 0f;
             _noProgressTime = 0f;
             ApplyRotationUpdate();
         }
