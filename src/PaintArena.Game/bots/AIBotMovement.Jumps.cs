@@ -69,10 +69,13 @@ public partial class AIBotMovement
         yield return WaitForFixedUpdate.Instance;
         _resetRoutine = null;
         DisableMotor();
-        onJump = false;
         moveInput = Vector2.Zero;
         SetWalking(_resetAgentOn);
-        base.ResetJumpData();
+        // Flags first, then the report: a listener may jump again from inside it.
+        onJump = false;
+        inAir = false;
+        _onEnterInAirMethodCalled = false;
+        OnGroundReached?.Invoke();
     }
 
     protected override void OnDisable()

@@ -13,6 +13,9 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
     /// <summary>No progress for this long while walking a path and the bot picks another destination.</summary>
     public const float STUCK_REPLAN_SECONDS = 3f;
 
+    /// <summary>How much faster than the agent the body may go to catch up with it.</summary>
+    public const float CATCH_UP_FACTOR = 1.5f;
+
     public NavAgent? navAgent;
     public IBotAnimator? animator;
 
@@ -167,8 +170,34 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
             return;
         }
         UpdateVerticalSpeed(deltaTime);
-        var v = navAgent.velocity;
+        // The body closes on where the agent has got to; the agent is put back on the body every frame, so a
+        // blocked body holds the agent back instead of the two drifting apart.
+        var from = _motor != null ? _motor.TransientPosition : transform.position;
+        var gap = navAgent.nextPosition - from;
+        var v = new Vector3(gap.X, 0f, gap.Z);
+        float len = v.Length();
+        float max = MathF.Max(navAgent.speed, 0f) * CATCH_UP_FACTOR;
+        if (len < 0.005f || deltaTime <= 0f) v = Vector3.Zero;
+        else
+        {
+            v /= deltaTime;
+            float speedWanted = len / deltaTime;
+            if (speedWanted > max) v *= max / speedWanted;
+        }
         currentVelocity = new Vector3(v.X, _yVelocity, v.Z);
+    }
+
+    // Walking off a ledge is no jump for a bot: the agent keeps walking, and no landing is reported to a behaviour.
+    public override void OnGroundHit(Collider hitCollider, Vector3 hitNormal, Vector3 hitPoint, ref HitStabilityReport hitStabilityReport)
+    {
+        _firstHitGroundCheck = true;
+        if (onJump)
+        {
+            ResetJumpData();
+            return;
+        }
+        inAir = false;
+        _onEnterInAirMethodCalled = false;
     }
 
     // Bots walk through one another's capsules: the agents keep them apart, and two motors blocking each
