@@ -28,6 +28,7 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
     private bool _rotationLocked;
     private bool _facingTarget;
     private float _noProgressTime;
+    private bool _noMeshLogged;
 
     /// <summary>Game seconds spent walking a path without getting anywhere (measured, never reset).</summary>
     public float stuckTime { get; private set; }
@@ -248,6 +249,13 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
     public void MoveTo(Vector3 destination)
     {
         if (navAgent == null) return;
+        if (Navigation.mesh == null)
+        {
+            // A map without navigation: say it once rather than at every retry.
+            if (!_noMeshLogged) Log.Error($"[AIBOTMOVEMENT] No navigation mesh; '{name}' cannot walk");
+            _noMeshLogged = true;
+            return;
+        }
         if (Navigation.SamplePosition(destination, out var hit, AIBotMovementRules.NAVMESH_SAMPLE_DISTANCE))
         {
             navAgent.SetDestination(hit.position);

@@ -23,10 +23,19 @@ public static class BotTemplates
 
     private static Template? s_bot;
 
-    /// <summary>Registers "Bots/Bot" unless a template of that name is already there.</summary>
+    /// <summary>The objective modes' bot names; until their own bots are registered the plain bot stands in.</summary>
+    public static readonly string[] OBJECTIVE_BOTS = ["BotCTF", "BotDomination", "BotHardpoint", "BotEscort"];
+
+    /// <summary>Registers "Bots/Bot" (and the stand-ins for the objective bots) where no template of that name is there yet.</summary>
     public static void EnsureRegistered()
     {
-        string path = ScriptableGameMode.BOTS_PATH + BOT;
+        RegisterIfMissing(BOT);
+        foreach (var name in OBJECTIVE_BOTS) RegisterIfMissing(name);
+    }
+
+    private static void RegisterIfMissing(string name)
+    {
+        string path = ScriptableGameMode.BOTS_PATH + name;
         if (Resources.Load<Template>(path) == null) Resources.Register(path, s_bot ??= CreateBot(BOT));
     }
 

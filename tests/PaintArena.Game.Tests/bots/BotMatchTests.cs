@@ -51,6 +51,24 @@ public class BotMatchTests
         Assert.Equal(Run(), Run());
     }
 
+    [Theory]
+    [InlineData(GameMode.DeathMatch, 9)]
+    [InlineData(GameMode.FreeForAll, 8)]
+    public void Real_content_matches_fill_and_run_bots(GameMode mode, int bots)
+    {
+        using var t = new TestGame(seed: 5, content: true);
+        t.Frame();
+        // The lobby picks its own map and mode; these modes start no manager, so switching now is enough.
+        Assert.True(t.Game.map!.serializedMapData.mode.ContainsKey(mode), $"{t.Game.map.mapName} lacks {mode}");
+        t.Game.ChangeGameMode(mode);
+        t.Entities.SetListEntities([new GameObject("Player").AddComponent<Entity>(e => e.nickname = "Player")]);
+        t.Game.state = Game.States.Playing;
+        t.World.RunFor(5f, BotMatch.DT);
+        var manager = t.Game.map!.GetComponentInChildren<BotsManager>()!;
+        Assert.Equal(bots, manager.botsList.Count);
+        Assert.All(manager.botsList, b => Assert.True(b.isAlive));
+    }
+
     [Fact]
     public void Authored_maps_get_their_bot_positions_interactions_and_bots_manager()
     {
