@@ -70,7 +70,7 @@ public partial class AIBotMovement
         _resetRoutine = null;
         DisableMotor();
         moveInput = Vector2.Zero;
-        SetWalking(_resetAgentOn);
+        SetWalking(_resetAgentOn && !_stopped);
         // Flags first, then the report: a listener may jump again from inside it.
         onJump = false;
         inAir = false;

@@ -29,6 +29,8 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
     private bool _facingTarget;
     private float _noProgressTime;
     private bool _noMeshLogged;
+    // Stopped by the bot (knock-out, results): a behaviour handing back afterwards must not restart the walking.
+    private bool _stopped;
 
     /// <summary>Game seconds spent walking a path without getting anywhere (measured, never reset).</summary>
     public float stuckTime { get; private set; }
@@ -127,6 +129,7 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
     public void ActiveMovement()
     {
         if (navAgent == null) return;
+        _stopped = false;
         SetWalking(true);
     }
 
@@ -138,6 +141,7 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
 
     public virtual void StopMovement()
     {
+        _stopped = true;
         SetWalking(false);
         StopArc();
         StartReset(agentOn: false);

@@ -185,4 +185,24 @@ public sealed class AIBotMovementTests : IDisposable
         Assert.True(Flat(_bot.transform.position, origin) < 0.5f, "back where it started");
         Assert.True(_bot.movement.navAgent.updateRotation);
     }
+
+    [Fact]
+    public void Knock_out_in_mid_air_ends_the_jumps_and_nothing_walks_the_body_until_it_redeploys()
+    {
+        OpenGround();
+        _m.RunFor(_bot.invincibilityAtSpawnDuration);
+        var spot = Position(_bot.transform.position, T.Jump);
+        Start(spot, new AIBehaviourData { typeOfInteraction = T.Jump, jumpBHData = new() { minJumpNumber = 3, maxJumpNumber = 4 } });
+        _m.RunFor(0.3f);
+        Assert.True(_bot.transform.position.Y > 1f, "in the air");
+        _bot.Kill(null);
+        Assert.False(Running);
+        _m.RunFor(1f);
+        Assert.False(_bot.movement.isWalking);
+        Assert.False(_bot.movement.navAgent!.enabled);
+        Assert.False(_bot.GetComponent<CharacterMotor>()!.enabled);
+        _m.RunFor(_bot.respawnDelay);
+        Assert.True(_bot.isAlive);
+        Assert.True(_bot.movement.isWalking);
+    }
 }
