@@ -81,8 +81,21 @@ public static class BotTemplates
             s.parentGun = hand.transform;
             s.defaultGun = defaultGun;
         });
-        attachBody?.Invoke(body, bot);
+        if (attachBody != null) attachBody(body, bot);
+        else PlaceholderBody(body, bot);
         configure?.Invoke(root);
+    }
+
+    private static Mesh? s_placeholder;
+
+    // Until the character body attaches: a plain capsule, tinted with the side's colour like a real body.
+    private static void PlaceholderBody(GameObject body, Bot bot)
+    {
+        var model = new GameObject("Placeholder", body.transform);
+        model.layer = EntityLayer;
+        model.transform.localPosition = new Vector3(0f, 0.95f, 0f);
+        var renderer = model.AddComponent<MeshRenderer>(r => r.mesh = s_placeholder ??= MeshFactory.Capsule(0.45f, 1.9f));
+        bot.entityRenderers.Add(renderer);
     }
 
     public static AIEnemiesDetection.ViewSettings[] DefaultViewBands() =>
