@@ -205,4 +205,29 @@ public sealed class AIBotMovementTests : IDisposable
         Assert.True(_bot.isAlive);
         Assert.True(_bot.movement.isWalking);
     }
+
+    [Fact]
+    public void Next_position_is_the_nearest_with_an_enemy_near_and_any_without()
+    {
+        var enemy = _m.T.Entities.entities.First(e => e is not Bot);
+        var positions = _m.Game.aiMapPositionsManager!;
+        _bot.movement.SetPosition(new Vector3(-11f, 0f, -11f));
+        enemy.transform.position = new Vector3(-11f, 0f, 0f);
+        _m.RunFor(0.1f); // colliders follow their objects at the physics step
+        var nearest = AIMapPositionsManager.GetClosestTransform(positions.positions, _bot.transform.position);
+        for (int i = 0; i < 10; i++)
+        {
+            _bot.movement.FindNewDestinationFromPosition();
+            Assert.Same(nearest, _bot.movement.mapPosTargeted);
+        }
+        enemy.transform.position = new Vector3(18f, 0f, 18f);
+        _m.RunFor(0.1f);
+        var picked = new HashSet<AIMapPosition>();
+        for (int i = 0; i < 40; i++)
+        {
+            _bot.movement.FindNewDestinationFromPosition();
+            picked.Add(_bot.movement.mapPosTargeted!);
+        }
+        Assert.True(picked.Count >= 4, $"{picked.Count} different positions");
+    }
 }
