@@ -89,8 +89,9 @@ public class MapTests
             ?? (object?)managerObject.GetComponent<EscortManager>()?.mapModeEscort
             ?? managerObject.GetComponent<SheepManager>()?.sheepPainting;
         Assert.Same(modeComponent, link);
-        // Only the current mode's manager is built.
-        Assert.Single(map.GetComponentsInChildren<ZVBehaviour>(true), c => c.GetType().Name.EndsWith("Manager", StringComparison.Ordinal));
+        // Only the current mode's manager is built (every map also carries its bots' managers).
+        Assert.Single(map.GetComponentsInChildren<ZVBehaviour>(true), c => c.GetType().Name.EndsWith("Manager", StringComparison.Ordinal)
+            && c is not BotsManager and not AIMapPositionsManager);
     }
 
     [Theory]

@@ -31,6 +31,7 @@ public static class MapTemplateBuilder
         foreach (var mode in def.modes) data.mode[mode] = BuildMode(modes, def, mode);
         BuildKillVolumes(root, def);
         BuildBotPositions(root, def);
+        BotsMapSetup.Install(root);
         BuildViewPoints(root, def);
         AttachCollidersAndRenderers(root, def);
     }

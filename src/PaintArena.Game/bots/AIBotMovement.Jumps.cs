@@ -1,0 +1,87 @@
+using System.Collections;
+
+namespace PaintArena.Game;
+
+public partial class AIBotMovement
+{
+    public const float ARC_TURN_SECONDS = 0.25f;
+
+    private Coroutine? _resetRoutine;
+    private bool _resetAgentOn;
+    private Tween _arcTurn, _arc;
+    private Coroutine? _arcDelay;
+
+    public bool isResetting => _resetRoutine != null;
+
+    /// <summary>Jumps in place of the agent: the motor alone carries the body, in the walking direction, until it lands.</summary>
+    public override void Jump()
+    {
+        moveInput = AIBotMovementRules.JumpMoveInput(navAgent != null && navAgent.enabled ? navAgent.velocity : Vector3.Zero);
+        DisableMovement();
+        _yVelocity = jumpForce;
+        onJump = true;
+        ActivateMotor();
+        _motor?.ForceUnground(JUMP_UNGROUND_TIME);
+        SetPosition(transform.position);
+        SetRotation(transform.rotation);
+    }
+
+    /// <summary>Turns to the landing point, then one arc of <paramref name="jumpHeight"/> lasting distance × <paramref name="jumpSpeed"/> seconds.</summary>
+    public void JumpToDestination(Vector3 destination, float jumpHeight, float jumpSpeed)
+    {
+        DisableMovement();
+        DisableMotor(); // the tween carries the body; gravity would fight it
+        onJump = true;
+        StopArc();
+        var p = transform.position;
+        var look = new Vector3(destination.X, p.Y, destination.Z) - p;
+        if (look.LengthSquared() > 1e-8f)
+            _arcTurn = transform.TweenRotate(Quaternion.LookRotation(Vector3.Normalize(look), Vector3.UnitY), ARC_TURN_SECONDS);
+        float duration = MathF.Max(0f, Vector3.Distance(p, destination) * jumpSpeed);
+        _arcDelay = InvokeCallback(ARC_TURN_SECONDS, () =>
+        {
+            _arcDelay = null;
+            _arc = transform.TweenJump(destination, jumpHeight, 1, duration).SetEase(Ease.Linear).OnComplete(ResetJumpData);
+        });
+    }
+
+    private void StopArc()
+    {
+        if (_arcDelay != null) StopCoroutine(_arcDelay);
+        _arcDelay = null;
+        if (_arcTurn.IsActive) _arcTurn.Kill();
+        if (_arc.IsActive) _arc.Kill();
+    }
+
+    /// <summary>Hands the bot back to the agent after the next physics step.</summary>
+    public override void ResetJumpData() => StartReset(agentOn: true);
+
+    // One routine at a time: a second landing report while it waits only updates what it will do.
+    private void StartReset(bool agentOn)
+    {
+        _resetAgentOn = agentOn;
+        if (_resetRoutine != null || !isActiveAndEnabled) return;
+        _resetRoutine = StartCoroutine(ResetRoutine());
+    }
+
+    private IEnumerator ResetRoutine()
+    {
+        yield return WaitForFixedUpdate.Instance;
+        _resetRoutine = null;
+        DisableMotor();
+        moveInput = Vector2.Zero;
+        SetWalking(_resetAgentOn && !_stopped);
+        // Flags first, then the report: a listener may jump again from inside it.
+        onJump = false;
+        inAir = false;
+        _onEnterInAirMethodCalled = false;
+        OnGroundReached?.Invoke();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _resetRoutine = null;
+        _arcDelay = null;
+    }
+}
