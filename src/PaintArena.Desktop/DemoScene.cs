@@ -19,7 +19,9 @@ public static class DemoScene
     /// </summary>
     public const string LAYERS = "layers";
     public const int OVERLAY_LAYER = 5;
-    public static readonly string[] NAMES = [DEMO, AXES, XRAY, TEXTURE, LAYERS];
+    /// <summary>Guns painting the walls of a yard.</summary>
+    public const string PAINT = "paint";
+    public static readonly string[] NAMES = [DEMO, AXES, XRAY, TEXTURE, LAYERS, PAINT];
     public static readonly Color[] TEXTURE_QUADRANTS = [new(1f, 0f, 0f), new(0f, 0f, 1f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
     public static readonly Color XRAY_WALL = new(0.5f, 0.5f, 0.5f);
 
@@ -36,6 +38,7 @@ public static class DemoScene
         else if (name == XRAY) BuildXRay();
         else if (name == TEXTURE) BuildTexture();
         else if (name == LAYERS) BuildLayers();
+        else if (name == PAINT) Paint.PaintScene.Build(world);
         else BuildDemo();
     }
 
