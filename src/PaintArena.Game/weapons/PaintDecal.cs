@@ -2,8 +2,8 @@ namespace PaintArena.Game;
 
 /// <summary>
 /// A flat paint decal lying on a surface: the splash object's up axis is the surface normal, and the paint mesh
-/// sits a little above it. Each copy picks its own shape and turn when handed out, from its own random source so
-/// decoration never shifts the game's draws.
+/// sits a little above it. Each copy picks its own shape and turn when handed out, from its own random source
+/// (seeded once from the game's when the copy is made, before play) so decoration never shifts the game's draws.
 /// </summary>
 public class PaintDecal : ZVBehaviour, IPoolable
 {
@@ -11,8 +11,6 @@ public class PaintDecal : ZVBehaviour, IPoolable
     public const float BASE_LIFT = 0.08f;
     /// <summary>The per-decal gap is tiny; this makes it large enough for a depth buffer to tell decals apart.</summary>
     public const float GAP_SCALE = 40f;
-
-    private static int s_seed = 1;
 
     /// <summary>Gap between the decal and its surface.</summary>
     public float projectionDistance = 0.0005f;
@@ -24,7 +22,7 @@ public class PaintDecal : ZVBehaviour, IPoolable
     protected override void Awake()
     {
         base.Awake();
-        _random = new RandomSource(s_seed++);
+        _random = new RandomSource(Rng.Range(1, int.MaxValue));
         paint ??= GetComponentInChildren<MeshRenderer>(includeInactive: true);
         Place();
     }

@@ -96,3 +96,29 @@ public class BulletPhysicsTests
         Assert.Equal(0, w.BulletPool.CountSpawned);
     }
 }
+
+[Collection("GameWorld")]
+public class GunfireDeterminismTests
+{
+    private static ulong Play(int seed)
+    {
+        using var w = new WeaponWorld(seed);
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 1f, 6f);
+        wall.AddComponent<BoxCollider>(b => b.size = new Vector3(20f, 6f, 0.2f));
+        var a = w.Hold(w.Combatant("A", SideState.RedSide), WeaponCatalogue.Table[WeaponCatalogue.BUCKET_BLASTER].templateGun);
+        var b = w.Hold(w.Combatant("B", SideState.RedSide, new Vector3(3f, 0f, 0f)), WeaponCatalogue.Table[WeaponCatalogue.PAINT_SABER].templateGun);
+        a.TriggerFire();
+        b.TriggerFire();
+        w.World.RunFor(3f, WeaponWorld.DT);
+        Assert.True(w.SplashPool.CountSpawned > 10);
+        return WorldHash.Compute(w.World);
+    }
+
+    [Fact]
+    public void The_same_seed_paints_the_same_wall()
+    {
+        Assert.Equal(Play(4), Play(4));
+        Assert.NotEqual(Play(4), Play(5));
+    }
+}
