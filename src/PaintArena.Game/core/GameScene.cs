@@ -79,6 +79,8 @@ public static class GameScene
         Entity.killSkinSpawner = null;
         ColorManager.Instance = null;
         UsernamesManager.Instance = null;
+        SkinManager.Instance = null;
+        ShotPatternBase.aimDirectionProvider = null;
     }
 
     private static T Menu<T>(GameObject parent, string name) where T : AMenu, new() =>
