@@ -23,7 +23,9 @@ public static class DemoScene
     public const int OVERLAY_LAYER = 5;
     /// <summary>A row of character bodies wearing each hat, in the poses their animator parameters choose.</summary>
     public const string CHARACTERS = "characters";
-    public static readonly string[] NAMES = [LOBBY, DEMO, AXES, XRAY, TEXTURE, LAYERS, CHARACTERS];
+    /// <summary>Guns painting the walls of a yard.</summary>
+    public const string PAINT = "paint";
+    public static readonly string[] NAMES = [LOBBY, DEMO, AXES, XRAY, TEXTURE, LAYERS, CHARACTERS, PAINT];
     public static readonly Color[] TEXTURE_QUADRANTS = [new(1f, 0f, 0f), new(0f, 0f, 1f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
     public static readonly Color XRAY_WALL = new(0.5f, 0.5f, 0.5f);
 
@@ -41,6 +43,7 @@ public static class DemoScene
         else if (name == TEXTURE) BuildTexture();
         else if (name == LAYERS) BuildLayers();
         else if (name == CHARACTERS) BuildCharacters();
+        else if (name == PAINT) Paint.PaintScene.Build(world);
         else BuildDemo();
     }
 

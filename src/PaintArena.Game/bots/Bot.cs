@@ -36,7 +36,6 @@ public partial class Bot : Entity, IAIInteractingBot
     public BotShoot botShoot = null!;
     public Transform? skin;
     public IBotAnimator? animator;
-    public List<Renderer> entityRenderers = [];
     public float respawnDelay = 4f;
     public float minDurationHuntingEnemy = 3f;
     public float maxDurationHuntingEnemy = 15f;
@@ -156,19 +155,6 @@ public partial class Bot : Entity, IAIInteractingBot
     }
 
     public new void SetTeam(SideState side) => sideColor = side;
-
-    protected override void ApplyColorToRenderers(Color color)
-    {
-        var list = entityRenderers;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (r == null) continue;
-            r.GetPropertyBlock(_block);
-            _block.SetColor("_Color", color);
-            r.SetPropertyBlock(_block);
-        }
-    }
 
     protected override void StopTransformTweens()
     {

@@ -95,7 +95,7 @@ public static class BotTemplates
         model.layer = EntityLayer;
         model.transform.localPosition = new Vector3(0f, 0.95f, 0f);
         var renderer = model.AddComponent<MeshRenderer>(r => r.mesh = s_placeholder ??= MeshFactory.Capsule(0.45f, 1.9f));
-        bot.entityRenderers.Add(renderer);
+        bot.entityRenderers = [.. bot.entityRenderers, renderer];
     }
 
     public static AIEnemiesDetection.ViewSettings[] DefaultViewBands() =>

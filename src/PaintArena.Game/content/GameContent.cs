@@ -29,9 +29,7 @@ public static class GameContent
     {
         var report = new ContentReport();
         FillGameModes(so);
-        so.weaponsCarriableByBots.Clear();
-        so.weaponsCarriableByBots.AddRange(BotWeapons.CarriableByBots);
-        foreach (var id in BotWeapons.CarriableByBots) so.knownWeaponIds.Add(id);
+        WeaponCatalogue.Register(so);
 
         var byName = new Dictionary<string, (int index, MapDefinition def)>(StringComparer.Ordinal);
         for (int i = 0; i < definitions.Count; i++)

@@ -32,18 +32,3 @@ public static class ForcedMaps
         new(7, "Rooftops", GameMode.Escort),
     ];
 }
-
-/// <summary>
-/// Identifiers of the weapons bots may carry. The weapon table itself (data and gun templates) lives with the
-/// weapons; these identifiers are fixed so saves and tables stay in step.
-/// </summary>
-public static class BotWeapons
-{
-    public const string PAINT_PISTOL = "5b7f0c2e-4d1a-4f3b-9e2a-1c0d8a6b7e01";
-    public const string PAINT_RIFLE = "5b7f0c2e-4d1a-4f3b-9e2a-1c0d8a6b7e02";
-    public const string PAINT_SHOTGUN = "5b7f0c2e-4d1a-4f3b-9e2a-1c0d8a6b7e03";
-    public const string PAINT_BURST = "5b7f0c2e-4d1a-4f3b-9e2a-1c0d8a6b7e04";
-    public const string PAINT_SNIPER = "5b7f0c2e-4d1a-4f3b-9e2a-1c0d8a6b7e05";
-
-    public static readonly string[] CarriableByBots = [PAINT_PISTOL, PAINT_RIFLE, PAINT_SHOTGUN, PAINT_BURST, PAINT_SNIPER];
-}

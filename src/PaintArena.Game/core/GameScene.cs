@@ -48,7 +48,7 @@ public static class GameScene
         var root = new GameObject("Game", null, active: options.startActive);
         var entities = options.entityManager?.Invoke(root) ?? new GameObject("EntityManager", root.transform).AddComponent<EntityManager>();
         var canvas = new GameObject("Canvas", root.transform);
-        return root.AddComponent<Game>(g =>
+        var game = root.AddComponent<Game>(g =>
         {
             g.soManager = so;
             g.entityManager = entities;
@@ -69,6 +69,8 @@ public static class GameScene
             g.lobby = new GameObject("Lobby", root.transform).transform;
             options.configure?.Invoke(g);
         });
+        game.bulletsManager ??= BulletsManager.Create(root.transform);
+        return game;
     }
 
     /// <summary>Clears every process-wide reference and static event of the game (a world is built or torn down).</summary>
@@ -83,6 +85,8 @@ public static class GameScene
         Player.ResetSeams();
         ColorManager.Instance = null;
         UsernamesManager.Instance = null;
+        SkinManager.Instance = null;
+        ShotPatternBase.aimDirectionProvider = null;
     }
 
     private static T Menu<T>(GameObject parent, string name) where T : AMenu, new() =>

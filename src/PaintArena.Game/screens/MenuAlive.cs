@@ -45,4 +45,14 @@ public partial class MenuAlive : AMenu
         ("Up", new Vector2(0f, 22f), new Vector2(4f, 18f)),
         ("Down", new Vector2(0f, -22f), new Vector2(4f, 18f)),
     ];
+
+    /// <summary>Kicks the crosshair out and back on each of the local player's shots.</summary>
+    public virtual void DoFeedbackCrosshair()
+    {
+        if (crosshair == null) return;
+        var t = crosshair.transform;
+        t.KillTweens();
+        t.localScale = new Vector3(1.35f, 1.35f, 1f);
+        t.TweenScale(Vector3.One, 0.12f).SetEase(Ease.OutQuad);
+    }
 }

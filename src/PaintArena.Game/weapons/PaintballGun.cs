@@ -2,13 +2,15 @@ namespace PaintArena.Game;
 
 /// <summary>
 /// The gun a combatant holds: keeps the firing state and runs its shot pattern while the trigger is down.
-/// Skins and charms are applied to its model.
+/// Skins and charms are applied to its model (PaintballGun.Skins.cs).
 /// </summary>
 public partial class PaintballGun : ZVBehaviour
 {
     public PGunData pGunData = new();
     public ShotPatternBase? shotPattern;
+    /// <summary>The muzzle: bullets leave from it; its forward is the shot direction of every holder but the local player.</summary>
     public Transform? shotPos;
+    /// <summary>The model root; recoil moves it, its first child carries the skinnable renderers.</summary>
     public GameObject? visual;
     public Transform? charmSlotTransform;
     public Template? templateWeaponDrop;
@@ -26,6 +28,7 @@ public partial class PaintballGun : ZVBehaviour
         _owner = GetComponentInParent<Entity>(includeInactive: true);
     }
 
+    /// <summary>Starts a fresh fire routine: its first volley comes one frame later, whatever the last shot's timing.</summary>
     public void TriggerFire()
     {
         if (!gameObject.activeInHierarchy) return;
@@ -38,5 +41,14 @@ public partial class PaintballGun : ZVBehaviour
     {
         _allowFire = false;
         if (_fireRoutine != null) StopCoroutine(_fireRoutine);
+    }
+
+    /// <summary>Leaves a pick-up copy of this weapon under the map; the gun itself stays.</summary>
+    public void DropWeapon()
+    {
+        if (templateWeaponDrop == null) return;
+        var parent = GAME != null && GAME.map != null && GameObject.Exists(GAME.map.gameObject) ? GAME.map.transform : null;
+        var go = templateWeaponDrop.Instantiate(transform.position, transform.rotation, parent);
+        go.GetComponent<WeaponDrop>()?.Spawn(pGunData);
     }
 }

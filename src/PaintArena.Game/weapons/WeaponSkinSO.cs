@@ -1,9 +1,9 @@
 namespace PaintArena.Game;
 
-/// <summary>A weapon skin: the material put on a gun's model. The cosmetics catalogue fills in the rest.</summary>
-public partial class WeaponSkinSO
+/// <summary>A weapon skin: the material put on a gun's model.</summary>
+public partial class WeaponSkinSO : SkinSO
 {
-    public Guid Guid;
-    public string skinName = "";
     public Material? worldMat;
+
+    public WeaponSkinSO() => skinType = SkinType.WeaponSkin;
 }

@@ -18,7 +18,8 @@ public sealed class BotTests : IDisposable
         {
             go.GetComponent<AIEnemiesDetection>()!.viewSettings = [];
             go.GetComponent<AIBotSubBehaviours>()!.huntingBehaviours = BehaviourLists.Of();
-            go.GetComponent<Bot>()!.entityRenderers.Add(go.AddComponent<MeshRenderer>());
+            var bot = go.GetComponent<Bot>()!;
+            bot.entityRenderers = [.. bot.entityRenderers, go.AddComponent<MeshRenderer>()];
         });
         _m = new BotMatch(seed: 11, bot: template);
         _m.T.SO.GameModesData[GameMode.DeathMatch].teamsCapacity = 1;

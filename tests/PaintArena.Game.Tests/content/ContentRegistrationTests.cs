@@ -113,17 +113,18 @@ public class ContentRegistrationTests
     public void Mode_templates_are_found_by_name_once_registered()
     {
         using var t = new TestGame(content: true);
-        var data = t.SO.GetGameModeData(GameMode.Escort)!;
+        Assert.Same(BulletContent.BulletNoSplashOnConvoy, t.SO.GetGameModeData(GameMode.Escort)!.bulletUsed);
+        var data = new ScriptableGameMode { mode = GameMode.Escort, bulletUsedName = "BulletNotYetThere" };
         Assert.Null(data.bulletUsed);
-        var bullet = new Template("BulletNoSplashOnConvoy", _ => { });
-        Resources.Register("Bullets/BulletNoSplashOnConvoy", bullet);
+        var bullet = new Template("BulletNotYetThere", _ => { });
+        Resources.Register("Bullets/BulletNotYetThere", bullet);
         try
         {
             Assert.Same(bullet, data.bulletUsed);
         }
         finally
         {
-            Resources.Unregister("Bullets/BulletNoSplashOnConvoy");
+            Resources.Unregister("Bullets/BulletNotYetThere");
         }
     }
 

@@ -12,7 +12,7 @@ public enum SkinType
 }
 
 /// <summary>A cosmetic: its identity, the slot it goes into, its prices and the visual shown in the world and in menus.</summary>
-public class SkinSO
+public partial class SkinSO
 {
     public Guid Guid;
     public SkinType skinType;
@@ -45,7 +45,7 @@ public enum VisualSwitcherType
 }
 
 /// <summary>Holds the world model and the menu model of a cosmetic and shows one of them.</summary>
-public class VisualSwitcher : ZVBehaviour
+public partial class VisualSwitcher : ZVBehaviour
 {
     public GameObject? visual;
     public GameObject? visualUI;

@@ -1,0 +1,38 @@
+using System.Collections;
+
+namespace PaintArena.Game;
+
+/// <summary>A scatter from one barrel per cycle, barrels in turn.</summary>
+public class MultipleSpreadSP : ShotPatternBase
+{
+    public int bulletCount = 6;
+    public float radiusSpread = 3f;
+    public Transform[] allShotPos = [];
+    public int _indexShotPos;
+
+    public override IEnumerator FireRoutine()
+    {
+        var wait = new WaitForSeconds(fireRate);
+        yield return null;
+        while (allowFire)
+        {
+            var barrel = CurrentBarrel();
+            for (int i = 0; i < bulletCount; i++)
+            {
+                var bullet = SpawnShot(barrel);
+                if (bullet != null) LaunchScattered(bullet, radiusSpread);
+                RecoilKick();
+            }
+            if (allShotPos.Length > 0) _indexShotPos = (_indexShotPos + 1) % allShotPos.Length;
+            wait.seconds = fireRate;
+            yield return wait;
+        }
+    }
+
+    private Transform CurrentBarrel()
+    {
+        if (allShotPos.Length == 0) return muzzle;
+        if ((uint)_indexShotPos >= (uint)allShotPos.Length) _indexShotPos = 0;
+        return allShotPos[_indexShotPos] ?? muzzle;
+    }
+}
