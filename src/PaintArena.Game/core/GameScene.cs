@@ -34,6 +34,8 @@ public static class GameScene
         new GameObject("DataManager").AddComponent<DataManager>();
         var so = new GameObject("SOManager").AddComponent<SOManager>();
         LastContent = options.registerContent ? GameContent.Register(so) : null;
+        GameWiring.InstallPlayer();
+        if (options.registerContent) GameWiring.InstallBots();
         if (options.mapSelector != null)
             new GameObject("ResourcesManager").AddComponent<SelectorResourcesManager>(r =>
             {
@@ -77,6 +79,7 @@ public static class GameScene
     public static void ResetStatics()
     {
         ZVBehaviour.ResetStatics();
+        GameWiring.Reset();
         QuestManager.OnGamePlayedIsFinish = null;
         Entity.OnKillEntity = null;
         Entity.localUsernameSource = null;

@@ -63,10 +63,16 @@ public class BotMatchTests
         t.Game.ChangeGameMode(mode);
         t.Entities.SetListEntities([new GameObject("Player").AddComponent<Entity>(e => e.nickname = "Player")]);
         t.Game.state = Game.States.Playing;
-        t.World.RunFor(5f, BotMatch.DT);
+        t.World.RunFor(1f, BotMatch.DT);
         var manager = t.Game.map!.GetComponentInChildren<BotsManager>()!;
         Assert.Equal(bots, manager.botsList.Count);
-        Assert.All(manager.botsList, b => Assert.True(b.isAlive));
+        Assert.All(manager.botsList, b => Assert.True(b.isAlive, $"{b.nickname} did not deploy"));
+        // Armed from the catalogue, dressed in a body, and they fight.
+        Assert.All(manager.botsList, b => Assert.NotNull(b.GetComponentInChildren<BodyRig>()));
+        Assert.All(manager.botsList, b => Assert.NotNull(b.botShoot.actualGun?.pGunData));
+        t.World.RunFor(40f, BotMatch.DT);
+        Assert.Equal(0, t.World.ExceptionCount);
+        Assert.True(t.Entities.EntitiesKillRound.Values.Sum() > 0, "no knock-out in 40 s");
     }
 
     [Fact]

@@ -19,11 +19,11 @@ public class MatchRunnerTests
         Assert.Equal(7, report.seed);
         Assert.NotEmpty(report.mapName);
         Assert.InRange(report.gameSeconds, 20f, 20f + Short().loadingTimeout + 1f);
-        Assert.Equal(0, report.totalKills);
         Assert.Equal([SideState.BlueSide, SideState.RedSide, SideState.Neutral], report.killsBySide.Keys);
+        Assert.Equal(report.totalKills, report.killsBySide.Values.Sum());
         Assert.True(report.speed > 0);
         var text = report.Format();
-        Assert.Contains("kills by side: BlueSide 0 RedSide 0 Neutral 0", text);
+        Assert.Contains("kills by side: BlueSide ", text);
         Assert.Contains("exceptions: 0", text);
         Assert.Contains("stuck: 0.0 s", text);
         Assert.Contains("game s per wall s", text);
