@@ -12,6 +12,9 @@ public sealed class GameObject
 
     public string name;
     public int layer;
+
+    /// <summary>Creation order within its world; stable across replays of the same seed.</summary>
+    public int instanceId { get; }
     public string tag = "Untagged";
     public World world { get; }
     public Transform transform { get; }
@@ -25,6 +28,7 @@ public sealed class GameObject
     {
         this.world = world;
         this.name = name;
+        instanceId = world.NextInstanceId();
         _activeSelf = active;
         transform = new Transform();
         transform.Attach(this);

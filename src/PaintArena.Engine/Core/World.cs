@@ -11,6 +11,9 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> _roots = [];
     private readonly List<WorldSystem> _systems = [];
     private bool _disposed;
+    private int _nextInstanceId;
+
+    internal int NextInstanceId() => ++_nextInstanceId;
 
     public World(int seed = 0)
     {

@@ -72,10 +72,22 @@ public sealed partial class CharacterMotor
                 JVector pb = body.Position;
                 if (!NarrowPhase.MprEpa(in _probe, in shape, in q, in ob, in c, in pb, out _, out _, out var normal, out float depth, 0.01f)) continue;
                 if (depth <= 1e-5f) continue;
-                _position -= (Vector3)normal * depth;
+                var owner = ((IOwnedShape)proxy).Owner;
+                var push = -(Vector3)normal * depth;
+                // Two characters overlapping (one spawned on the other) part sideways, each its own way: the
+                // contact normal of coincident capsules is arbitrary, and a push down could carry one through a thin floor.
+                if (owner.GetComponent<CharacterMotor>() != null)
+                {
+                    var away = _position - owner.transform.position;
+                    away.Y = 0f;
+                    if (away.LengthSquared() < 1e-6f)
+                        away = new Vector3(gameObject.instanceId < owner.gameObject.instanceId ? -1f : 1f, 0f, 0f);
+                    push = Vector3.Normalize(away) * (MathF.Min(depth, 2f * capsuleRadius) * 0.5f);
+                }
+                _position += push;
                 c = Centre(_position);
                 moved = true;
-                ctrl.OnDiscreteCollisionDetected(((IOwnedShape)proxy).Owner);
+                ctrl.OnDiscreteCollisionDetected(owner);
             }
             _near.Clear();
             if (!moved) break;

@@ -57,6 +57,7 @@ public static class PlayerRig
         var eye = new GameObject("CameraTarget", pivot.transform);
         eye.transform.localPosition = SHOULDER_OFFSET;
         eye.transform.localEulerAngles = new Vector3(SHOULDER_PITCH, 0f, 0f);
+        eye.AddComponent<CameraObstacleAvoidance>();
         pivot.AddComponent<EntityInteractRaycaster>();
 
         var skin = new GameObject("Skin", go.transform);

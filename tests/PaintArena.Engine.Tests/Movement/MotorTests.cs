@@ -277,4 +277,30 @@ public class MotorTests
         Assert.Equal(-0.4f, bulletRec.collisions[0].point.X, 1);
         Assert.True(bullet.transform.position.X < 0f);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void Two_characters_spawned_on_one_spot_part_sideways_and_stay_on_a_thin_floor(float apart)
+    {
+        using var w = Scene.NewWorld();
+        Scene.Box("thin floor", new Vector3(0, -0.1f, 0), new Vector3(20, 0.2f, 20));
+        var motors = new List<CharacterMotor>();
+        for (int i = 0; i < 2; i++)
+        {
+            var go = new GameObject("hero" + i) { layer = LayerMask.NameToLayer("Entity") };
+            go.transform.position = new Vector3(i * apart, 0f, 0f);
+            var c = new TestController();
+            var m = go.AddComponent<CharacterMotor>(x => { x.capsuleRadius = 0.5f; x.capsuleHeight = 2f; });
+            m.ApplyCapsule();
+            c.motor = m;
+            m.CharacterController = c;
+            motors.Add(m);
+        }
+        w.Steps(100);
+        w.Steps(80);
+        foreach (var m in motors) Assert.InRange(m.transform.position.Y, -0.05f, 0.1f);
+        var gap = motors[0].transform.position - motors[1].transform.position;
+        Assert.True(new Vector2(gap.X, gap.Z).Length() > 0.9f, $"still overlapping: {gap}");
+    }
 }
