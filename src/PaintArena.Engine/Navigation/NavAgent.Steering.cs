@@ -55,9 +55,13 @@ public sealed partial class NavAgent
         if (_stuckTime > STUCK_SECONDS && hasPath)
         {
             _stuckTime = 0f;
-            if (++_stuckCount >= 2) { _ghostTime = GHOST_SECONDS; _stuckCount = 0; }
-            _recovering = true;
-            _recoverTime = 0f;
+            // Jammed among others the middle of the cell is no way out: slip past them at once.
+            if (++_stuckCount >= 2 || Crowded(all)) { _ghostTime = GHOST_SECONDS; _stuckCount = 0; }
+            else
+            {
+                _recovering = true;
+                _recoverTime = 0f;
+            }
         }
         if (_edgeBlockedTime >= EDGE_REPLAN_SECONDS && !_recovering)
         {
@@ -111,6 +115,20 @@ public sealed partial class NavAgent
         }
         if (walking) _desired = Avoid(all, _desired);
         _walking = walking;
+    }
+
+    private bool Crowded(List<NavAgent> all)
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (o == this || !o.isOnNavMesh) continue;
+            var d = _position - o._position;
+            if (MathF.Abs(d.Y) > MathF.Max(height, o.height)) continue;
+            float range = (radius + o.radius) * 1.25f;
+            if (d.X * d.X + d.Z * d.Z < range * range) return true;
+        }
+        return false;
     }
 
     /// <summary>Leans away from close neighbours, and to the right of anyone straight ahead, so crowds do not merge.</summary>
