@@ -20,6 +20,9 @@ public sealed class MatchReport
     /// <summary>Seconds combatants spent not moving while they should have been walking, summed.</summary>
     public float stuckSeconds;
     public Dictionary<string, float> stuckByCombatant = [];
+    /// <summary>The bots' own account: seconds walking a path, and of those the seconds without getting anywhere.</summary>
+    public float botWalkSeconds, botStuckSeconds;
+    public int bots, botsWithoutKill;
     public int exceptions;
     public float gameSeconds;
     public double wallSeconds;
@@ -53,6 +56,7 @@ public sealed class MatchReport
         sb.Append(c, $"  stuck: {stuckSeconds:0.0} s");
         foreach (var kv in stuckByCombatant) sb.Append(c, $" {kv.Key} {kv.Value:0.0};");
         sb.Append('\n');
+        sb.Append(c, $"  bots: {bots}, {botsWithoutKill} without a kill; walking {botWalkSeconds:0.0} s, of which stuck {botStuckSeconds:0.0} s ({(botWalkSeconds > 0 ? 100f * botStuckSeconds / botWalkSeconds : 0f):0.00} %)\n");
         sb.Append(c, $"  exceptions: {exceptions}\n");
         sb.Append(c, $"  speed: {speed:0.0} game s per wall s ({gameSeconds:0.0} game s, {frames} frames, {wallSeconds:0.000} wall s)\n");
         return sb.ToString();

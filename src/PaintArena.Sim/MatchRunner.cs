@@ -131,6 +131,11 @@ public static class MatchRunner
                 int kills = manager.EntitiesKillRound.TryGetValue(e, out int k) ? k : 0;
                 report.combatants.Add((e.nickname, e.sideColor, kills));
                 report.killsBySide[e.sideColor] += kills;
+                if (e is not Bot bot || bot.movement == null) continue;
+                report.bots++;
+                if (kills == 0) report.botsWithoutKill++;
+                report.botWalkSeconds += bot.movement.walkTime;
+                report.botStuckSeconds += bot.movement.stuckTime;
             }
         }
         foreach (var kv in stuck.stuckSeconds) report.stuckByCombatant[kv.Key.nickname] = kv.Value;

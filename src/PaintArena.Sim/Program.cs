@@ -16,7 +16,7 @@ Console.WriteLine($"PaintArena.Sim: map {options.map}, {options.mode}, seed {opt
 var reports = MatchRunner.Run(options, SimHooks.Default(), r => Console.Write(r.Format()));
 
 int failed = 0, exceptions = 0, kills = 0;
-float game = 0f;
+float game = 0f, walk = 0f, stuck = 0f;
 double wall = 0;
 foreach (var r in reports)
 {
@@ -25,7 +25,9 @@ foreach (var r in reports)
     kills += r.totalKills;
     game += r.gameSeconds;
     wall += r.wallSeconds;
+    walk += r.botWalkSeconds;
+    stuck += r.botStuckSeconds;
 }
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"total: {reports.Count} matches, {failed} not finished, {kills} kills, {exceptions} exceptions, {(wall > 0 ? game / wall : 0):0.0} game s per wall s"));
+    $"total: {reports.Count} matches, {failed} not finished, {kills} kills, {exceptions} exceptions, bots stuck {(walk > 0 ? 100f * stuck / walk : 0f):0.00} % of {walk:0} walking s, {(wall > 0 ? game / wall : 0):0.0} game s per wall s"));
 return failed > 0 || exceptions > 0 ? 1 : 0;

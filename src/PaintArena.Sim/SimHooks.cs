@@ -18,6 +18,13 @@ public sealed class SimHooks
     /// <summary>Runs after every frame that leaves the match in progress (state Playing).</summary>
     public Action<Game>? onPlayingFrame;
 
-    /// <summary>The hooks the runner uses by default: no bots exist yet, so the roster is the player alone.</summary>
-    public static SimHooks Default() => new();
+    /// <summary>
+    /// The hooks the runner uses by default: the maps bring their own bots manager, and a bot should be walking
+    /// while it is in its walking state on the move, not busy with a manoeuvre of its own.
+    /// </summary>
+    public static SimHooks Default() => new() { shouldWalk = BotShouldWalk };
+
+    public static bool BotShouldWalk(Entity e) =>
+        e is Bot b && b.curBehaviourState == Bot.GeneralBehaviourState.Walk && b.movement != null && b.movement.isWalking
+        && (b.subBehaviours == null || !b.subBehaviours.IsDoingSubBehaviour());
 }

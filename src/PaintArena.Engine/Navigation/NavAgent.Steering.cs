@@ -30,7 +30,12 @@ public sealed partial class NavAgent
     // Stuck handling: after STUCK_SECONDS without progress the agent walks back to the middle of its cell and plans
     // again; stuck again soon after (a jam with other agents), it stops avoiding them for GHOST_SECONDS to get free.
     private const float STUCK_SECONDS = 0.75f, GHOST_SECONDS = 1.5f;
-    private float _stuckTime, _ghostTime;
+    // Walking back to the middle gives up after this long: a body held elsewhere keeps putting the agent back.
+    private const float RECOVER_SECONDS = 0.5f;
+    // Pushed off its leg, the agent may face its corner across a mesh edge: sliding along the edge barely moves
+    // it, so after this long it plans again from where it stands.
+    private const float EDGE_REPLAN_SECONDS = 0.1f;
+    private float _stuckTime, _ghostTime, _recoverTime, _edgeBlockedTime;
     private int _stuckCount;
     private bool _recovering, _walking;
     private Vector3 _stepStart;
@@ -50,14 +55,25 @@ public sealed partial class NavAgent
         if (_stuckTime > STUCK_SECONDS && hasPath)
         {
             _stuckTime = 0f;
-            if (++_stuckCount >= 2) { _ghostTime = GHOST_SECONDS; _stuckCount = 0; }
-            _recovering = true;
+            // Jammed among others the middle of the cell is no way out: slip past them at once.
+            if (++_stuckCount >= 2 || Crowded(all)) { _ghostTime = GHOST_SECONDS; _stuckCount = 0; }
+            else
+            {
+                _recovering = true;
+                _recoverTime = 0f;
+            }
+        }
+        if (_edgeBlockedTime >= EDGE_REPLAN_SECONDS && !_recovering)
+        {
+            _edgeBlockedTime = 0f;
+            if (_hasDestination) TryPlan();
         }
         if (_recovering && !_isStopped)
         {
             var toCentre = Flat(m.NodePosition(_node) - _position);
             float dc = toCentre.Length();
-            if (dc > 0.02f)
+            _recoverTime += dt;
+            if (dc > 0.02f && _recoverTime < RECOVER_SECONDS)
             {
                 _desired = toCentre / dc * MathF.Min(MathF.Max(0f, speed), dc / MathF.Max(dt, 1e-4f));
                 _walking = true;
@@ -99,6 +115,20 @@ public sealed partial class NavAgent
         }
         if (walking) _desired = Avoid(all, _desired);
         _walking = walking;
+    }
+
+    private bool Crowded(List<NavAgent> all)
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (o == this || !o.isOnNavMesh) continue;
+            var d = _position - o._position;
+            if (MathF.Abs(d.Y) > MathF.Max(height, o.height)) continue;
+            float range = (radius + o.radius) * 1.25f;
+            if (d.X * d.X + d.Z * d.Z < range * range) return true;
+        }
+        return false;
     }
 
     /// <summary>Leans away from close neighbours, and to the right of anyone straight ahead, so crowds do not merge.</summary>
@@ -148,8 +178,15 @@ public sealed partial class NavAgent
             var toEnd = Flat(_path.GetCorner(_corner) - _position);
             if (step.LengthSquared() > toEnd.LengthSquared() && Vector3.Dot(step, toEnd) > 0f) step = toEnd;
         }
-        if (step == Vector3.Zero) return;
+        if (step == Vector3.Zero)
+        {
+            _edgeBlockedTime = 0f;
+            return;
+        }
+        var from = _position;
         _position = m.MoveAlongSurface(ref _node, _position, _position.X + step.X, _position.Z + step.Z);
+        bool blocked = !_recovering && hasPath && !_arrived && Flat(_position - from).LengthSquared() < 0.25f * step.LengthSquared();
+        _edgeBlockedTime = blocked ? _edgeBlockedTime + dt : 0f;
     }
 
     private void TrackProgress(float moved, float wanted, float dt)

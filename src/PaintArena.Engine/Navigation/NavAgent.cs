@@ -128,6 +128,7 @@ public sealed partial class NavAgent : Behaviour
     {
         _stuckTime = 0f;
         _recovering = false;
+        _edgeBlockedTime = 0f;
         _path.ClearCorners();
         _corner = 0;
         _hasDestination = false;

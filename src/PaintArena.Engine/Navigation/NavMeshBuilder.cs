@@ -122,8 +122,9 @@ internal static class NavMeshBuilder
         foreach (var i in tris) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
         int x0 = Math.Clamp((int)MathF.Floor((min.X - hf.originX) / hf.cellSize), 0, hf.width - 1);
         int z0 = Math.Clamp((int)MathF.Floor((min.Z - hf.originZ) / hf.cellSize), 0, hf.depth - 1);
-        int x1 = Math.Clamp((int)MathF.Floor((max.X - hf.originX) / hf.cellSize), 0, hf.width - 1);
-        int z1 = Math.Clamp((int)MathF.Floor((max.Z - hf.originZ) / hf.cellSize), 0, hf.depth - 1);
+        // A far side lying on a cell boundary only touches the next cell: it must not block it.
+        int x1 = Math.Clamp((int)MathF.Ceiling((max.X - hf.originX) / hf.cellSize) - 1, x0, hf.width - 1);
+        int z1 = Math.Clamp((int)MathF.Ceiling((max.Z - hf.originZ) / hf.cellSize) - 1, z0, hf.depth - 1);
         int w = x1 - x0 + 1, d = z1 - z0 + 1;
         var lo = new float[w * d];
         var hi = new float[w * d];
@@ -138,6 +139,7 @@ internal static class NavMeshBuilder
             ForEachCell(hf, a, b, c, poly, (col, l, h) =>
             {
                 int cx = col % hf.width - x0, cz = col / hf.width - z0;
+                if ((uint)cx >= (uint)w || (uint)cz >= (uint)d) return;
                 int k = cz * w + cx;
                 if (l < lo[k]) lo[k] = l;
                 if (h > hi[k] + 1e-3f) { hi[k] = h; top[k] = walk; }
@@ -255,36 +257,75 @@ internal static class NavMeshBuilder
         return new NavMesh(s, hf.originX, hf.originZ, grid);
     }
 
-    /// <summary>Removes every node closer than the agent radius to an edge (a missing straight neighbour).</summary>
+    /// <summary>Removes every node whose centre is closer than the agent radius to an edge (a missing straight neighbour).</summary>
+    /// <remarks>
+    /// Each node carries the nearest blocked cell side found so far and the sweeps hand it on to the neighbours, so the
+    /// distance is the true one from the centre to that side. A step count would overrate the distance past an
+    /// outer corner and leave cells whose body cannot stand there.
+    /// </remarks>
     private static bool[] Erode(LayerGrid g, NavMeshBuildSettings s)
     {
         int n = g.nodeCount;
-        var dist = new int[n];
         var conn = g.conn;
+        var seed = new int[n];
+        var best = new float[n];
         for (int i = 0; i < n; i++)
         {
-            bool border = false;
-            for (int d = 0; d < 4; d++) border |= conn[i * 8 + d] < 0;
-            dist[i] = border ? 0 : int.MaxValue / 2;
+            seed[i] = -1;
+            best[i] = float.PositiveInfinity;
+            for (int d = 0; d < 4; d++)
+            {
+                if (conn[i * 8 + d] >= 0) continue;
+                int side = i * 4 + d;
+                float dsq = SideDistanceSq(g, i, side);
+                if (dsq < best[i]) { best[i] = dsq; seed[i] = side; }
+            }
         }
-        // Two chamfer sweeps in half-cell units: 2 per straight step, 3 per diagonal.
-        for (int i = 0; i < n; i++)
+        // Forward sweeps take from the neighbours stored before, backward ones from those after; twice round
+        // settles the nodes a single pair of sweeps leaves with a farther side.
+        for (int round = 0; round < 2; round++)
         {
-            Relax(dist, conn, i, 2, 2); Relax(dist, conn, i, 3, 2); Relax(dist, conn, i, 6, 3); Relax(dist, conn, i, 7, 3);
-        }
-        for (int i = n - 1; i >= 0; i--)
-        {
-            Relax(dist, conn, i, 0, 2); Relax(dist, conn, i, 1, 2); Relax(dist, conn, i, 4, 3); Relax(dist, conn, i, 5, 3);
+            for (int i = 0; i < n; i++)
+            {
+                Take(g, seed, best, i, 2); Take(g, seed, best, i, 3); Take(g, seed, best, i, 6); Take(g, seed, best, i, 7);
+            }
+            for (int i = n - 1; i >= 0; i--)
+            {
+                Take(g, seed, best, i, 0); Take(g, seed, best, i, 1); Take(g, seed, best, i, 4); Take(g, seed, best, i, 5);
+            }
         }
         var keep = new bool[n];
-        float need = s.agentRadius / s.cellSize - 0.5f - 1e-4f;
-        for (int i = 0; i < n; i++) keep[i] = dist[i] * 0.5f >= need;
+        float need = MathF.Max(0f, s.agentRadius / s.cellSize - 1e-4f);
+        float needSq = need * need;
+        for (int i = 0; i < n; i++) keep[i] = best[i] >= needSq;
         return keep;
     }
 
-    private static void Relax(int[] dist, int[] conn, int i, int dir, int cost)
+    private static void Take(LayerGrid g, int[] seed, float[] best, int i, int dir)
     {
-        int j = conn[i * 8 + dir];
-        if (j >= 0 && dist[j] + cost < dist[i]) dist[i] = dist[j] + cost;
+        int j = g.conn[i * 8 + dir];
+        if (j < 0 || seed[j] < 0 || seed[j] == seed[i]) return;
+        float dsq = SideDistanceSq(g, i, seed[j]);
+        if (dsq < best[i]) { best[i] = dsq; seed[i] = seed[j]; }
+    }
+
+    /// <summary>Squared distance, in cells, from the centre of node <paramref name="i"/> to a blocked side (node × 4 + direction).</summary>
+    private static float SideDistanceSq(LayerGrid g, int i, int side)
+    {
+        int owner = side >> 2, d = side & 3;
+        float px = g.cellX[i] + 0.5f, pz = g.cellZ[i] + 0.5f;
+        int ox = g.cellX[owner], oz = g.cellZ[owner];
+        float dx, dz;
+        if (d == 0 || d == 2)
+        {
+            dx = px - (ox + (d == 0 ? 1 : 0));
+            dz = pz - Math.Clamp(pz, oz, oz + 1);
+        }
+        else
+        {
+            dz = pz - (oz + (d == 1 ? 1 : 0));
+            dx = px - Math.Clamp(px, ox, ox + 1);
+        }
+        return dx * dx + dz * dz;
     }
 }

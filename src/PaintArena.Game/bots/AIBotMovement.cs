@@ -182,7 +182,9 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
         var v = new Vector3(gap.X, 0f, gap.Z);
         float len = v.Length();
         float max = MathF.Max(navAgent.speed, 0f) * CATCH_UP_FACTOR;
-        if (len < 0.005f || deltaTime <= 0f) v = Vector3.Zero;
+        // No dead zone beyond rounding: an agent sliding along a mesh edge steps only millimetres a frame, and a
+        // body ignoring those steps pins both, the agent being put back on the body every frame.
+        if (len < 1e-5f || deltaTime <= 0f) v = Vector3.Zero;
         else
         {
             v /= deltaTime;

@@ -80,7 +80,8 @@ public partial class Bot : Entity, IAIInteractingBot
 
     protected override void Start()
     {
-        var gun = randomGunSource?.Invoke() ?? botShoot?.defaultGun;
+        // A hook wins; then the template's own gun (the practice arena's); then a draw from the weapons bots carry.
+        var gun = randomGunSource?.Invoke() ?? botShoot?.defaultGun ?? GAME?.soManager?.GetRandomGun()?.templateGun;
         if (gun != null) botShoot!.EquipWeapon(gun);
         else Log.Error($"[BOT] '{name}' has no gun to equip");
         nickname = UsernamesManager.Instance?.GetRandomBotUsername() ?? name;

@@ -53,4 +53,35 @@ public class NavCrowdTests
         Assert.True(longest < 40f, $"an agent went {longest} s without arriving");
         Assert.All(arrivals, n => Assert.True(n >= 4, $"only {n} trips"));
     }
+
+    // Two agents meeting head-on in a gap one agent wide: jammed among others, the way out is to slip past at
+    // once, not to walk back to the middle of the cell first.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    public void Two_agents_meeting_in_a_one_agent_gap_both_get_through_soon(float offset)
+    {
+        using var w = new World(1);
+        Navigation.Build(
+        [
+            NavMeshBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f)),
+            NavMeshBuildSource.Box(new Vector3(-5.625f, 1f, 0f), new Vector3(10f, 2f, 1f), walkable: false),
+            NavMeshBuildSource.Box(new Vector3(5.625f, 1f, 0f), new Vector3(10f, 2f, 1f), walkable: false),
+        ], new NavMeshBuildSettings());
+        var a = NavFixtures.Agent(new Vector3(offset, 0f, -4f));
+        var b = NavFixtures.Agent(new Vector3(-offset, 0f, 4f));
+        var goalA = new Vector3(0f, 0f, 4f);
+        var goalB = new Vector3(0f, 0f, -4f);
+        Assert.True(a.SetDestination(goalA));
+        Assert.True(b.SetDestination(goalB));
+        float t = 0f;
+        while ((a.remainingDistance > 0.1f || b.remainingDistance > 0.1f) && t < 10f)
+        {
+            w.Step(1f / 60f);
+            t += 1f / 60f;
+        }
+        // 8 m at 3.5 m/s is 2.3 s; the jam may cost its detection time and a little more, not a detour to the cell middle.
+        Assert.True(t < 4f, $"{t} s to get through; {a.nextPosition} and {b.nextPosition}");
+        Assert.True(Vector3.Distance(a.nextPosition, goalA) < 0.2f && Vector3.Distance(b.nextPosition, goalB) < 0.2f);
+    }
 }

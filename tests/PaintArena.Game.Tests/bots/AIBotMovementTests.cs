@@ -86,6 +86,34 @@ public sealed class AIBotMovementTests : IDisposable
         Assert.True(_bot.movement.stuckTime < 0.5f, $"stuck for {_bot.movement.stuckTime} s");
     }
 
+    // Shoved off its leg beside a crate corner (by others, in a match), the bot faces its next corner across the edge of
+    // the walkable ground: it must find its way on rather than press into the crate.
+    [Theory]
+    [InlineData(-4.6f, 1.6f, -0.13f, 1.5f, -1.26f, 1.44f)]
+    [InlineData(-1.6f, -3.4f, -0.14f, 6.08f, -1.49f, -1.0f)]
+    [InlineData(-1.6f, -3.4f, -0.14f, 6.08f, -1.375f, -1.125f)]
+    [InlineData(4.6f, -1.6f, 0.13f, -1.5f, 1.26f, -1.44f)]
+    public void Bot_shoved_against_a_crate_corner_walks_on_to_its_destination(float sx, float sz, float dx, float dz, float px, float pz)
+    {
+        _m.Game.aiMapPositionsManager!.positions = [Position(new Vector3(dx, 0f, dz))];
+        _bot.movement.SetPosition(new Vector3(sx, 0f, sz));
+        _bot.movement.navAgent!.ResetPath();
+        _m.RunFor(0.3f);
+        var destination = new Vector3(dx, 0f, dz);
+        _bot.movement.MoveTo(destination);
+        _m.T.Frame();
+        _bot.movement.SetPosition(new Vector3(px, 0f, pz));
+        float stuckBefore = _bot.movement.stuckTime;
+        float t = 0f;
+        while (Flat(_bot.transform.position, destination) > 0.3f && t < 6f)
+        {
+            _m.T.Frame();
+            t += BotMatch.DT;
+        }
+        Assert.True(t < 6f, $"still {Flat(_bot.transform.position, destination)} from the destination, at {_bot.transform.position}");
+        Assert.True(_bot.movement.stuckTime - stuckBefore < 0.5f, $"stuck for {_bot.movement.stuckTime - stuckBefore} s");
+    }
+
     [Fact]
     public void Unreachable_destination_is_logged_and_the_old_one_kept()
     {

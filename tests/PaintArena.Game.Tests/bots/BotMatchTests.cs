@@ -6,10 +6,16 @@ namespace PaintArena.Game.Tests.bots;
 [Collection("GameWorld")]
 public class BotMatchTests
 {
-    [Fact]
-    public void Two_teams_of_bots_hunt_and_knock_each_other_out()
+    // Several seeds: the draws decide who meets whom where, and a weakness in the walking shows only on some.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(16)]
+    [InlineData(22)]
+    public void Two_teams_of_bots_hunt_and_knock_each_other_out(int seed)
     {
-        using var m = new BotMatch(seed: 2);
+        using var m = new BotMatch(seed: seed);
         m.Play();
         m.RunFor(30f);
         Assert.Equal(0, m.T.World.ExceptionCount);
@@ -63,16 +69,18 @@ public class BotMatchTests
         t.Game.ChangeGameMode(mode);
         t.Entities.SetListEntities([new GameObject("Player").AddComponent<Entity>(e => e.nickname = "Player")]);
         t.Game.state = Game.States.Playing;
-        t.World.RunFor(1f, BotMatch.DT);
+        t.World.RunFor(0.5f, BotMatch.DT);
         var manager = t.Game.map!.GetComponentInChildren<BotsManager>()!;
         Assert.Equal(bots, manager.botsList.Count);
-        Assert.All(manager.botsList, b => Assert.True(b.isAlive, $"{b.nickname} did not deploy"));
-        // Armed from the catalogue, dressed in a body, and they fight.
+        Assert.All(manager.botsList, b => Assert.True(b.isAlive));
+        // Without a gun of their own the bots draw one of the weapons bots may carry.
+        Assert.All(manager.botsList, b => Assert.NotNull(b.botShoot.actualGun));
         Assert.All(manager.botsList, b => Assert.NotNull(b.GetComponentInChildren<BodyRig>()));
-        Assert.All(manager.botsList, b => Assert.NotNull(b.botShoot.actualGun?.pGunData));
-        t.World.RunFor(40f, BotMatch.DT);
+        // Armed, they walk the real map and knock each other out.
+        t.World.RunFor(20f, BotMatch.DT);
         Assert.Equal(0, t.World.ExceptionCount);
-        Assert.True(t.Entities.EntitiesKillRound.Values.Sum() > 0, "no knock-out in 40 s");
+        Assert.All(manager.botsList, b => Assert.True(b.movement.walkTime > 5f, $"{b.nickname} walked {b.movement.walkTime} s"));
+        Assert.True(t.Entities.EntitiesKillRound.Values.Sum() > 0, "no knock-outs in 20 s");
     }
 
     [Fact]

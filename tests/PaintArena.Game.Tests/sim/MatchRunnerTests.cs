@@ -19,13 +19,22 @@ public class MatchRunnerTests
         Assert.Equal(7, report.seed);
         Assert.NotEmpty(report.mapName);
         Assert.InRange(report.gameSeconds, 20f, 20f + Short().loadingTimeout + 1f);
+        // The map's bots manager fills both teams with armed bots, and they fight.
         Assert.Equal([SideState.BlueSide, SideState.RedSide, SideState.Neutral], report.killsBySide.Keys);
-        Assert.Equal(report.totalKills, report.killsBySide.Values.Sum());
+        Assert.True(report.bots >= 2, $"{report.bots} bots");
+        Assert.Contains(report.combatants, c => c.side == SideState.BlueSide);
+        Assert.Contains(report.combatants, c => c.side == SideState.RedSide);
+        Assert.True(report.totalKills > 0, "no kills in 20 s");
+        Assert.Equal(0, report.killsBySide[SideState.Neutral]);
+        Assert.Equal(report.combatants.Sum(c => c.kills), report.totalKills);
+        Assert.True(report.botWalkSeconds > report.bots * 5f, $"bots walked {report.botWalkSeconds} s");
+        Assert.True(report.botStuckSeconds < 0.05f * report.botWalkSeconds, $"stuck {report.botStuckSeconds} of {report.botWalkSeconds} s");
         Assert.True(report.speed > 0);
         var text = report.Format();
-        Assert.Contains("kills by side: BlueSide ", text);
+        Assert.Contains($"kills by side: BlueSide {report.killsBySide[SideState.BlueSide]} RedSide {report.killsBySide[SideState.RedSide]} Neutral 0", text);
+        Assert.Contains($"bots: {report.bots}, {report.botsWithoutKill} without a kill", text);
         Assert.Contains("exceptions: 0", text);
-        Assert.Contains("stuck: 0.0 s", text);
+        Assert.Contains("stuck: ", text);
         Assert.Contains("game s per wall s", text);
     }
 
