@@ -8,6 +8,8 @@ public class CameraObstacleAvoidance : ZVBehaviour
 {
     public float probeRadius = 0.25f;
     public float margin = 0.15f;
+    /// <summary>How far the target rises when fully pulled in, so the view clears the head.</summary>
+    public float riseWhenPulledIn = 0.7f;
     public int obstacleMask;
 
     private Vector3 _rest;
@@ -31,6 +33,6 @@ public class CameraObstacleAvoidance : ZVBehaviour
         float keep = 1f;
         if (Physics.SphereCast(origin, probeRadius, dir, out var hit, length, obstacleMask, QueryTriggerInteraction.Ignore))
             keep = MathF.Max(0f, hit.distance - margin) / length;
-        transform.localPosition = _rest * keep;
+        transform.localPosition = _rest * keep + new Vector3(0f, riseWhenPulledIn * (1f - keep), 0f);
     }
 }
