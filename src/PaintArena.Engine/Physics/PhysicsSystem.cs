@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -119,21 +120,23 @@ public sealed partial class PhysicsSystem : WorldSystem
         for (int i = 0; i < c.shapes.Count; i++)
         {
             var shape = c.shapes[i];
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
+            _wakeCandidates.Clear();
+            var sink = new ProxySink(_wakeCandidates);
             var box = shape.WorldBoundingBox;
             tree.Query(ref sink, in box);
-            for (int k = 0; k < _candidates.Count; k++)
+            for (int k = 0; k < _wakeCandidates.Count; k++)
             {
-                if (_candidates[k] is not RigidBodyShape os || os is not IOwnedShape owned) continue;
+                if (_wakeCandidates[k] is not RigidBodyShape os || os is not IOwnedShape owned) continue;
                 var other = os.RigidBody;
                 if (other == null || other.IsActive || other.MotionType != MotionType.Dynamic) continue;
                 if (owned.Owner.isTrigger || !MayInteract(c, owned.Owner) || !ShapesOverlap(shape, os)) continue;
                 other.SetActivationState(true);
             }
         }
-        _candidates.Clear();
+        _wakeCandidates.Clear();
     }
+
+    private readonly List<IDynamicTreeProxy> _wakeCandidates = [];
 
     private void ParkBody(RigidBody body)
     {
