@@ -272,7 +272,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             if (body.Shapes.Count > 0) body.SetMassInertia(rb.mass);
             else body.SetMassInertia(JSymmetricMatrix.Identity, rb.mass, false);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {
             // Flat shapes (triangles) have no volume; a unit inertia keeps the body usable.
             body.SetMassInertia(JSymmetricMatrix.Identity, rb.mass, false);

@@ -15,7 +15,7 @@ internal sealed class HitCounter : Behaviour
 public class PooledBodyTests
 {
     /// <summary>Along +X from the origin: a trigger volume at 2.5 and a wall at 5.</summary>
-    private static World Range(out BoxCollider wall, out BoxCollider zone)
+    internal static World Range(out BoxCollider wall, out BoxCollider zone)
     {
         var w = Scene.NewWorld();
         wall = Scene.Box("wall", new Vector3(5, 0, 0), new Vector3(1, 10, 10));
@@ -23,11 +23,11 @@ public class PooledBodyTests
         return w;
     }
 
-    private static readonly Vector3 MUZZLE = new(0, 0.5f, 0);
+    internal static readonly Vector3 MUZZLE = new(0, 0.5f, 0);
     private static readonly Vector3 SHOT = new(20, 0, 4);
 
     /// <summary>Puts the ball back at the muzzle and fires it; it flies until it touches the wall.</summary>
-    private static int Fire(World w, Rigidbody ball, HitCounter counter, Vector3 at)
+    internal static int Fire(World w, Rigidbody ball, HitCounter counter, Vector3 at)
     {
         ball.gameObject.SetActive(false);
         w.Step(Scene.DT);
@@ -38,29 +38,6 @@ public class PooledBodyTests
         int steps = 0;
         while (counter.hits == hitsBefore && steps < 60) { w.Step(Scene.DT); steps++; }
         return steps;
-    }
-
-    [Fact]
-    public void Despawning_and_respawning_a_body_allocates_nothing_and_it_still_hits_and_triggers()
-    {
-        using var w = Range(out var wall, out _);
-        var ball = Scene.Ball("ball", MUZZLE, 0.25f, gravity: false);
-        var counter = ball.gameObject.AddComponent<HitCounter>();
-        for (int i = 0; i < 20; i++) Fire(w, ball, counter, MUZZLE);
-
-        const int CYCLES = 200;
-        var steps = new int[CYCLES];
-        int hitsBefore = counter.hits, entersBefore = counter.enters;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < CYCLES; i++) steps[i] = Fire(w, ball, counter, MUZZLE + new Vector3(0, 0.01f * (i % 7), 0));
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(CYCLES, counter.hits - hitsBefore);
-        Assert.Equal(CYCLES, counter.enters - entersBefore);
-        Assert.Same(wall, counter.lastHit);
-        // Every flight took as long as a fresh one: it left from the muzzle at the set speed.
-        Assert.All(steps, s => Assert.InRange(s, 10, 14));
     }
 
     private static List<(Vector3 p, Quaternion r, Vector3 v, Vector3 w)> Flight(int earlierShots)
@@ -174,6 +151,40 @@ public class PooledBodyTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_mesh_taken_away_and_put_back_is_hit_where_its_transform_now_is(bool putUnderABody)
+    {
+        using var w = Scene.NewWorld();
+        var go = new GameObject("mesh");
+        // One quad facing up, so rays coming down hit it.
+        var mesh = go.AddComponent<MeshCollider>();
+        mesh.SetMesh([new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)], [0, 2, 1, 0, 3, 2]);
+        var carrier = new GameObject("carrier").AddComponent<Rigidbody>(r => { r.isKinematic = true; });
+        carrier.transform.position = new Vector3(0, 6, 0);
+        var from = new Vector3(0.2f, 10, 0.3f);
+        w.Steps(1);
+        Assert.True(Engine.Physics.Raycast(from, -Vector3.UnitY, out var hit));
+        Assert.Equal(0f, hit.point.Y, 3);
+
+        go.SetActive(false);
+        if (putUnderABody)
+        {
+            // Off the body's centre: the triangles have to be laid out again, not just carried along.
+            go.transform.SetParent(carrier.transform, false);
+            go.transform.localPosition = new Vector3(0, 1, 0);
+        }
+        else go.transform.position = new Vector3(0, 3, 0);
+        go.SetActive(true);
+        w.Steps(1);
+
+        Assert.True(Engine.Physics.Raycast(from, -Vector3.UnitY, out hit));
+        Assert.Same(mesh, hit.collider);
+        Assert.Equal(putUnderABody ? 7f : 3f, hit.point.Y, 3);
+        Assert.Equal(putUnderABody ? carrier : null, mesh.attachedRigidbody);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_static_collider_put_back_onto_a_sleeping_body_wakes_it_like_a_new_one(bool reused)
     {
         using var w = Scene.NewWorld();
@@ -198,5 +209,39 @@ public class PooledBodyTests
 
         // Pushed out to the side it was nearer to, clear of the block.
         Assert.True(ball.transform.position.X < -0.35f, $"ball at {ball.transform.position}");
+    }
+}
+
+/// <summary>Counted alone: a collection on another thread can make this thread's allocation count jump.</summary>
+[CollectionDefinition("Allocation", DisableParallelization = true)]
+public class AllocationCollection;
+
+[Collection("Allocation")]
+public class PooledBodyAllocationTests
+{
+    private static Vector3 Muzzle(int shot) => PooledBodyTests.MUZZLE + new Vector3(0, 0.01f * (shot % 7), 0);
+
+    [Fact]
+    public void Despawning_and_respawning_a_body_allocates_nothing_and_it_still_hits_and_triggers()
+    {
+        using var w = PooledBodyTests.Range(out var wall, out _);
+        var ball = Scene.Ball("ball", PooledBodyTests.MUZZLE, 0.25f, gravity: false);
+        var counter = ball.gameObject.AddComponent<HitCounter>();
+        // The warm-up takes every path the counted shots take, so nothing is set up for the first time while counting.
+        for (int i = 0; i < 28; i++) PooledBodyTests.Fire(w, ball, counter, Muzzle(i));
+
+        const int CYCLES = 200;
+        var steps = new int[CYCLES];
+        int hitsBefore = counter.hits, entersBefore = counter.enters;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < CYCLES; i++) steps[i] = PooledBodyTests.Fire(w, ball, counter, Muzzle(i));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(CYCLES, counter.hits - hitsBefore);
+        Assert.Equal(CYCLES, counter.enters - entersBefore);
+        Assert.Same(wall, counter.lastHit);
+        // Each flight left from the muzzle at the set speed.
+        Assert.All(steps, s => Assert.InRange(s, 10, 14));
     }
 }
