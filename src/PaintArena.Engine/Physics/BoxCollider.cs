@@ -14,8 +14,10 @@ public sealed class BoxCollider : Collider
     {
         var s = Vector3.Abs(_size * scale);
         s = Vector3.Max(s, new Vector3(1e-3f));
-        into.Add(Wrap(new BoxShape(s.X, s.Y, s.Z), offset + Vector3.Transform(_center * scale, rotation), rotation));
+        into.Add(Wrap(new BoxShape(s.X, s.Y, s.Z), offset, rotation, scale));
     }
+
+    internal override Vector3 ShapeCenter => _center;
 
     internal override float SweepRadius(Vector3 scale)
     {

@@ -24,8 +24,10 @@ public sealed class CapsuleCollider : Collider
     {
         var (r, h) = Scaled(scale);
         // Jitter's capsule length is the straight part only.
-        into.Add(Wrap(new CapsuleShape(r, MathF.Max(1e-4f, h - 2f * r)), offset + Vector3.Transform(_center * scale, rotation), rotation));
+        into.Add(Wrap(new CapsuleShape(r, MathF.Max(1e-4f, h - 2f * r)), offset, rotation, scale));
     }
+
+    internal override Vector3 ShapeCenter => _center;
 
     internal override float SweepRadius(Vector3 scale) => Scaled(scale).radius;
 }

@@ -17,7 +17,11 @@ public abstract class Collider : Behaviour
     internal PhysicsSystem? system;
     internal Rigidbody? attached;
     internal RigidBody? ownBody;
-    internal readonly List<RigidBodyShape> shapes = new(1);
+    internal List<RigidBodyShape> shapes = new(1);
+    // Shapes put away while the collider is out of play, kept for when it comes back unchanged.
+    private List<RigidBodyShape> _spareShapes = new(1);
+    private int _shapeVersion;
+    private ShapeKey _builtFor, _spareFor;
     internal Vector3 lastPosition;
     internal Quaternion lastRotation;
     internal int triggerIndex = -1;
@@ -53,7 +57,70 @@ public abstract class Collider : Behaviour
     protected override void OnDisable() => system?.RemoveCollider(this);
 
     /// <summary>Rebuilds the shapes after a size change.</summary>
-    protected void Refresh() => system?.RebuildCollider(this);
+    protected void Refresh()
+    {
+        _shapeVersion++;
+        system?.RebuildCollider(this);
+    }
+
+    private struct ShapeKey
+    {
+        public int version;
+        public Vector3 offset, scale;
+        public Quaternion rotation;
+    }
+
+    /// <summary>Whether built shapes can be moved to a new place in the body frame (false when the place is baked in).</summary>
+    internal virtual bool ShapesCanMove => true;
+
+    /// <summary>Where the shape sits in the collider's own frame, before scale.</summary>
+    internal virtual Vector3 ShapeCenter => Vector3.Zero;
+
+    /// <summary>
+    /// Fills <see cref="shapes"/> for this placement, taking back the shapes put away last time when their size
+    /// and scale still hold (pooled objects come and go without building new ones).
+    /// </summary>
+    internal void TakeShapes(Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        var spare = _spareFor;
+        bool samePlace = spare.offset == offset && spare.rotation == rotation;
+        if (_spareShapes.Count > 0 && shapes.Count == 0 && spare.version == _shapeVersion && spare.scale == scale
+            && (samePlace || ShapesCanMove))
+        {
+            (shapes, _spareShapes) = (_spareShapes, shapes);
+            if (!samePlace)
+            {
+                var translation = ShapeTranslation(offset, rotation, scale);
+                var turn = JMatrix.CreateFromQuaternion(rotation);
+                foreach (var s in shapes)
+                {
+                    if (s is not OwnedShape o) continue;
+                    o.Translation = translation;
+                    o.Transformation = turn;
+                }
+            }
+        }
+        else
+        {
+            _spareShapes.Clear();
+            BuildShapes(shapes, offset, rotation, scale);
+        }
+        _builtFor = new ShapeKey { version = _shapeVersion, offset = offset, rotation = rotation, scale = scale };
+    }
+
+    /// <summary>Keeps the shapes (already taken off their body) for the next <see cref="TakeShapes"/>.</summary>
+    internal void PutShapesAway()
+    {
+        _spareShapes.Clear();
+        (shapes, _spareShapes) = (_spareShapes, shapes);
+        _spareFor = _builtFor;
+    }
+
+    internal void DropShapes()
+    {
+        shapes.Clear();
+        _spareShapes.Clear();
+    }
 
     /// <summary>
     /// Adds this collider's shapes, placed by <paramref name="offset"/> and <paramref name="rotation"/> in the body
@@ -63,8 +130,11 @@ public abstract class Collider : Behaviour
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 
-    internal OwnedShape Wrap(RigidBodyShape inner, Vector3 offset, Quaternion rotation) =>
-        new(inner, offset, JMatrix.CreateFromQuaternion(rotation), this);
+    private Vector3 ShapeTranslation(Vector3 offset, Quaternion rotation, Vector3 scale) =>
+        offset + Vector3.Transform(ShapeCenter * scale, rotation);
+
+    internal OwnedShape Wrap(RigidBodyShape inner, Vector3 offset, Quaternion rotation, Vector3 scale) =>
+        new(inner, ShapeTranslation(offset, rotation, scale), JMatrix.CreateFromQuaternion(rotation), this);
 
     /// <summary>Smallest radius a fast body of this shape can pass through without touching anything.</summary>
     internal virtual float SweepRadius(Vector3 scale) => 0f;

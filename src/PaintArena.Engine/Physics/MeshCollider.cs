@@ -31,6 +31,9 @@ public sealed class MeshCollider : Collider
 
     public int triangleCount => _indices.Length / 3;
 
+    // The placement is baked into the vertices.
+    internal override bool ShapesCanMove => false;
+
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         if (_indices.Length == 0) return;

@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -20,6 +21,9 @@ public sealed partial class PhysicsSystem : WorldSystem
     private readonly List<Rigidbody> _bodies = [];
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
     private readonly List<Collider> _scratchColliders = [];
+    // Jitter bodies cannot go back into the world once removed, so bodies out of play are parked here, shapeless and
+    // static, and handed to the next body or static collider that needs one.
+    private readonly Stack<RigidBody> _spareBodies = [];
 
     public override int Order => -100;
 
@@ -31,6 +35,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     }
 
     public int BodyCount => _bodies.Count;
+    internal int SpareBodyCount => _spareBodies.Count;
     public int StaticColliderCount => _staticColliders.Count;
 
     internal static PhysicsSystem Of(World w) => w.GetOrAddSystem<PhysicsSystem>();
@@ -89,17 +94,59 @@ public sealed partial class PhysicsSystem : WorldSystem
     private void MakeStatic(Collider c)
     {
         var t = c.transform;
-        var body = Jw.CreateRigidBody();
+        bool reused = _spareBodies.TryPop(out var body);
+        body ??= Jw.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
         body.Position = t.position;
         body.Orientation = t.rotation;
         c.lastPosition = t.position;
         c.lastRotation = t.rotation;
-        c.BuildShapes(c.shapes, Vector3.Zero, Quaternion.Identity, t.lossyScale);
+        c.TakeShapes(Vector3.Zero, Quaternion.Identity, t.lossyScale);
         foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
         c.ownBody = body;
         _staticColliders.Add(c);
+        if (reused) WakeSleepersUnder(c);
+    }
+
+    /// <summary>
+    /// A new static body is awake for its first step and so meets the sleeping bodies it lands on; a parked one
+    /// is not, so those bodies are woken by hand.
+    /// </summary>
+    private void WakeSleepersUnder(Collider c)
+    {
+        if (c.isTrigger) return;
+        var tree = Jw.DynamicTree;
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            var shape = c.shapes[i];
+            _wakeCandidates.Clear();
+            var sink = new ProxySink(_wakeCandidates);
+            var box = shape.WorldBoundingBox;
+            tree.Query(ref sink, in box);
+            for (int k = 0; k < _wakeCandidates.Count; k++)
+            {
+                if (_wakeCandidates[k] is not RigidBodyShape os || os is not IOwnedShape owned) continue;
+                var other = os.RigidBody;
+                if (other == null || other.IsActive || other.MotionType != MotionType.Dynamic) continue;
+                if (owned.Owner.isTrigger || !MayInteract(c, owned.Owner) || !ShapesOverlap(shape, os)) continue;
+                other.SetActivationState(true);
+            }
+        }
+        _wakeCandidates.Clear();
+    }
+
+    private readonly List<IDynamicTreeProxy> _wakeCandidates = [];
+
+    private void ParkBody(RigidBody body)
+    {
+        if (_shutDown || !body.IsValid) return;
+        // Shapes were taken off already; static and shapeless, it is out of every query and step.
+        body.Tag = null;
+        body.MotionType = MotionType.Static;
+        body.AffectedByGravity = true;
+        body.AllowedMotion = MotionAxes.All;
+        _spareBodies.Push(body);
     }
 
     private void AttachTo(Collider c, Rigidbody rb)
@@ -109,7 +156,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         var inv = Quaternion.Inverse(rbT.rotation);
         var offset = Vector3.Transform(ct.position - rbT.position, inv);
         var rot = Quaternion.Normalize(inv * ct.rotation);
-        c.BuildShapes(c.shapes, offset, rot, ct.lossyScale);
+        c.TakeShapes(offset, rot, ct.lossyScale);
         var body = rb.body!;
         foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
         c.attached = rb;
@@ -127,10 +174,10 @@ public sealed partial class PhysicsSystem : WorldSystem
             _byShapeId.Remove(s.ShapeId);
             if (body != null && body.IsValid && s.RigidBody == body) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
-        c.shapes.Clear();
+        c.PutShapesAway();
         if (c.ownBody != null)
         {
-            if (c.ownBody.IsValid) Jw.Remove(c.ownBody);
+            ParkBody(c.ownBody);
             c.ownBody = null;
             _staticColliders.Remove(c);
         }
@@ -148,7 +195,8 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (_shutDown || rb.body != null) return;
         rb.system = this;
         var t = rb.transform;
-        var body = Jw.CreateRigidBody();
+        bool reused = _spareBodies.TryPop(out var body);
+        body ??= Jw.CreateRigidBody();
         body.Tag = rb;
         body.Position = t.position;
         body.Orientation = t.rotation;
@@ -158,6 +206,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         body.AllowedMotion = Rigidbody.AllowedFor(rb.constraints);
         body.BeginCollide += _onBegin;
         rb.body = body;
+        rb.wakePending = reused;
         rb.lastPosition = rb.previousStepPosition = t.position;
         rb.lastRotation = t.rotation;
         rb.index = _bodies.Count;
@@ -188,8 +237,10 @@ public sealed partial class PhysicsSystem : WorldSystem
         foreach (var c in _scratchColliders) Detach(c);
         var body = rb.body;
         body.BeginCollide -= _onBegin;
-        if (!_shutDown && body.IsValid) Jw.Remove(body);
+        ParkBody(body);
         rb.body = null;
+        rb.wakePending = false;
+        rb.hasMoveTarget = rb.hasRotateTarget = false;
         int i = rb.index;
         int last = _bodies.Count - 1;
         if (i >= 0 && i <= last && _bodies[i] == rb)
@@ -221,7 +272,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             if (body.Shapes.Count > 0) body.SetMassInertia(rb.mass);
             else body.SetMassInertia(JSymmetricMatrix.Identity, rb.mass, false);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {
             // Flat shapes (triangles) have no volume; a unit inertia keeps the body usable.
             body.SetMassInertia(JSymmetricMatrix.Identity, rb.mass, false);
@@ -291,7 +342,7 @@ public sealed partial class PhysicsSystem : WorldSystem
                 body.AngularVelocity = rb.hasRotateTarget ? AngularVelocityTo(r, rb.rotateTarget, dt) : Vector3.Zero;
                 if (rb.hasMoveTarget || rb.hasRotateTarget) body.SetActivationState(true);
             }
-            else if (body.IsActive)
+            else if (body.IsActive || rb.wakePending)
             {
                 if (rb.drag > 0f) body.Velocity *= MathF.Max(0f, 1f - rb.drag * dt);
                 if (rb.angularDrag > 0f) body.AngularVelocity *= MathF.Max(0f, 1f - rb.angularDrag * dt);
@@ -315,6 +366,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         {
             var rb = _bodies[i];
             var body = rb.body!;
+            rb.wakePending = false;
             if (rb.isKinematic)
             {
                 if (rb.hasMoveTarget) body.Position = rb.moveTarget;
@@ -341,12 +393,13 @@ public sealed partial class PhysicsSystem : WorldSystem
         _shutDown = true;
         foreach (var rb in _bodies)
         {
-            foreach (var c in rb.colliders) { c.system = null; c.attached = null; c.shapes.Clear(); }
+            foreach (var c in rb.colliders) { c.system = null; c.attached = null; c.DropShapes(); }
             rb.colliders.Clear();
             rb.body = null; rb.system = null; rb.index = -1;
         }
-        foreach (var c in _staticColliders) { c.ownBody = null; c.system = null; c.shapes.Clear(); }
+        foreach (var c in _staticColliders) { c.ownBody = null; c.system = null; c.DropShapes(); }
         _bodies.Clear();
+        _spareBodies.Clear();
         _staticColliders.Clear();
         _jw?.Dispose();
         _jw = null;

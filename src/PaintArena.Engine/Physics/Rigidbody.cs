@@ -30,6 +30,8 @@ public sealed class Rigidbody : Component
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;
     internal int index = -1;
+    // A parked body handed out again wakes at the start of the next step; until then it counts as awake.
+    internal bool wakePending;
 
     public float mass
     {
@@ -176,9 +178,14 @@ public sealed class Rigidbody : Component
         system?.SyncBodyFromTransform(this);
     }
 
-    public void Sleep() => body?.SetActivationState(false);
+    public void Sleep()
+    {
+        wakePending = false;
+        body?.SetActivationState(false);
+    }
+
     public void WakeUp() => body?.SetActivationState(true);
-    public bool IsSleeping() => body != null && !body.IsActive;
+    public bool IsSleeping() => body != null && !body.IsActive && !wakePending;
 
     internal override void EngineActivated() => PhysicsSystem.Of(world).AddRigidbody(this);
     internal override void EngineDeactivated() => system?.RemoveRigidbody(this);

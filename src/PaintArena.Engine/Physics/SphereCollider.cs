@@ -13,7 +13,9 @@ public sealed class SphereCollider : Collider
     internal float ScaledRadius(Vector3 scale) => MathF.Max(1e-3f, MathF.Abs(_radius) * MaxAbs(scale.X, MaxAbs(scale.Y, scale.Z)));
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale) =>
-        into.Add(Wrap(new SphereShape(ScaledRadius(scale)), offset + Vector3.Transform(_center * scale, rotation), rotation));
+        into.Add(Wrap(new SphereShape(ScaledRadius(scale)), offset, rotation, scale));
+
+    internal override Vector3 ShapeCenter => _center;
 
     internal override float SweepRadius(Vector3 scale) => ScaledRadius(scale);
 }
