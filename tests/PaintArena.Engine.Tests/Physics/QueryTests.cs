@@ -1,5 +1,6 @@
 namespace PaintArena.Engine.Tests.Physics;
 
+[Collection("Allocation")]
 public class QueryTests
 {
     private static int L(string n) => LayerMask.NameToLayer(n);

@@ -2,6 +2,7 @@ using PaintArena.Engine.Tests.Movement;
 
 namespace PaintArena.Engine.Tests.Physics;
 
+[Collection("Allocation")]
 public class SteadyStateTests
 {
     [Fact]
