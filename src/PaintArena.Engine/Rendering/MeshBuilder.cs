@@ -1,12 +1,14 @@
 namespace PaintArena.Engine;
 
 /// <summary>Growable vertex and index lists that turn into a <see cref="Mesh"/>.</summary>
-internal sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     public readonly List<Vector3> positions = [];
     public readonly List<Vector3> normals = [];
     public readonly List<Vector2> uvs = [];
     public readonly List<int> indices = [];
+    /// <summary>Per-vertex colours, kept only when every vertex was given one.</summary>
+    public readonly List<Color> colors = [];
 
     public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
     {
@@ -14,6 +16,12 @@ internal sealed class MeshBuilder
         normals.Add(n);
         uvs.Add(uv);
         return positions.Count - 1;
+    }
+
+    public int Vertex(Vector3 p, Vector3 n, Color color)
+    {
+        colors.Add(color);
+        return Vertex(p, n, Vector2.Zero);
     }
 
     /// <summary>Adds a triangle wound so that its face normal points along <paramref name="outward"/>.</summary>
@@ -31,7 +39,7 @@ internal sealed class MeshBuilder
         Triangle(a, c, d, outward);
     }
 
-    public Mesh Build(string name, Color? color)
+    public Mesh Build(string name, Color? color = null)
     {
         var mesh = new Mesh(name)
         {
@@ -40,7 +48,8 @@ internal sealed class MeshBuilder
             uvs = uvs.ToArray(),
             indices = indices.ToArray(),
         };
-        if (color is Color c)
+        if (color == null && colors.Count == positions.Count && colors.Count > 0) mesh.colors = colors.ToArray();
+        else if (color is Color c)
         {
             var cols = new Color[mesh.positions.Length];
             Array.Fill(cols, c);

@@ -31,12 +31,12 @@ public static class MapStaticMesh
 
     public static Mesh Build(IReadOnlyList<MapBox> boxes, string name)
     {
-        var w = new Writer();
+        var w = new MeshBuilder();
         foreach (var b in boxes) AddBox(w, b);
-        return w.ToMesh(name + " Static");
+        return w.Build(name + " Static");
     }
 
-    private static void AddBox(Writer w, MapBox b)
+    private static void AddBox(MeshBuilder w, MapBox b)
     {
         var rot = b.rotation;
         var h = b.size * 0.5f;
@@ -59,7 +59,7 @@ public static class MapStaticMesh
     }
 
     /// <summary>The top split into tiles on a world-aligned grid, so neighbouring slabs continue the same checker.</summary>
-    private static void TiledTop(Writer w, Vector3 centre, Vector3 ax, Vector3 az, Vector3 h, Color col)
+    private static void TiledTop(MeshBuilder w, Vector3 centre, Vector3 ax, Vector3 az, Vector3 h, Color col)
     {
         var n = Vector3.Cross(az, ax);
         if (n.Y < 0f) n = -n;
@@ -95,11 +95,11 @@ public static class MapStaticMesh
         return r < 0f ? r + m : r;
     }
 
-    private static void Side(Writer w, Vector3 centre, Vector3 across, Vector3 up, Vector3 n, Color top, Color foot) =>
+    private static void Side(MeshBuilder w, Vector3 centre, Vector3 across, Vector3 up, Vector3 n, Color top, Color foot) =>
         Quad(w, centre, across, up, n, foot, top, top, foot);
 
     /// <summary>Corners in order: -a-b, -a+b, +a+b, +a-b, with colours to match; wound to face <paramref name="n"/>.</summary>
-    private static void Quad(Writer w, Vector3 centre, Vector3 a, Vector3 b, Vector3 n, Color c0, Color c1, Color c2, Color c3)
+    private static void Quad(MeshBuilder w, Vector3 centre, Vector3 a, Vector3 b, Vector3 n, Color c0, Color c1, Color c2, Color c3)
     {
         int i0 = w.Vertex(centre - a - b, n, c0);
         int i1 = w.Vertex(centre - a + b, n, c1);
@@ -110,46 +110,4 @@ public static class MapStaticMesh
     }
 
     private static Color Scale(Color c, float k) => new(MathF.Min(1f, c.r * k), MathF.Min(1f, c.g * k), MathF.Min(1f, c.b * k), c.a);
-
-    /// <summary>Growable vertex lists (the engine's own builder is internal to it).</summary>
-    internal sealed class Writer
-    {
-        private readonly List<Vector3> _p = [];
-        private readonly List<Vector3> _n = [];
-        private readonly List<Color> _c = [];
-        private readonly List<int> _i = [];
-
-        public int Vertex(Vector3 p, Vector3 n, Color c)
-        {
-            _p.Add(p);
-            _n.Add(n);
-            _c.Add(c);
-            return _p.Count - 1;
-        }
-
-        public void Triangle(int a, int b, int c, Vector3 outward)
-        {
-            var n = Vector3.Cross(_p[b] - _p[a], _p[c] - _p[a]);
-            if (n.LengthSquared() < 1e-14f) return;
-            // The engine's faces wind like its primitives: normal = cross(b - a, c - a) points outwards.
-            if (Vector3.Dot(n, outward) < 0f) (b, c) = (c, b);
-            _i.Add(a);
-            _i.Add(b);
-            _i.Add(c);
-        }
-
-        public Mesh ToMesh(string name)
-        {
-            var mesh = new Mesh(name)
-            {
-                positions = _p.ToArray(),
-                normals = _n.ToArray(),
-                uvs = new Vector2[_p.Count],
-                colors = _c.ToArray(),
-                indices = _i.ToArray(),
-            };
-            mesh.MarkChanged();
-            return mesh;
-        }
-    }
 }
