@@ -24,15 +24,19 @@ public sealed class FreePlayScreenshotTests : IDisposable
         Assert.True(r.exitCode == 0, $"game exited with {r.exitCode}\n{r.stdout}\n{r.stderr}");
         var png = PngImage.Load(shot);
 
-        // The player's body sits below the crosshair, left of centre: clearly blue.
-        int blue = 0;
-        for (int y = png.Height * 60 / 100; y < png.Height * 75 / 100; y += 4)
-            for (int x = png.Width * 38 / 100; x < png.Width * 44 / 100; x += 4)
+        // The player's figure (blue clothes, skin-toned head) stands below the crosshair; a low wall behind a
+        // spawn may hide its legs.
+        int body = 0, samples = 0;
+        for (int y = png.Height * 45 / 100; y < png.Height * 95 / 100; y += 4)
+            for (int x = png.Width * 35 / 100; x < png.Width * 48 / 100; x += 4)
             {
+                samples++;
                 var (rr, g, b) = png[x, y];
-                if (b > rr + 80 && b > g + 30) blue++;
+                bool blue = b > rr + 80 && b > g + 30;
+                bool skin = rr > 170 && g > 130 && b > 90 && rr > g && g > b && rr - b > 40;
+                if (blue || skin) body++;
             }
-        Assert.True(blue > 20, $"only {blue} blue samples where the player should stand");
+        Assert.True(body > samples * 15 / 100, $"only {body} of {samples} samples show the player where it should stand");
 
         // The bottom corners show the map's floor, not the sky the player would see while falling.
         var (r0, g0, b0) = png[png.Width - 10, png.Height - 10];
