@@ -1,0 +1,50 @@
+using PaintArena.Game;
+using States = PaintArena.Game.Game.States;
+
+namespace PaintArena.Desktop.Tests;
+
+/// <summary>The desktop's stand-in for the deploy and results screens, played headless.</summary>
+[Collection(DisplayCollection.NAME)]
+public sealed class LobbyFlowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "paintarena-lobby-" + Guid.NewGuid().ToString("N"));
+    private readonly string? _oldDir = Environment.GetEnvironmentVariable("PAINTARENA_DATA_DIR");
+
+    public LobbyFlowTests() => Environment.SetEnvironmentVariable("PAINTARENA_DATA_DIR", _dir);
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("PAINTARENA_DATA_DIR", _oldDir);
+        GameScene.ResetStatics();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_lobby_waits_for_the_player_then_plays_and_comes_back_after_the_match()
+    {
+        using var w = new World(3);
+        var game = LobbySceneForTest(w);
+        w.Run(60, 1f / 60f);
+        Assert.Equal(States.Home, game.state);
+        Assert.NotNull(game.map);
+
+        var input = w.GetOrAddSystem<InputState>();
+        input.SetKey(KeyCode.Space, true);
+        w.Step(1f / 60f);
+        input.SetKey(KeyCode.Space, false);
+        w.Step(1f / 60f);
+        Assert.Equal(States.Playing, game.state);
+        Assert.True(ZVBehaviour.PLAYER.isAlive);
+
+        game.menuGame!.timerGame!.timeRemaining = 0f;
+        w.RunFor(1f, 1f / 60f);
+        Assert.Equal(States.Win, game.state);
+        w.RunFor(FreePlayDirector.BACK_TO_LOBBY_DELAY + 0.5f, 1f / 60f);
+        Assert.Equal(States.Home, game.state);
+        w.RunFor(2f, 1f / 60f);
+        Assert.Equal(States.Home, game.state); // waits again for the player
+        Assert.Equal(0, w.ExceptionCount);
+    }
+
+    private static Game.Game LobbySceneForTest(World w) => FreePlay.Build(w, mapIndex: -1, modeName: null, waitInLobby: true);
+}
