@@ -53,18 +53,11 @@ public sealed partial class NavMesh
                 nv.cost = ng;
                 nv.parent = u;
                 nv.dir = (sbyte)d;
-                int ax = Math.Abs(cellX[jp] - gx), az = Math.Abs(cellZ[jp] - gz);
-                Push(jp, ng + (Math.Max(ax, az) + (SQRT2 - 1f) * Math.Min(ax, az)) * _cs * jumpHeuristicWeight);
+                Push(jp, ng + Octile(jp, gx, gz) * jumpHeuristicWeight);
             }
         }
         if (!found) return false;
-        _rawCount = 0;
-        for (int n = goal; n != -1; n = nodes[n].parent)
-        {
-            if (_rawCount == _raw.Length) Array.Resize(ref _raw, _raw.Length * 2);
-            _raw[_rawCount++] = n;
-        }
-        Array.Reverse(_raw, 0, _rawCount);
+        CollectRawPath(goal);
         return true;
     }
 

@@ -128,12 +128,18 @@ public sealed partial class NavMesh
                 nv.seen = gen;
                 nv.cost = ng;
                 nv.parent = u;
-                int ax = Math.Abs(cellX[v] - gx), az = Math.Abs(cellZ[v] - gz);
-                float octile = (Math.Max(ax, az) + (SQRT2 - 1f) * Math.Min(ax, az)) * _cs;
-                Push(v, ng + octile * heuristicWeight);
+                Push(v, ng + Octile(v, gx, gz) * heuristicWeight);
             }
         }
         if (!found) return false;
+        CollectRawPath(goal);
+        return true;
+    }
+
+    /// <summary>The searched cells from start to <paramref name="goal"/>, following the parents back.</summary>
+    private void CollectRawPath(int goal)
+    {
+        var nodes = _nodes;
         _rawCount = 0;
         for (int n = goal; n != -1; n = nodes[n].parent)
         {
@@ -141,7 +147,13 @@ public sealed partial class NavMesh
             _raw[_rawCount++] = n;
         }
         Array.Reverse(_raw, 0, _rawCount);
-        return true;
+    }
+
+    /// <summary>Octile distance in world units between a cell and the goal cell.</summary>
+    private float Octile(int cell, int gx, int gz)
+    {
+        int ax = Math.Abs(_g.cellX[cell] - gx), az = Math.Abs(_g.cellZ[cell] - gz);
+        return (Math.Max(ax, az) + (SQRT2 - 1f) * Math.Min(ax, az)) * _cs;
     }
 
     /// <summary>

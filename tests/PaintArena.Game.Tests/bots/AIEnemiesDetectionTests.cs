@@ -15,21 +15,8 @@ public sealed class AIEnemiesDetectionTests : IDisposable
     /// <summary>A looking combatant at the origin facing +Z, away from the arena's crates.</summary>
     private Entity Combatant(string name, Vector3 position, SideState side, bool looks = false, bool everything = false)
     {
-        var go = new GameObject(name);
-        go.layer = BotTemplates.EntityLayer;
-        go.transform.position = position;
-        go.AddComponent<CapsuleCollider>(c =>
-        {
-            c.radius = 0.45f;
-            c.height = 1.9f;
-            c.center = new Vector3(0f, 0.95f, 0f);
-        });
-        var e = go.AddComponent<Entity>(x =>
-        {
-            x.nickname = name;
-            x.sideColor = side;
-        });
-        e.isAlive = true;
+        var e = BotMatch.StandingCombatant(name, position, side);
+        var go = e.gameObject;
         if (looks)
         {
             if (everything) go.AddComponent<AIEnemiesDetectionForEverything>(d => d.viewSettings = s_bands);

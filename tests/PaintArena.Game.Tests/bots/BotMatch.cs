@@ -25,7 +25,15 @@ public sealed class BotMatch : IDisposable
     /// <summary>A plain combatant of <paramref name="side"/> registered before the match, standing in for the player.</summary>
     public Entity AddStandIn(SideState side, Vector3 position, string nickname = "Stand-in")
     {
-        var go = new GameObject(nickname, Game.map!.transform);
+        var e = StandingCombatant(nickname, position, side, Game.map!.transform, hp: 1000);
+        T.Entities.SetListEntities([e]);
+        return e;
+    }
+
+    /// <summary>A live combatant with a bot-sized capsule on the entity layer, feet at <paramref name="position"/>.</summary>
+    public static Entity StandingCombatant(string nickname, Vector3 position, SideState side, Transform? parent = null, int hp = 1)
+    {
+        var go = new GameObject(nickname, parent);
         go.layer = BotTemplates.EntityLayer;
         go.transform.position = position;
         go.AddComponent<CapsuleCollider>(c =>
@@ -38,10 +46,9 @@ public sealed class BotMatch : IDisposable
         {
             x.nickname = nickname;
             x.sideColor = side;
-            x.hp = 1000;
+            x.hp = hp;
         });
         e.isAlive = true;
-        T.Entities.SetListEntities([e]);
         return e;
     }
 
