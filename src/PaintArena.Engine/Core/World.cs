@@ -159,6 +159,7 @@ public sealed partial class World : IDisposable
         Quit();
         foreach (var r in _roots.ToArray()) DestroyNow(r);
         _disposed = true;
+        ClearLocals();
         if (t_current == this) t_current = null;
     }
 }

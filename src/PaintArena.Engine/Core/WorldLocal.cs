@@ -1,0 +1,45 @@
+namespace PaintArena.Engine;
+
+/// <summary>
+/// A static-looking value that belongs to the current world: each world keeps its own copy, so worlds on
+/// different threads never see each other's singletons, hooks or static events. Reads outside any world give
+/// the default. Declare one per static as <c>static readonly</c>; access costs one array index.
+/// </summary>
+public sealed class WorldLocal<T>
+{
+    private static int s_nextSlot;
+    private readonly int _slot = Interlocked.Increment(ref s_nextSlot) - 1;
+
+    public T? Value
+    {
+        get
+        {
+            var w = World.CurrentOrNull;
+            return w == null ? default : w.ReadLocal<T>(_slot);
+        }
+        set => World.Current.WriteLocal(_slot, value);
+    }
+
+    /// <summary>The value in one given world (for hosts that hold several).</summary>
+    public T? In(World world) => world.ReadLocal<T>(_slot);
+}
+
+public sealed partial class World
+{
+    private object?[] _locals = new object?[64];
+
+    internal T? ReadLocal<T>(int slot)
+    {
+        var a = _locals;
+        return slot < a.Length && a[slot] is T t ? t : default;
+    }
+
+    internal void WriteLocal<T>(int slot, T? value)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        _locals[slot] = value;
+    }
+
+    /// <summary>Forgets every world-local value (the world is being torn down or rebuilt).</summary>
+    public void ClearLocals() => Array.Clear(_locals);
+}
