@@ -55,7 +55,6 @@ public class BotMatchFrameBench
     {
         Console.WriteLine("[BOTMATCH] " + BotMatchScene.Report(_game));
         _world.Dispose();
-        GameScene.ResetStatics();
     }
 
     [Benchmark(OperationsPerInvoke = 60)]
@@ -77,7 +76,6 @@ public class BotMatchFullBench
     {
         Console.WriteLine("[BOTMATCH] 300 s: " + BotMatchScene.Report(_game));
         _world.Dispose();
-        GameScene.ResetStatics();
     }
 
     [Benchmark]

@@ -19,7 +19,8 @@ public static class BotTemplates
     /// Builds the character body under the bot's "Body" child (the bot's <c>skin</c>): models, renderers to tint
     /// (add them to <c>entityRenderers</c>), animator, appearance. Runs inside the template build.
     /// </summary>
-    public static Action<GameObject, Bot>? attachBody;
+    public static Action<GameObject, Bot>? attachBody { get => s_attachBody.Value; set => s_attachBody.Value = value; }
+    private static readonly WorldLocal<Action<GameObject, Bot>> s_attachBody = new();
 
     private static Template? s_bot;
 

@@ -3,7 +3,8 @@ namespace PaintArena.Game;
 /// <summary>The three side colours of the scene.</summary>
 public class ColorManager : ZVBehaviour
 {
-    public static ColorManager? Instance;
+    public static ColorManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly WorldLocal<ColorManager> s_instance = new();
 
     public Color redSideColor = new(0.93f, 0.26f, 0.26f);
     public Color blueSideColor = new(0.22f, 0.52f, 0.96f);
