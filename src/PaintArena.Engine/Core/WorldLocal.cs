@@ -18,10 +18,10 @@ public sealed class WorldLocal<T>
         }
         set
         {
-            // Clearing outside any world has nothing to clear (the world took its values with it).
+            // Clearing with no world around has nothing to clear; setting a real value there is a mistake.
             var w = World.CurrentOrNull;
-            if (w == null && EqualityComparer<T>.Default.Equals(value, default)) return;
-            (w ?? World.Current).WriteLocal(_slot, value);
+            if (w != null) w.WriteLocal(_slot, value);
+            else if (value is not null) throw new InvalidOperationException("No world is active on this thread");
         }
     }
 
