@@ -19,7 +19,8 @@ public static class PlayerRig
     /// The character body template to dress the player with. When unset the player gets a plain capsule figure;
     /// the body part of the game sets this.
     /// </summary>
-    public static Template? bodyTemplate;
+    public static Template? bodyTemplate { get => s_bodyTemplate.Value; set => s_bodyTemplate.Value = value; }
+    private static readonly WorldLocal<Template> s_bodyTemplate = new();
 
     public sealed class Options
     {

@@ -24,12 +24,12 @@ public static class GameScene
     }
 
     /// <summary>The report of the content registration, when it ran.</summary>
-    public static ContentReport? LastContent { get; private set; }
+    public static ContentReport? LastContent { get => s_lastContent.Value; private set => s_lastContent.Value = value; }
+    private static readonly WorldLocal<ContentReport> s_lastContent = new();
 
     public static Game Build(Options? options = null)
     {
         options ??= new Options();
-        ResetStatics();
         new GameObject("ZVManager").AddComponent<ZVManager>();
         new GameObject("DataManager").AddComponent<DataManager>();
         var so = new GameObject("SOManager").AddComponent<SOManager>();
@@ -73,23 +73,6 @@ public static class GameScene
         });
         game.bulletsManager ??= BulletsManager.Create(root.transform);
         return game;
-    }
-
-    /// <summary>Clears every process-wide reference and static event of the game (a world is built or torn down).</summary>
-    public static void ResetStatics()
-    {
-        ZVBehaviour.ResetStatics();
-        GameWiring.Reset();
-        QuestManager.OnGamePlayedIsFinish = null;
-        Entity.OnKillEntity = null;
-        Entity.localUsernameSource = null;
-        Entity.killSkinSpawner = null;
-        CharacterGenerator.localPlayerCosmetics = null;
-        Player.ResetSeams();
-        ColorManager.Instance = null;
-        UsernamesManager.Instance = null;
-        SkinManager.Instance = null;
-        ShotPatternBase.aimDirectionProvider = null;
     }
 
     private static T Menu<T>(GameObject parent, string name) where T : AMenu, new() =>
