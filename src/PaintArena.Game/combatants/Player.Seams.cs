@@ -1,11 +1,8 @@
 namespace PaintArena.Game;
 
-// Hooks to the parts that meet the player later: the death screen's killer label, the wallet, analytics.
+// Hooks to the parts that meet the player later: the wallet, analytics.
 public partial class Player
 {
-    /// <summary>Writes the killer's name on the death screen (its label belongs to that screen).</summary>
-    public static Action<string>? killerNameShown;
-
     /// <summary>Credits gold to the wallet; without a currency service the stored balance is raised directly.</summary>
     public static Action<int>? walletCredit;
 
@@ -30,7 +27,6 @@ public partial class Player
     /// <summary>Clears the player side's hooks and static events (a world is built or torn down).</summary>
     public static void ResetSeams()
     {
-        killerNameShown = null;
         walletCredit = null;
         analyticsEvent = null;
         PlayerShoot.OnPreviewNewWeapon = null;
