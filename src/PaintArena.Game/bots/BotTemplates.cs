@@ -32,7 +32,14 @@ public static class BotTemplates
     public static void EnsureRegistered()
     {
         RegisterIfMissing(BOT);
+        RegisterObjectiveBot("BotCTF", static () => CreateBot<AIBotMovementCTFMode>("BotCTF", static r => r.AddComponent<EntityFlagBehaviour>()));
         foreach (var name in OBJECTIVE_BOTS) RegisterIfMissing(name);
+    }
+
+    private static void RegisterObjectiveBot(string name, Func<Template> create)
+    {
+        string path = ScriptableGameMode.BOTS_PATH + name;
+        if (Resources.Load<Template>(path) == null) Resources.Register(path, create());
     }
 
     private static void RegisterIfMissing(string name)
@@ -43,9 +50,15 @@ public static class BotTemplates
 
     /// <summary>A walking, hunting bot; <paramref name="configure"/> adjusts it (tests, variants) before it wakes.</summary>
     public static Template CreateBot(string name, Action<GameObject>? configure = null, Template? defaultGun = null) =>
-        new(name, root => BuildBot(root, configure, defaultGun));
+        CreateBot<AIBotMovement>(name, configure, defaultGun);
 
-    private static void BuildBot(GameObject root, Action<GameObject>? configure, Template? defaultGun)
+    /// <summary>A bot whose walking is <typeparamref name="TMovement"/> (the objective modes' movements).</summary>
+    public static Template CreateBot<TMovement>(string name, Action<GameObject>? configure = null, Template? defaultGun = null)
+        where TMovement : AIBotMovement, new() =>
+        new(name, root => BuildBot<TMovement>(root, configure, defaultGun));
+
+    private static void BuildBot<TMovement>(GameObject root, Action<GameObject>? configure, Template? defaultGun)
+        where TMovement : AIBotMovement, new()
     {
         root.layer = EntityLayer;
         root.AddComponent<CharacterMotor>(m =>
@@ -71,7 +84,7 @@ public static class BotTemplates
             b.skinTransform = body.transform;
             b.skin = body.transform;
         });
-        root.AddComponent<AIBotMovement>();
+        root.AddComponent<TMovement>();
         root.AddComponent<AIBotSubBehaviours>(s =>
         {
             s.mapBehaviours = MapBehaviours();

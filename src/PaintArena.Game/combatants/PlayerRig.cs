@@ -75,6 +75,7 @@ public static class PlayerRig
         go.AddComponent<PlayerMovement>();
         go.AddComponent<PlayerShoot>(s => { s.defaultGun = options.defaultGun ?? CatalogueDefaultGun() ?? PlainGun; s.parentGun = mount; });
         go.AddComponent<PlayerUtility>();
+        go.AddComponent<PlayerFlagBehaviour>();
         player.raycast = go.AddComponent<PlayerRaycast>();
         go.SetActive(true);
         return player;
