@@ -36,14 +36,27 @@ public static class BotTemplates
     private static void RegisterIfMissing(string name)
     {
         string path = ScriptableGameMode.BOTS_PATH + name;
-        if (Resources.Load<Template>(path) == null) Resources.Register(path, s_bot ??= CreateBot(BOT));
+        if (Resources.Load<Template>(path) != null) return;
+        Resources.Register(path, s_objectiveBots.TryGetValue(name, out var make) ? make() : s_bot ??= CreateBot(BOT));
     }
+
+    // The objective bots that have their own movement; the others still use the plain bot.
+    private static readonly Dictionary<string, Func<Template>> s_objectiveBots = new()
+    {
+        ["BotDomination"] = static () => CreateBot<AIBotMovementDominationMode>("BotDomination"),
+        ["BotHardpoint"] = static () => CreateBot<AIBotMovementHardpointMode>("BotHardpoint"),
+    };
 
     /// <summary>A walking, hunting bot; <paramref name="configure"/> adjusts it (tests, variants) before it wakes.</summary>
     public static Template CreateBot(string name, Action<GameObject>? configure = null, Template? defaultGun = null) =>
-        new(name, root => BuildBot(root, configure, defaultGun));
+        new(name, root => BuildBot<AIBotMovement>(root, configure, defaultGun));
 
-    private static void BuildBot(GameObject root, Action<GameObject>? configure, Template? defaultGun)
+    /// <summary>A bot whose movement is <typeparamref name="TMovement"/> (the objective modes' movements).</summary>
+    public static Template CreateBot<TMovement>(string name, Action<GameObject>? configure = null, Template? defaultGun = null)
+        where TMovement : AIBotMovement, new() =>
+        new(name, root => BuildBot<TMovement>(root, configure, defaultGun));
+
+    private static void BuildBot<TMovement>(GameObject root, Action<GameObject>? configure, Template? defaultGun) where TMovement : AIBotMovement, new()
     {
         root.layer = EntityLayer;
         root.AddComponent<CharacterMotor>(m =>
@@ -69,7 +82,7 @@ public static class BotTemplates
             b.skinTransform = body.transform;
             b.skin = body.transform;
         });
-        root.AddComponent<AIBotMovement>();
+        root.AddComponent<TMovement>();
         root.AddComponent<AIBotSubBehaviours>(s =>
         {
             s.mapBehaviours = MapBehaviours();

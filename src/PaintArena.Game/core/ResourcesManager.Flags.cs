@@ -1,0 +1,53 @@
+namespace PaintArena.Game;
+
+public partial class ResourcesManager
+{
+    /// <summary>The objective flags' pictures: 0 blue, 1 red, 2 neutral, 3 contested.</summary>
+    public Texture[] flagsTexture = FlagTextures.All;
+}
+
+/// <summary>
+/// The flag cloths, drawn by code: a side colour with a pale stripe; the contested one is striped diagonally in
+/// both side colours so it reads as "fought over" from far away.
+/// </summary>
+public static class FlagTextures
+{
+    public const int WIDTH = 32, HEIGHT = 20;
+
+    private static readonly Lazy<Texture[]> s_all = new(Create);
+
+    public static Texture[] All => s_all.Value;
+
+    private static Texture[] Create()
+    {
+        var blue = new Color(0.22f, 0.52f, 0.96f);
+        var red = new Color(0.93f, 0.26f, 0.26f);
+        var neutral = new Color(0.95f, 0.95f, 0.92f);
+        return [Plain("FlagBlue", blue), Plain("FlagRed", red), Plain("FlagNeutral", neutral), Contested("FlagContested", blue, red)];
+    }
+
+    private static Texture Plain(string name, Color c)
+    {
+        var t = new Texture(name, WIDTH, HEIGHT) { filterMode = FilterMode.Point };
+        var stripe = Color.Lerp(c, Color.white, 0.55f);
+        for (int y = 0; y < HEIGHT; y++)
+            for (int x = 0; x < WIDTH; x++)
+                t.SetPixel(x, y, y >= 8 && y < 12 ? stripe : c);
+        t.Apply();
+        return t;
+    }
+
+    private static Texture Contested(string name, Color a, Color b)
+    {
+        var t = new Texture(name, WIDTH, HEIGHT) { filterMode = FilterMode.Point };
+        var mark = new Color(0.86f, 0.3f, 0.92f);
+        for (int y = 0; y < HEIGHT; y++)
+            for (int x = 0; x < WIDTH; x++)
+            {
+                int band = ((x + y) / 4) % 3;
+                t.SetPixel(x, y, band == 0 ? a : band == 1 ? mark : b);
+            }
+        t.Apply();
+        return t;
+    }
+}
