@@ -3,7 +3,7 @@ namespace PaintArena.Game;
 public partial class ResourcesManager
 {
     /// <summary>The objective flags' pictures: 0 blue, 1 red, 2 neutral, 3 contested.</summary>
-    public Texture[] flagsTexture = FlagTextures.All;
+    public Texture[] flagsTexture => FlagTextures.For(ColorManager.Instance?.palette ?? ColorPaletteKind.Default);
 }
 
 /// <summary>
@@ -14,16 +14,23 @@ public static class FlagTextures
 {
     public const int WIDTH = 32, HEIGHT = 20;
 
-    private static readonly Lazy<Texture[]> s_all = new(Create);
+    private static readonly Lazy<Texture[]>[] s_byPalette =
+    [
+        new(() => Create(ColorPalette.Default)),
+        new(() => Create(ColorPalette.BlueOrange)),
+        new(() => Create(ColorPalette.RedCyan)),
+    ];
 
-    public static Texture[] All => s_all.Value;
+    /// <summary>The cloths in the default colours.</summary>
+    public static Texture[] All => For(ColorPaletteKind.Default);
 
-    private static Texture[] Create()
+    /// <summary>The cloths in one palette's side colours (built once each; pictures never change).</summary>
+    public static Texture[] For(ColorPaletteKind kind) => s_byPalette[Math.Clamp((int)kind, 0, s_byPalette.Length - 1)].Value;
+
+    private static Texture[] Create(ColorPalette p)
     {
-        var blue = new Color(0.22f, 0.52f, 0.96f);
-        var red = new Color(0.93f, 0.26f, 0.26f);
         var neutral = new Color(0.95f, 0.95f, 0.92f);
-        return [Plain("FlagBlue", blue), Plain("FlagRed", red), Plain("FlagNeutral", neutral), Contested("FlagContested", blue, red)];
+        return [Plain("FlagBlue", p.blue), Plain("FlagRed", p.red), Plain("FlagNeutral", neutral), Contested("FlagContested", p.blue, p.red)];
     }
 
     private static Texture Plain(string name, Color c)

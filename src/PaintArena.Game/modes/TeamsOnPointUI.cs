@@ -113,7 +113,7 @@ public class TeamsOnPointUI : AMenu
         var red = HudWidgets.Node(root.transform, "sliderRed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WIDTH, BAR_HEIGHT));
         var redImg = HudWidgets.Img(red.gameObject, Color.white, 0f, raycastTarget: false);
         var blue = HudWidgets.Node(root.transform, "sliderBlue", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WIDTH, BAR_HEIGHT));
-        var blueImg = HudWidgets.Img(blue.gameObject, new Color(0.22f, 0.52f, 0.96f), 0f, raycastTarget: false);
+        var blueImg = HudWidgets.Img(blue.gameObject, ZoneColors.blue, 0f, raycastTarget: false);
         blueImg.type = ImageType.Filled;
         blueImg.fillMethod = FillMethod.Horizontal;
         blueImg.fillOrigin = FillOrigin.Left;
@@ -127,7 +127,7 @@ public class TeamsOnPointUI : AMenu
             t.tRedTeamNb = tRed;
             t.sliderBlue = blueImg;
             t.sliderRed = redImg;
-            if (RESOURCESMANAGER != null) t.redColor = RESOURCESMANAGER.redColor;
+            t.redColor = ZoneColors.red;
         });
     }
 }

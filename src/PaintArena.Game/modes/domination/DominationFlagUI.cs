@@ -17,9 +17,9 @@ public class DominationFlagUI : ZVBehaviour
     public Vector3 _initialScale = Vector3.One;
     public int _previousSecond;
 
-    private static Color blueColor => RESOURCESMANAGER != null ? RESOURCESMANAGER.blueColor : new Color(0.22f, 0.52f, 0.96f);
-    private static Color redColor => RESOURCESMANAGER != null ? RESOURCESMANAGER.redColor : new Color(0.93f, 0.26f, 0.26f);
-    private static Color contestedColor => RESOURCESMANAGER != null ? RESOURCESMANAGER.contestedAreaColor : new Color(0.86f, 0.3f, 0.92f);
+    private static Color blueColor => ZoneColors.blue;
+    private static Color redColor => ZoneColors.red;
+    private static Color contestedColor => ZoneColors.contested;
 
     public void Initialize(string sideLetter)
     {

@@ -24,8 +24,8 @@ public class HardpointFlagUI : ZVBehaviour
     public Vector3 _initialScale = Vector3.One;
     public int _previousSecond;
 
-    private static Color blueColor => RESOURCESMANAGER != null ? RESOURCESMANAGER.blueColor : new Color(0.22f, 0.52f, 0.96f);
-    private static Color redColor => RESOURCESMANAGER != null ? RESOURCESMANAGER.redColor : new Color(0.93f, 0.26f, 0.26f);
+    private static Color blueColor => ZoneColors.blue;
+    private static Color redColor => ZoneColors.red;
 
     protected override void Awake()
     {

@@ -185,8 +185,8 @@ public partial class HardpointManager : ZVBehaviour
         }
         var blueSlot = generalUI.transform;
         var redSlot = generalUI.transform;
-        _blueFlag ??= FlagImage(blueSlot, "BlueFlag", new Vector2(-HardpointUI.WIDTH * 0.5f - 40f, 0f), RESOURCESMANAGER?.blueColor ?? Color.white, mirrored: true);
-        _redFlag ??= FlagImage(redSlot, "RedFlag", new Vector2(HardpointUI.WIDTH * 0.5f + 40f, 0f), RESOURCESMANAGER?.redColor ?? Color.white, mirrored: false);
+        _blueFlag ??= FlagImage(blueSlot, "BlueFlag", new Vector2(-HardpointUI.WIDTH * 0.5f - 40f, 0f), ZoneColors.blue, mirrored: true);
+        _redFlag ??= FlagImage(redSlot, "RedFlag", new Vector2(HardpointUI.WIDTH * 0.5f + 40f, 0f), ZoneColors.red, mirrored: false);
     }
 
     private static Image FlagImage(Transform parent, string name, Vector2 position, Color color, bool mirrored)

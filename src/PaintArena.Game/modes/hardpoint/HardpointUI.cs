@@ -9,8 +9,8 @@ public class HardpointUI : ZVBehaviour
 
     public Image? coloredBorder;
 
-    private static Color blueColor => RESOURCESMANAGER != null ? RESOURCESMANAGER.blueColor : new Color(0.22f, 0.52f, 0.96f);
-    private static Color redColor => RESOURCESMANAGER != null ? RESOURCESMANAGER.redColor : new Color(0.93f, 0.26f, 0.26f);
+    private static Color blueColor => ZoneColors.blue;
+    private static Color redColor => ZoneColors.red;
 
     public void UpdateSliderCapture(float percentageCompleted, SideState dominatingTeamColor)
     {
