@@ -101,6 +101,9 @@ public class DominationTests
         m.RunFor(3f);
         Assert.InRange(m.Domination.pointsRed - before, 19, 21);
         Assert.Equal(0, m.Domination.pointsBlue);
+        var counter = m.Domination.teamPointsCounterUI!;
+        Assert.Equal(m.Domination.pointsRed, counter.redTeamScore);
+        Assert.Equal(0, counter.blueTeamScore);
     }
 
     [Fact]

@@ -64,6 +64,7 @@ public class HardpointTests
         Assert.Equal(interval, second, 1);
         Assert.Equal(2 * m.Hardpoint.pointsEarned, m.Hardpoint.pointsRed);
         Assert.Equal(0, m.Hardpoint.pointsBlue);
+        Assert.Equal(m.Hardpoint.pointsRed, m.Hardpoint.teamPointsCounterUI!.redTeamScore);
     }
 
     [Fact]
@@ -102,6 +103,7 @@ public class HardpointTests
         float first = RunUntil(m, () => m.Hardpoint.pointsBlue > 0, 5f);
         Assert.Equal(area.delayToEarnPointOnceCaptured, first, 1);
         Assert.True(m.Hardpoint._blueFlag.gameObject.activeSelf);
+        Assert.Same(m.Hardpoint.teamPointsCounterUI!.blueTeamSlotItem, m.Hardpoint._blueFlag.transform.parent);
         Assert.Equal(redPoints, m.Hardpoint.pointsRed);
     }
 

@@ -14,7 +14,9 @@ public partial class DominationManager : ZVBehaviour
     public float delayToEarnPoints = 0.15f;
     public int nbOfPointsEarnedPerDelay = 1;
     public float countdownBeforeUnlockAtStart = 10f;
+    public Template? teamPointsCounterUITemplate;
     public TeamsOnPointUI? teamsOnPointUI;
+    public TeamPointsCounterUI? teamPointsCounterUI;
     public Transform? flagsRow;
     public Vector3[] _captureAreasPos = [];
     public float _countdownDelay = -1f;
@@ -141,6 +143,7 @@ public partial class DominationManager : ZVBehaviour
     {
         if (red > 0) pointsRed += red;
         if (blue > 0) pointsBlue += blue;
+        teamPointsCounterUI?.UpdateDataDisplayed(red, blue);
     }
 
     public CaptureArea? GetAreaWithMostEnemies(SideState ownState)
@@ -197,6 +200,7 @@ public partial class DominationManager : ZVBehaviour
             teamsOnPointUI = TeamsOnPointUI.Build(parent);
             teamsOnPointUI.transform.SetSiblingIndex(timerIndex);
         }
+        teamPointsCounterUI ??= InMatchInterface.CreateAtTimer<TeamPointsCounterUI>(teamPointsCounterUITemplate ?? TeamPointsCounterUI.Template);
         if (flagsRow == null)
         {
             flagsRow = HudWidgets.Node(parent, "DominationFlags", new Vector2(0.5f, 1f), new Vector2(0f, -185f), new Vector2(FLAG_SPACING * 3f, DominationFlagUI.SIZE)).transform;
@@ -208,6 +212,8 @@ public partial class DominationManager : ZVBehaviour
     {
         if (teamsOnPointUI != null && GameObject.Exists(teamsOnPointUI.gameObject)) GameObject.Destroy(teamsOnPointUI.gameObject);
         if (flagsRow != null && GameObject.Exists(flagsRow.gameObject)) GameObject.Destroy(flagsRow.gameObject);
+        if (teamPointsCounterUI != null && GameObject.Exists(teamPointsCounterUI.gameObject)) GameObject.Destroy(teamPointsCounterUI.gameObject);
+        teamPointsCounterUI = null;
         teamsOnPointUI = null;
         flagsRow = null;
     }

@@ -17,7 +17,9 @@ public partial class HardpointManager : ZVBehaviour
     public HardpointCaptureArea? currentArea;
     public HardpointCaptureArea? nextArea;
     public HardpointUI? generalUI;
+    public Template? teamPointsCounterUITemplate;
     public TeamsOnPointUI? teamsOnPointUI;
+    public TeamPointsCounterUI? teamPointsCounterUI;
     public Image? _blueFlag;
     public Image? _redFlag;
     public float _timerCheckEntities;
@@ -51,6 +53,7 @@ public partial class HardpointManager : ZVBehaviour
         if (nextArea != null) nextArea.OnPointEarnedForCapture -= _earnPoints;
         Destroy(generalUI);
         Destroy(teamsOnPointUI);
+        Destroy(teamPointsCounterUI);
         Destroy(_blueFlag);
         Destroy(_redFlag);
         base.OnDestroy();
@@ -146,6 +149,7 @@ public partial class HardpointManager : ZVBehaviour
     {
         pointsRed += red;
         pointsBlue += blue;
+        teamPointsCounterUI?.UpdateDataDisplayed(red, blue);
     }
 
     public void UpdateEntitiesWithNewCaptureArea()
@@ -183,10 +187,12 @@ public partial class HardpointManager : ZVBehaviour
             teamsOnPointUI = TeamsOnPointUI.Build(parent);
             teamsOnPointUI.transform.SetSiblingIndex(timerIndex);
         }
-        var blueSlot = generalUI.transform;
-        var redSlot = generalUI.transform;
-        _blueFlag ??= FlagImage(blueSlot, "BlueFlag", new Vector2(-HardpointUI.WIDTH * 0.5f - 40f, 0f), ZoneColors.blue, mirrored: true);
-        _redFlag ??= FlagImage(redSlot, "RedFlag", new Vector2(HardpointUI.WIDTH * 0.5f + 40f, 0f), ZoneColors.red, mirrored: false);
+        teamPointsCounterUI ??= InMatchInterface.CreateAtTimer<TeamPointsCounterUI>(teamPointsCounterUITemplate ?? TeamPointsCounterUI.Template);
+        // The holder's flag sits in its slot beside the counter (beside the gauge when there is no counter).
+        var blueSlot = teamPointsCounterUI?.blueTeamSlotItem;
+        var redSlot = teamPointsCounterUI?.redTeamSlotItem;
+        _blueFlag ??= FlagImage(blueSlot ?? generalUI.transform, "BlueFlag", blueSlot != null ? Vector2.Zero : new Vector2(-HardpointUI.WIDTH * 0.5f - 40f, 0f), ZoneColors.blue, mirrored: true);
+        _redFlag ??= FlagImage(redSlot ?? generalUI.transform, "RedFlag", redSlot != null ? Vector2.Zero : new Vector2(HardpointUI.WIDTH * 0.5f + 40f, 0f), ZoneColors.red, mirrored: false);
     }
 
     private static Image FlagImage(Transform parent, string name, Vector2 position, Color color, bool mirrored)
