@@ -139,6 +139,7 @@ public static class MatchRunner
         foreach (var kv in stuck.stuckSeconds) report.stuckByCombatant[kv.Key.nickname] = kv.Value;
         report.stuckSeconds = stuck.total;
         ModeFigures.Collect(game, report);
+        ZoneFigures.Collect(game, report);
     }
 
     private static bool Contains(IReadOnlyList<GameMode> modes, GameMode mode)

@@ -33,6 +33,8 @@ public static class BotTemplates
     {
         RegisterIfMissing(BOT);
         RegisterObjectiveBot("BotCTF", static () => CreateBot<AIBotMovementCTFMode>("BotCTF", static r => r.AddComponent<EntityFlagBehaviour>()));
+        RegisterObjectiveBot("BotDomination", static () => CreateBot<AIBotMovementDominationMode>("BotDomination"));
+        RegisterObjectiveBot("BotHardpoint", static () => CreateBot<AIBotMovementHardpointMode>("BotHardpoint"));
         foreach (var name in OBJECTIVE_BOTS) RegisterIfMissing(name);
     }
 
