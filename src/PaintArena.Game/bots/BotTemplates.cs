@@ -36,14 +36,29 @@ public static class BotTemplates
     private static void RegisterIfMissing(string name)
     {
         string path = ScriptableGameMode.BOTS_PATH + name;
-        if (Resources.Load<Template>(path) == null) Resources.Register(path, s_bot ??= CreateBot(BOT));
+        if (Resources.Load<Template>(path) == null) Resources.Register(path, ObjectiveBot(name) ?? (s_bot ??= CreateBot(BOT)));
     }
+
+    private static Template? s_botEscort;
+
+    /// <summary>The objective bot of that name, whose movement heads for its mode's objective; none for a plain bot.</summary>
+    private static Template? ObjectiveBot(string name) => name switch
+    {
+        "BotEscort" => s_botEscort ??= CreateBot<AIBotMovementEscortMode>(name),
+        _ => null,
+    };
 
     /// <summary>A walking, hunting bot; <paramref name="configure"/> adjusts it (tests, variants) before it wakes.</summary>
     public static Template CreateBot(string name, Action<GameObject>? configure = null, Template? defaultGun = null) =>
-        new(name, root => BuildBot(root, configure, defaultGun));
+        CreateBot<AIBotMovement>(name, configure, defaultGun);
 
-    private static void BuildBot(GameObject root, Action<GameObject>? configure, Template? defaultGun)
+    /// <summary>A bot whose movement is <typeparamref name="TMovement"/> (the objective modes' own movements).</summary>
+    public static Template CreateBot<TMovement>(string name, Action<GameObject>? configure = null, Template? defaultGun = null)
+        where TMovement : AIBotMovement, new() =>
+        new(name, root => BuildBot<TMovement>(root, configure, defaultGun));
+
+    private static void BuildBot<TMovement>(GameObject root, Action<GameObject>? configure, Template? defaultGun)
+        where TMovement : AIBotMovement, new()
     {
         root.layer = EntityLayer;
         root.AddComponent<CharacterMotor>(m =>
@@ -69,7 +84,7 @@ public static class BotTemplates
             b.skinTransform = body.transform;
             b.skin = body.transform;
         });
-        root.AddComponent<AIBotMovement>();
+        root.AddComponent<TMovement>();
         root.AddComponent<AIBotSubBehaviours>(s =>
         {
             s.mapBehaviours = MapBehaviours();
