@@ -130,7 +130,8 @@ public partial class ConvoyBehaviour : ZVBehaviour
             }
         }
         else _speedTargeted = 0f;
-        if (_speedTween.IsActive) _speedTween.Kill();
+        // A detection lands as the previous easing ends: that one finishes first, so its end is never lost.
+        if (_speedTween.IsActive) _speedTween.Kill(complete: true);
         _speedTween = Tweens.To(this, static c => c._currentSpeed, static (c, v) => c._currentSpeed = v, _speedTargeted, _entitiesDetectionDelay)
             .SetEase(Ease.OutSine)
             .OnComplete(_onSpeedTweenDone);

@@ -19,6 +19,7 @@ public sealed class ColorGradient
         {
             var (at, color) = _keys[i];
             if (t > at) continue;
+            if (t == at) return color;
             var (prevAt, prev) = _keys[i - 1];
             float span = at - prevAt;
             return span > 0f ? Color.Lerp(prev, color, (t - prevAt) / span) : color;

@@ -3,9 +3,19 @@ namespace PaintArena.Game;
 // The team points counter on the match interface.
 public partial class SheepManager
 {
-    private void CreatePointsDisplay() { }
+    public TeamPointsCounterUI? teamPointsCounterUI;
 
-    private void DestroyPointsDisplay() { }
+    private void CreatePointsDisplay()
+    {
+        teamPointsCounterUITemplate ??= TeamPointsCounterUI.Template;
+        teamPointsCounterUI = InMatchInterface.CreateAtTimer<TeamPointsCounterUI>(teamPointsCounterUITemplate);
+    }
 
-    private void ShowPoints(int red, int blue) { }
+    private void DestroyPointsDisplay()
+    {
+        if (teamPointsCounterUI != null && Exists(teamPointsCounterUI)) Destroy(teamPointsCounterUI.gameObject);
+        teamPointsCounterUI = null;
+    }
+
+    private void ShowPoints(int red, int blue) => teamPointsCounterUI?.UpdateDataDisplayed(red, blue);
 }
