@@ -251,3 +251,109 @@ public class EscortTests
         Assert.Equal(SideState.Neutral, manager.GetTeamColor(Game.DefenseAttackTeams.Attack));
     }
 }
+
+[Collection("GameWorld")]
+public class EscortMatchTests
+{
+    private const float DT = 1f / 60f;
+
+    [Fact]
+    public void The_manager_spawns_the_convoy_for_the_attackers_with_its_bar_under_the_timer()
+    {
+        using var t = new TestGame(seed: 5);
+        t.Frame();
+        var map = t.Game.map!.transform;
+        var modeGo = new GameObject("EscortMode", map);
+        var pathGo = new GameObject("ConvoyPath", modeGo.transform);
+        var points = new List<Transform>();
+        foreach (var z in new[] { -20f, 0f, 20f })
+        {
+            var p = new GameObject("P", pathGo.transform);
+            p.transform.position = new Vector3(3f, 0f, z);
+            points.Add(p.transform);
+        }
+        var path = pathGo.AddComponent<PathPoints>(p => p.points = points);
+        var cpGo = new GameObject("CheckPointConvoy", modeGo.transform);
+        cpGo.transform.position = new Vector3(3f, 0f, 0f);
+        var checkpoint = cpGo.AddComponent<CheckPointConvoy>();
+        var mode = modeGo.AddComponent<MapModeEscort>(e =>
+        {
+            e.splinePath = path;
+            e.checkpointConvoy = checkpoint;
+            e.attackSpawnPoints = [points[0]];
+            e.defenseSpawnPoints = [points[2]];
+            e.attackCheckpointSpawnPoints = [points[1]];
+        });
+        var manager = new GameObject("EscortManager", map).AddComponent<EscortManager>(m => m.mapModeEscort = mode);
+        t.Frame();
+        Assert.Null(manager.convoy);
+        t.Game.state = Game.States.Playing;
+        t.Frame();
+
+        var convoy = manager.convoy!;
+        var attack = manager.GetTeamColor(Game.DefenseAttackTeams.Attack);
+        Assert.Equal(attack, convoy.ownColor);
+        Assert.Same(manager, convoy.manager);
+        Assert.Equal(new Vector3(3f, 0f, -20f), convoy.transform.position);
+        var bar = manager.sliderEscortProgression!;
+        var timer = t.Game.menuGame!.timerGame!.transform;
+        Assert.Same(timer.parent, bar.transform.parent);
+        Assert.Equal(bar.transform.GetSiblingIndex() + 1, timer.GetSiblingIndex());
+        Assert.Equal(0.5f, bar.sCheckPoint!.value, 3);
+        Assert.Equal(0f, bar.sEscort!.value);
+
+        var escorts = new List<Entity>();
+        for (int i = 0; i < 4; i++) escorts.Add(BotMatch.StandingCombatant("E" + i, new Vector3(4f, 0f, -20f), attack, map, hp: 100));
+        t.Entities.SetListEntities(escorts);
+        t.World.RunFor(1f, DT);
+        Assert.True(convoy.percent > 0.05f);
+        Assert.Equal(convoy.percent, bar.sEscort.value, 3);
+        Assert.Equal(convoy.percent, manager.convoyProgress, 2);
+
+        // Leaving the match takes the convoy and its bar with the manager.
+        GameObject.Destroy(manager.gameObject);
+        t.Frame();
+        Assert.False(Component.Exists(convoy));
+        Assert.False(Component.Exists(bar));
+    }
+
+    [Fact]
+    public void Escort_bots_are_handed_the_convoy_and_gather_around_it()
+    {
+        double Gathered(bool escortBots)
+        {
+            var bot = escortBots ? BotTemplates.CreateBot<AIBotMovementEscortMode>("ArenaEscortBot", null, BotArena.Gun) : BotArena.Bot();
+            using var m = new BotMatch(seed: 11, bot: bot);
+            m.Play();
+            var pathGo = new GameObject("Path", m.Game.map!.transform);
+            var path = pathGo.AddComponent<SplinePath>(s => s.type = SplineType.Linear);
+            path.SetPoints([new Vector3(13f, 0f, -14f), new Vector3(13f, 0f, 14f)]);
+            var convoy = ConvoyTemplates.Convoy.Instantiate(m.Game.map!.transform).GetComponent<ConvoyBehaviour>()!;
+            convoy.Spawn(SideState.BlueSide, path);
+            foreach (var b in m.Bots)
+            {
+                // Where they walk is what is measured, so nobody stops to fight.
+                b.enemiesDetection.enabled = false;
+                var escort = b.GetComponent<AIBotMovementEscortMode>();
+                if (escortBots) Assert.Same(convoy, escort!.convoy);
+                else Assert.Null(escort);
+            }
+            int near = 0, samples = 0;
+            for (int s = 0; s < 40; s++)
+            {
+                m.RunFor(0.5f);
+                foreach (var b in m.Bots)
+                {
+                    if (!b.isAlive) continue;
+                    samples++;
+                    if (Vector3.Distance(b.transform.position, convoy.transform.position) < 2f * convoy.detectionRadius) near++;
+                }
+            }
+            return samples == 0 ? 0 : (double)near / samples;
+        }
+
+        double plain = Gathered(false);
+        double escort = Gathered(true);
+        Assert.True(escort > 2 * plain && escort > plain + 0.12, $"escort bots near the convoy {escort:P0} of the time, plain bots {plain:P0}");
+    }
+}

@@ -146,14 +146,11 @@ public partial class EscortManager : ZVBehaviour
         convoyProgress = MathF.Max(convoyProgress, c.percent);
     }
 
+    // Under the match timer on the in-match interface, so the bar stays in view while the player waits to redeploy.
     private void CreateProgressBar(CheckPointConvoy? checkpoint)
     {
-        var alive = GAME?.menuAlive;
-        if (alive == null || sliderEscortProgressionTemplate == null || convoy == null) return;
-        var copy = sliderEscortProgressionTemplate.Instantiate(alive.transform);
-        var timer = GAME!.menuGame?.timerGame;
-        if (timer != null && timer.transform.parent == alive.transform) copy.transform.SetSiblingIndex(timer.transform.GetSiblingIndex());
-        sliderEscortProgression = copy.GetComponent<SliderEscortProgressionUI>();
+        if (convoy == null) return;
+        sliderEscortProgression = InMatchInterface.CreateAtTimer<SliderEscortProgressionUI>(sliderEscortProgressionTemplate);
         sliderEscortProgression?.Init(convoy, checkpoint);
     }
 
