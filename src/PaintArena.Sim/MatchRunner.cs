@@ -103,6 +103,7 @@ public static class MatchRunner
         report.finished = game.state == Game.States.Win && timer.timeRemaining <= 0f;
         if (!report.finished) report.failure = $"the match timer did not end the match (state {game.state})";
         Collect(game, stuck, report);
+        ObjectiveFigures.Collect(game, report);
     }
 
     private static TimerGame EnsureTimer(Game game, float duration)
