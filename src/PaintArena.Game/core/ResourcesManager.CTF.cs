@@ -31,26 +31,11 @@ public partial class ResourcesManager
 
     private ResourcesManager EnsureFlagLooks()
     {
-        if (flagsTexture.Length < 3) flagsTexture = [FlagTexture("FlagBlue", blueColor), FlagTexture("FlagRed", redColor), FlagTexture("FlagNeutral", neutralColor)];
+        // Drawn in the side colours of the chosen palette, with the contested cloth as entry 3.
+        if (flagsTexture.Length < 4) flagsTexture = FlagTextures.For(ColorManager.Instance?.palette ?? ColorPaletteKind.Default);
         if (flagsSprites.Length < 3) flagsSprites = [new Sprite("FlagBlue", new Vector2(64f, 64f)), new Sprite("FlagRed", new Vector2(64f, 64f)), new Sprite("FlagNeutral", new Vector2(64f, 64f))];
         if (beamsTexture.Length < 3) beamsTexture = [BeamTexture("BeamBlue", blueColor), BeamTexture("BeamRed", redColor), BeamTexture("BeamNeutral", neutralColor)];
         return this;
-    }
-
-    // A cloth in the side's colour with a pale chevron, so the flag reads as a flag from afar.
-    private static Texture FlagTexture(string name, Color color)
-    {
-        var t = new Texture(name, 32, 32);
-        var pale = Color.Lerp(color, Color.white, 0.6f);
-        for (int y = 0; y < 32; y++)
-            for (int x = 0; x < 32; x++)
-            {
-                int d = Math.Abs(y - 16);
-                bool chevron = x >= 6 + d / 2 && x <= 12 + d / 2 && d < 12;
-                t.SetPixel(x, y, chevron ? pale : color);
-            }
-        t.Apply();
-        return t;
     }
 
     // Bright in the middle, fading at the edges and towards the top.
