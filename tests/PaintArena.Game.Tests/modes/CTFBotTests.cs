@@ -93,3 +93,36 @@ internal static class CtfWorldExtras
         return e;
     }
 }
+
+[Collection("GameWorld")]
+public class PlayerFlagBehaviourTests
+{
+    [Fact]
+    public void The_players_flag_view_wakes_for_capture_the_flag_matches_only_and_takes_its_sides_role()
+    {
+        var template = content.TestMaps.Template(content.TestMaps.Valid(GameMode.DeathMatch, GameMode.CTF));
+        using var t = new TestGame(maps: () => template);
+        var player = PlayerRig.CreatePlayer(new PlayerRig.Options { withBody = false });
+        t.Frame();
+        var flagBH = player.GetComponent<PlayerFlagBehaviour>()!;
+        t.Game.state = Game.States.Playing;
+        t.Frame();
+        Assert.False(flagBH.enabled);
+
+        t.Game.ChangeGameMode(GameMode.CTF);
+        t.Game.state = Game.States.Home;
+        t.Frame();
+        t.Game.state = Game.States.Playing;
+        t.Frame(2);
+        Assert.True(flagBH.enabled);
+        var manager = t.Game.GetCurrentMapMode<MapModeCaptureTheFlag>()!.ctfManager!;
+        Assert.Equal(manager.GetCorrespondingTeam(SideState.BlueSide), flagBH.currentTeam);
+
+        t.Game.ChangeGameMode(GameMode.DeathMatch);
+        t.Game.state = Game.States.Home;
+        t.Frame();
+        t.Game.state = Game.States.Playing;
+        t.Frame();
+        Assert.False(flagBH.enabled);
+    }
+}
