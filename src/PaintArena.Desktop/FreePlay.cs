@@ -105,6 +105,8 @@ public sealed class FreePlayDirector : ZVBehaviour
         {
             if (game.map == null) return;
             EnsureLobbyPanel(game);
+            // The sponsor card holds the lobby until it closes.
+            if (ZVBehaviour.ZVMANAGER?.adsManager?.IsInterstitialOrRewardedVisible() == true) return;
             bool wanted = _playRequested || Engine.Input.GetKeyDown(KeyCode.Space) || Engine.Input.GetKeyDown(KeyCode.Return);
             if ((waitInLobby || world.Clock.frameCount > 2) && !wanted) return;
             _playRequested = false;

@@ -11,7 +11,13 @@ public partial class EntityManager
     protected virtual void ShowKillReward(int amount, string victimName) { }
 
     /// <summary>Counts the kill on every frame of the kill-streak widget, then refreshes the frames.</summary>
-    protected virtual void CountKillOnStreakWidget() { }
+    protected virtual void CountKillOnStreakWidget()
+    {
+        var widget = GAME != null && GAME.menuAlive != null ? GAME.menuAlive.killstreakUI : null;
+        if (widget == null) return;
+        widget.UpdateKills();
+        widget.UpdateFrames();
+    }
 
     /// <summary>Plays <see cref="KILL_SOUND"/> at volume 1 with <paramref name="pitch"/>, no key, minimum delay 0.03.</summary>
     protected virtual void PlayKillSound(float pitch) { }

@@ -72,7 +72,11 @@ public static class PlayerRig
         });
         go.AddComponent<PlayerMovement>();
         go.AddComponent<PlayerShoot>(s => { s.defaultGun = options.defaultGun ?? PlainGun; s.parentGun = mount; });
-        go.AddComponent<PlayerUtility>();
+        go.AddComponent<PlayerUtility>(u =>
+        {
+            u.turret = UtilityContent.Turret();
+            u.utilitiesEquipped[0] = UtilityContent.Radar();
+        });
         player.raycast = go.AddComponent<PlayerRaycast>();
         go.SetActive(true);
         return player;
