@@ -17,7 +17,13 @@ public sealed class WorldLocal<T>
             var w = World.CurrentOrNull;
             return w == null ? default : w.ReadLocal<T>(_slot);
         }
-        set => World.Current.WriteLocal(_slot, value);
+        set
+        {
+            // Clearing with no world around has nothing to clear; setting a real value there is a mistake.
+            var w = World.CurrentOrNull;
+            if (w != null) w.WriteLocal(_slot, value);
+            else if (value is not null) throw new InvalidOperationException("No world is active on this thread");
+        }
     }
 
     /// <summary>The value in one given world (for hosts that hold several).</summary>

@@ -23,6 +23,29 @@ public class WorldLocalTests
     }
 
     [Fact]
+    public void OutsideAnyWorldReadsGiveNothingClearingIsHarmlessAndSettingIsRefused()
+    {
+        Exception? failure = null;
+        // A fresh thread has never had a world; a pooled one might still hold another test's.
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Assert.Null(s_name.Value);
+                s_name.Value = null;
+                Assert.Throws<InvalidOperationException>(() => s_name.Value = "lost");
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Null(failure);
+    }
+
+    [Fact]
     public void WorldsOnThreadsDoNotShareHooks()
     {
         int[] calls = new int[4];
