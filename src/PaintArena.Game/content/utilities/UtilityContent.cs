@@ -53,6 +53,7 @@ public static class UtilityContent
         muzzle.localPosition = new Vector3(0f, 0.02f, 0.95f);
         var fire = new GameObject("DamageFire", head.transform);
         fire.transform.localPosition = new Vector3(0f, 0.25f, 0f);
+        fire.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f); // particles leave along +Z: point it up
         var psFire = fire.AddComponent<ParticleEmitter>(p =>
         {
             p.playOnAwake = false; p.maxParticles = 40; p.emissionRate = 30f; p.lifetime = 0.7f; p.startSpeed = 1.5f;
