@@ -82,11 +82,11 @@ public static class MatchRunner
         var timer = EnsureTimer(game, options.duration);
 
         float dt = options.frameTime;
-        world.Step(dt);
+        Step(world, dt, hooks);
         if (game.state != Game.States.Home) { report.failure = "the lobby did not open"; return; }
         game.state = Game.States.GameLoading;
         float loadingEnd = world.Clock.time + options.loadingTimeout;
-        while (game.state == Game.States.GameLoading && world.Clock.time < loadingEnd) world.Step(dt);
+        while (game.state == Game.States.GameLoading && world.Clock.time < loadingEnd) Step(world, dt, hooks);
         // The loading screen's simulated queue comes with the screens; without it the runner starts the match.
         if (game.state == Game.States.GameLoading) game.state = Game.States.Playing;
         if (game.state != Game.States.Playing) { report.failure = "the match did not start (state " + game.state + ")"; return; }
@@ -95,7 +95,7 @@ public static class MatchRunner
         float end = world.Clock.time + options.duration + OVERRUN;
         while (game.state == Game.States.Playing && world.Clock.time < end)
         {
-            world.Step(dt);
+            Step(world, dt, hooks);
             var entities = game.entityManager?.entities;
             if (entities != null)
                 foreach (var e in entities)
@@ -105,6 +105,12 @@ public static class MatchRunner
         report.finished = game.state == Game.States.Win && timer.timeRemaining <= 0f;
         if (!report.finished) report.failure = $"the match timer did not end the match (state {game.state})";
         Collect(game, stuck, report);
+    }
+
+    private static void Step(World world, float dt, SimHooks hooks)
+    {
+        world.Step(dt);
+        hooks.onFrame?.Invoke(world);
     }
 
     private static TimerGame EnsureTimer(Game game, float duration)

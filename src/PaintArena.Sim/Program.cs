@@ -13,7 +13,17 @@ if (options == null)
 // The game's own log lines would drown the reports; errors still reach the console.
 Log.ConsoleMinimum = LogLevel.Error;
 Console.WriteLine($"PaintArena.Sim: map {options.map}, {options.mode}, seed {options.seed}, {options.matches} match(es) of {options.duration.ToString(CultureInfo.InvariantCulture)} s");
-var reports = MatchRunner.Run(options, SimHooks.Default(), r => Console.Write(r.Format()));
+var hooks = SimHooks.Default();
+string? tracePath = Environment.GetEnvironmentVariable("PAINTARENA_TRACE");
+StreamWriter? trace = null;
+if (tracePath != null)
+{
+    trace = new StreamWriter(tracePath);
+    var tracer = new HashTrace(trace, long.Parse(Environment.GetEnvironmentVariable("PAINTARENA_TRACE_DUMP") ?? "-1", CultureInfo.InvariantCulture));
+    hooks.onFrame = tracer.Frame;
+}
+var reports = MatchRunner.Run(options, hooks, r => Console.Write(r.Format()));
+trace?.Dispose();
 
 int failed = 0, exceptions = 0, kills = 0;
 float game = 0f, walk = 0f, stuck = 0f;

@@ -67,6 +67,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         if (_shutDown) return;
         c.system = this;
+        _ = c.id;
         var rb = c.GetComponentInParent<Rigidbody>();
         if (rb != null && rb.system == this && rb.body != null) AttachTo(c, rb);
         else MakeStatic(c);
