@@ -80,6 +80,10 @@ public static class MatchRunner
             return;
         }
         var timer = EnsureTimer(game, options.duration);
+        var definitions = MapCatalogue.CreateAll();
+        var watch = options.map < definitions.Count && definitions[options.map].name == info.mapName
+            ? OutsideWatch.For(definitions[options.map])
+            : new OutsideWatch(null, MapDefinition.MIN_Y - 10f);
 
         float dt = options.frameTime;
         Step(world, dt, hooks);
@@ -99,12 +103,18 @@ public static class MatchRunner
             var entities = game.entityManager?.entities;
             if (entities != null)
                 foreach (var e in entities)
-                    if (GameObject.Exists(e.gameObject)) stuck.Sample(e, e.isAlive && hooks.shouldWalk(e), world.Clock.time, dt);
+                {
+                    if (!GameObject.Exists(e.gameObject)) continue;
+                    stuck.Sample(e, e.isAlive && hooks.shouldWalk(e), world.Clock.time, dt);
+                    watch.Sample(e, e.nickname, e.transform.position, e.isAlive, e is Bot, world.Clock.time);
+                }
             if (game.state == Game.States.Playing) hooks.onPlayingFrame?.Invoke(game);
         }
         report.finished = game.state == Game.States.Win && timer.timeRemaining <= 0f;
         if (!report.finished) report.failure = $"the match timer did not end the match (state {game.state})";
         Collect(game, stuck, report);
+        report.stuck.AddRange(watch.findings);
+        if (report.stuck.Count > 0 && report.failure == null) report.failure = $"{report.stuck.Count} stuck combatant(s)";
     }
 
     private static void Step(World world, float dt, SimHooks hooks)

@@ -30,7 +30,7 @@ float game = 0f, walk = 0f, stuck = 0f;
 double wall = 0;
 foreach (var r in reports)
 {
-    if (!r.finished) failed++;
+    if (!r.passed) failed++;
     exceptions += r.exceptions;
     kills += r.totalKills;
     game += r.gameSeconds;
@@ -39,5 +39,5 @@ foreach (var r in reports)
     stuck += r.botStuckSeconds;
 }
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"total: {reports.Count} matches, {failed} not finished, {kills} kills, {exceptions} exceptions, bots stuck {(walk > 0 ? 100f * stuck / walk : 0f):0.00} % of {walk:0} walking s, {(wall > 0 ? game / wall : 0):0.0} game s per wall s"));
+    $"total: {reports.Count} matches, {failed} failed, {kills} kills, {exceptions} exceptions, bots stuck {(walk > 0 ? 100f * stuck / walk : 0f):0.00} % of {walk:0} walking s, {(wall > 0 ? game / wall : 0):0.0} game s per wall s"));
 return failed > 0 || exceptions > 0 ? 1 : 0;
