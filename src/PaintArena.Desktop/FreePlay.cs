@@ -18,7 +18,7 @@ public static class FreePlay
     public static Game.Game Build(World world, int mapIndex, string? modeName, bool waitInLobby = false)
     {
         world.MakeCurrent();
-        world.AddSystem(Prefs.OpenDefault());
+        world.AddSystem(Prefs.OpenClaimed());
         var camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
         var mainCamera = camera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.farClipPlane = 600f; });
         camera.AddComponent<CameraBrain>(b => b.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.6f));

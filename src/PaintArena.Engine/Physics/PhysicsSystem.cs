@@ -336,6 +336,15 @@ public sealed partial class PhysicsSystem : WorldSystem
                 rb.lastRotation = r;
                 body.SetActivationState(true);
             }
+            if (!Finite.Is((Vector3)body.Position) || !Finite.Is((Vector3)body.Velocity) || !Finite.Is((Vector3)body.AngularVelocity))
+            {
+                // A body that left the numbers would make the solver throw every step: back to its last good pose, at rest.
+                rb.Refuse("pose", (Vector3)body.Position);
+                body.Position = p;
+                body.Orientation = r;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
             rb.previousStepPosition = p;
             if (rb.isKinematic)
             {
