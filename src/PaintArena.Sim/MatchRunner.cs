@@ -46,8 +46,6 @@ public static class MatchRunner
             report.gameSeconds = world.Clock.time;
             report.frames = world.Clock.frameCount;
             world.Dispose();
-            GameScene.ResetStatics();
-            for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
             report.wallSeconds = clock.Elapsed.TotalSeconds;
         }
         return report;

@@ -10,7 +10,15 @@ public class BotShoot : EntityShoot
     public const float AIM_RANGE = 20f;
     public const float CLOSE_SIDE_OFFSET = -0.125f;
 
+    public const float AIM_ERROR_REDRAW_SECONDS = 0.8f;
+
+    /// <summary>Largest wander of the aim around the target, in degrees (0: dead on, as tuned).</summary>
+    public float aimErrorDegrees;
+
     private Tween _aimTween;
+    private Entity? _errorTarget;
+    private float _errorTimer;
+    private Quaternion _aimError = Quaternion.Identity;
 
     protected override void Update()
     {
@@ -21,6 +29,7 @@ public class BotShoot : EntityShoot
         float distance = to.Length();
         if (distance < 1e-6f) return;
         var aim = AimDirection(to / distance, distance);
+        if (aimErrorDegrees > 0f) aim = Vector3.Transform(aim, AimError(target));
         if (_aimTween.IsActive) _aimTween.Kill();
         _aimTween = gun.transform.TweenLocalRotate(Quaternion.LookRotation(aim, Vector3.UnitY), AIM_SECONDS);
     }
@@ -28,6 +37,20 @@ public class BotShoot : EntityShoot
     /// <summary>The gun's local forward for a target in direction <paramref name="d"/> (normalised) at <paramref name="distance"/>.</summary>
     public static Vector3 AimDirection(Vector3 d, float distance) =>
         new(distance.Remap(0f, AIM_RANGE, CLOSE_SIDE_OFFSET, 0f), d.Y, 1f);
+
+    // A fresh wander for each target and now and then, so the error reads as a shaky hand rather than jitter.
+    private Quaternion AimError(Entity target)
+    {
+        _errorTimer -= Time.deltaTime;
+        if (target != _errorTarget || _errorTimer <= 0f)
+        {
+            _errorTarget = target;
+            _errorTimer = AIM_ERROR_REDRAW_SECONDS;
+            float rad = aimErrorDegrees * (MathF.PI / 180f);
+            _aimError = Quaternion.CreateFromYawPitchRoll(Rng.Range(-rad, rad), Rng.Range(-rad, rad) * 0.5f, 0f);
+        }
+        return _aimError;
+    }
 
     protected override void OnDestroy()
     {

@@ -19,9 +19,11 @@ public static class BotTemplates
     /// Builds the character body under the bot's "Body" child (the bot's <c>skin</c>): models, renderers to tint
     /// (add them to <c>entityRenderers</c>), animator, appearance. Runs inside the template build.
     /// </summary>
-    public static Action<GameObject, Bot>? attachBody;
+    public static Action<GameObject, Bot>? attachBody { get => s_attachBody.Value; set => s_attachBody.Value = value; }
+    private static readonly WorldLocal<Action<GameObject, Bot>> s_attachBody = new();
 
-    private static Template? s_bot;
+    // Shared by every world (a recipe holds no world object); built once even when worlds start on several threads.
+    private static readonly Lazy<Template> s_bot = new(() => CreateBot(BOT));
 
     /// <summary>The objective modes' bot names; until their own bots are registered the plain bot stands in.</summary>
     public static readonly string[] OBJECTIVE_BOTS = ["BotCTF", "BotDomination", "BotHardpoint", "BotEscort"];
@@ -36,7 +38,7 @@ public static class BotTemplates
     private static void RegisterIfMissing(string name)
     {
         string path = ScriptableGameMode.BOTS_PATH + name;
-        if (Resources.Load<Template>(path) == null) Resources.Register(path, s_bot ??= CreateBot(BOT));
+        if (Resources.Load<Template>(path) == null) Resources.Register(path, s_bot.Value);
     }
 
     /// <summary>A walking, hunting bot; <paramref name="configure"/> adjusts it (tests, variants) before it wakes.</summary>
@@ -86,7 +88,7 @@ public static class BotTemplates
         configure?.Invoke(root);
     }
 
-    private static Mesh? s_placeholder;
+    private static readonly Lazy<Mesh> s_placeholder = new(() => MeshFactory.Capsule(0.45f, 1.9f));
 
     // Until the character body attaches: a plain capsule, tinted with the side's colour like a real body.
     private static void PlaceholderBody(GameObject body, Bot bot)
@@ -94,7 +96,7 @@ public static class BotTemplates
         var model = new GameObject("Placeholder", body.transform);
         model.layer = EntityLayer;
         model.transform.localPosition = new Vector3(0f, 0.95f, 0f);
-        var renderer = model.AddComponent<MeshRenderer>(r => r.mesh = s_placeholder ??= MeshFactory.Capsule(0.45f, 1.9f));
+        var renderer = model.AddComponent<MeshRenderer>(r => r.mesh = s_placeholder.Value);
         bot.entityRenderers = [.. bot.entityRenderers, renderer];
     }
 
@@ -124,16 +126,16 @@ public static class BotTemplates
         ],
     };
 
-    private static Dictionary<TypeOfInteraction, Template>? s_interactions;
-
-    /// <summary>The behaviour template of each interaction type.</summary>
-    public static Dictionary<TypeOfInteraction, Template> InteractionTemplates() => s_interactions ??= new()
+    private static readonly Lazy<Dictionary<TypeOfInteraction, Template>> s_interactions = new(() => new()
     {
         [TypeOfInteraction.Jump] = new Template("AIInteractJump", r => r.AddComponent<AIInteractJumpBehaviour>()),
         [TypeOfInteraction.DoJump] = new Template("AIInteractJumpToOtherPoint", r => r.AddComponent<AIInteractJumpToOtherPointBehaviour>()),
         [TypeOfInteraction.GroundStrafing] = new Template("AIInteractGroundStrafing", r =>
             r.AddComponent<AIInteractGroundStrafingBehaviour>(b => b.direction = AIInteractGroundStrafingBehaviour.StrafingDirection.Both)),
-    };
+    });
+
+    /// <summary>The behaviour template of each interaction type.</summary>
+    public static Dictionary<TypeOfInteraction, Template> InteractionTemplates() => s_interactions.Value;
 
     /// <summary>The interaction manager of the running world, made under the controller when there is none.</summary>
     public static AIInteractManager EnsureInteractManager(Transform? parent)

@@ -76,6 +76,7 @@ public class BotsManager : ZVBehaviour
                 Destroy(copy);
                 break;
             }
+            if (BotDifficulty.Level != BotDifficultyLevel.Normal) BotDifficulty.For(BotDifficulty.Level).ApplyTo(bot);
             bot.isVip = Rng.Range(0, VIP_ODDS) == 0;
             bot.SetTeam(teamColor);
             botsList.Add(bot);

@@ -39,13 +39,18 @@ public partial class MenuGame : AMenu
     }
 
     // The pointer is captured for mouse look while the player is in play, and free on every menu.
-    protected override void Update() => Input.cursorLocked = PLAYER != null && PLAYER.isAlive && GAME != null && GAME.state == Game.States.Playing;
+    protected override void Update() =>
+        Input.cursorLocked = PLAYER != null && PLAYER.isAlive && GAME != null && GAME.state == Game.States.Playing && GAME.menuPause is not { isOpen: true };
 
     protected override void OnDisable() => Input.cursorLocked = false;
 
+    // With a pause menu the back button (Escape) opens and closes it, and leaving the match is asked there.
     private static void BackToLobby()
     {
-        if (GAME != null) GAME.state = Game.States.Home;
+        var game = GAME;
+        if (game == null) return;
+        if (game.menuPause != null) game.menuPause.Toggle();
+        else game.state = Game.States.Home;
     }
 
     /// <summary>Builds the HUD widgets once; the player's parts look them up before the HUD is first shown.</summary>

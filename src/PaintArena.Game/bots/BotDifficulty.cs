@@ -1,0 +1,67 @@
+namespace PaintArena.Game;
+
+public enum BotDifficultyLevel
+{
+    Easy = 0,
+    Normal = 1,
+    Hard = 2,
+    Expert = 3,
+}
+
+/// <summary>
+/// How sharp the bots are: reaction (the detection delay), how often they notice someone at the edge of their view,
+/// how far their aim wanders and how long they keep after a target. Normal is the game as tuned.
+/// </summary>
+public readonly record struct BotDifficulty(
+    float minDetectionDelay,
+    float maxDetectionDelay,
+    float chanceSeeInPotentialDistance,
+    float aimErrorDegrees,
+    float minDurationHunting,
+    float maxDurationHunting)
+{
+    private static readonly WorldLocal<BotDifficultyLevel?> s_level = new();
+
+    public static readonly BotDifficulty Easy = new(0.6f, 1.2f, 0.15f, 7f, 2f, 6f);
+    public static readonly BotDifficulty Normal = new(0.25f, 0.65f, 0.33f, 0f, 3f, 15f);
+    public static readonly BotDifficulty Hard = new(0.15f, 0.4f, 0.5f, 0f, 5f, 20f);
+    public static readonly BotDifficulty Expert = new(0.08f, 0.22f, 0.75f, 0f, 8f, 25f);
+
+    /// <summary>The level the bots of this world's next match get; Normal unless a setting or the runner chose one.</summary>
+    public static BotDifficultyLevel Level
+    {
+        get => s_level.Value ?? BotDifficultyLevel.Normal;
+        set => s_level.Value = value;
+    }
+
+    public static BotDifficulty For(BotDifficultyLevel level) => level switch
+    {
+        BotDifficultyLevel.Easy => Easy,
+        BotDifficultyLevel.Normal => Normal,
+        BotDifficultyLevel.Hard => Hard,
+        BotDifficultyLevel.Expert => Expert,
+        _ => throw new ArgumentOutOfRangeException(nameof(level), level, null),
+    };
+
+    /// <summary>Reads a level from its name or number, any case; false for anything else.</summary>
+    public static bool TryParse(string? text, out BotDifficultyLevel level)
+    {
+        level = BotDifficultyLevel.Normal;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        if (!Enum.TryParse(text.Trim(), ignoreCase: true, out level)) return false;
+        return Enum.IsDefined(level);
+    }
+
+    public void ApplyTo(Bot bot)
+    {
+        bot.minDurationHuntingEnemy = minDurationHunting;
+        bot.maxDurationHuntingEnemy = maxDurationHunting;
+        if (bot.botShoot != null) bot.botShoot.aimErrorDegrees = aimErrorDegrees;
+        var eyes = bot.enemiesDetection;
+        if (eyes == null) return;
+        eyes.minDetectionDelay = minDetectionDelay;
+        eyes.maxDetectionDelay = maxDetectionDelay;
+        eyes.percentageChanceSeeInPotentialDistance = chanceSeeInPotentialDistance;
+        eyes.SetNewDetectionDelay();
+    }
+}
