@@ -7,8 +7,9 @@ namespace PaintArena.Engine;
 /// </summary>
 public sealed class WorldLocal<T>
 {
-    private static int s_nextSlot;
-    private readonly int _slot = Interlocked.Increment(ref s_nextSlot) - 1;
+    // One counter for every T: a static of the generic type would start again at 0 for each T, and values of
+    // different types would share a slot.
+    private readonly int _slot = WorldLocalSlots.Next();
 
     public T? Value
     {
@@ -28,6 +29,13 @@ public sealed class WorldLocal<T>
 
     /// <summary>The value in one given world (for hosts that hold several).</summary>
     public T? In(World world) => world.ReadLocal<T>(_slot);
+}
+
+internal static class WorldLocalSlots
+{
+    private static int s_nextSlot;
+
+    public static int Next() => Interlocked.Increment(ref s_nextSlot) - 1;
 }
 
 public sealed partial class World

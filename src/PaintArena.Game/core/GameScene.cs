@@ -46,6 +46,7 @@ public static class GameScene
             new GameObject("ResourcesManager").AddComponent<ResourcesManager>(r => r.characterGenerator = CharacterGenerator.Template);
         new GameObject("UsernamesManager").AddComponent<UsernamesManager>();
         new GameObject("ColorManager").AddComponent<ColorManager>();
+        EconomyScene.Build();
 
         var root = new GameObject("Game", null, active: options.startActive);
         var entities = options.entityManager?.Invoke(root) ?? new GameObject("EntityManager", root.transform).AddComponent<EntityManager>();
