@@ -73,6 +73,7 @@ public static class PlayerRig
         go.AddComponent<PlayerMovement>();
         go.AddComponent<PlayerShoot>(s => { s.defaultGun = options.defaultGun ?? PlainGun; s.parentGun = mount; });
         go.AddComponent<PlayerUtility>();
+        go.AddComponent<PlayerSkin>();
         player.raycast = go.AddComponent<PlayerRaycast>();
         go.SetActive(true);
         return player;

@@ -1,6 +1,6 @@
 namespace PaintArena.Game;
 
-public partial class PaintballGun
+public partial class PaintballGun : IGunCosmetics
 {
     private static readonly List<Renderer> s_renderers = [];
     private static readonly List<MeshRenderer> s_meshRenderers = [];
