@@ -74,6 +74,7 @@ public static class PlayerRig
         go.AddComponent<PlayerShoot>(s => { s.defaultGun = options.defaultGun ?? PlainGun; s.parentGun = mount; });
         go.AddComponent<PlayerUtility>();
         go.AddComponent<PlayerSkin>();
+        go.AddComponent<PlayerSeasonPass>();
         player.raycast = go.AddComponent<PlayerRaycast>();
         go.SetActive(true);
         return player;

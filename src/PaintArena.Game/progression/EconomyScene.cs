@@ -11,7 +11,17 @@ public static class EconomyScene
     public static readonly Sprite GoldIcon = new("Gold", new Vector2(64f));
     public static readonly Sprite GemIcon = new("Gem", new Vector2(64f));
 
-    public static void Build()
+    /// <summary>The managers the controller reaches through its fields.</summary>
+    public sealed record Managers(LootboxManager lootboxes, SeasonPassManager seasonPass)
+    {
+        public void Attach(Game game)
+        {
+            game.lootboxManager ??= lootboxes;
+            game.seasonPassManager ??= seasonPass;
+        }
+    }
+
+    public static Managers Build()
     {
         var currencies = new GameObject("CurrencyManager");
         currencies.AddComponent<CurrencyItem>(i => { i.currencyType = CurrencyType.Gold; i.iconCurrency = GoldIcon; });
@@ -21,8 +31,11 @@ public static class EconomyScene
 
         if (SaveManager.Instance == null) new GameObject("SaveManager").AddComponent<SaveManager>();
         new GameObject("SkinManager").AddComponent<SkinManager>();
+        var lootboxes = new GameObject("LootboxManager").AddComponent<LootboxManager>();
+        var seasonPass = new GameObject("SeasonPassManager").AddComponent<SeasonPassManager>();
         PlayerShoot.reapplyWeaponSkins = ReapplyWeaponSkins;
         CharacterGenerator.localPlayerCosmetics = new LocalPlayerCosmetics();
+        return new Managers(lootboxes, seasonPass);
     }
 
     /// <summary>A gun in the player's hand wears the charm and the skin recorded for its weapon.</summary>

@@ -17,7 +17,7 @@ public class EconomyContentTests
             Assert.False(string.IsNullOrWhiteSpace(s.skinName));
             // Sold for exactly one currency, so a duplicate always has one fifth to pay back.
             Assert.True((s.priceInGolds > 0) ^ (s.priceInGems > 0), $"{s.skinName}: one price expected");
-            if (s.skinType != SkinType.WeaponSkin) Assert.NotNull(s.templateVisual);
+            Assert.NotNull(s.templateVisual);
         });
         // Stable across versions: a save written today must find the same skins tomorrow.
         Assert.Equal("3f6b1c20-8d41-4a52-9e0f-5a7c2b9d6011", WeaponSkinCatalogue.SkinGuid(WeaponCatalogue.SPLAT_PISTOL, 0));

@@ -59,12 +59,28 @@ public static class WeaponSkinCatalogue
                     priceInGems = f.priceInGems,
                     worldMat = new Material("WeaponSkin_" + f.name, f.color),
                 };
+                skins[i].templateVisual = Visual(weapon, skins[i]);
                 icons[i] = new Sprite("WeaponSkin_" + weapon[^2..] + "_" + f.name, new Vector2(128f));
             }
             table[weapon] = (skins, icons);
         }
         return table;
     }
+
+    /// <summary>The weapon's bare model in the finish, for menus and reward rings.</summary>
+    private static Template Visual(string weapon, WeaponSkinSO skin) => new("WeaponSkin_" + skin.skinName, root =>
+    {
+        // Resolved when built, not when the table is made: the weapon table itself asks for these skins.
+        var model = WeaponCatalogue.Table.TryGetValue(weapon, out var w) ? w.pGunData.refVisual : null;
+        if (model == null) return;
+        var world = model.Instantiate(root.transform);
+        var ui = model.Instantiate(root.transform);
+        ui.transform.localScale = new Vector3(HatCatalogue.UI_SCALE);
+        var finish = skin.worldMat ?? WeaponCatalogue.GunMaterial;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.sharedMaterial = finish;
+        ui.SetActive(false);
+        root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
+    });
 
     /// <summary>The skins a weapon can wear, or none for a weapon without any.</summary>
     public static WeaponSkinSO[] For(string weaponGuid) => s_byWeapon.Value.TryGetValue(weaponGuid, out var e) ? e.skins : [];
