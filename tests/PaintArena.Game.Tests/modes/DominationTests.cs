@@ -129,6 +129,7 @@ public class DominationTests
         Assert.Equal(contested, b.flagUI!.iGaugeCapture!.color);
         Assert.Equal(1f, b.flagUI.iGaugeCapture.fillAmount);
         Assert.Equal(contested, b.flagUI.tSideName!.color);
+        Assert.Equal(contested, b.worldFlagUI!.iGaugeCapture!.color);
         Assert.Same(ZVBehaviour.RESOURCESMANAGER.flagsTexture[3], b.flag!.shownTexture);
         // The contested colour must not be mistaken for a side or for a neutral zone.
         foreach (SideState side in Enum.GetValues<SideState>()) Assert.NotEqual(ColorManager.Instance!.GetColorBySide(side), contested);

@@ -11,7 +11,7 @@ public class HardpointFlagUI : ZVBehaviour
 {
     public const string CAPTURE_TEXT = "占领";
     public const string DEFEND_TEXT = "保卫";
-    public const float CANVAS_SCALE = 0.014f, HEIGHT_ABOVE_FLOOR = 4.2f;
+    public const float CANVAS_SCALE = 0.02f, HEIGHT_ABOVE_FLOOR = 5.2f;
 
     public Image? iLock;
     public Image? iFlag;
