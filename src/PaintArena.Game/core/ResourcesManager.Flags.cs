@@ -2,8 +2,12 @@ namespace PaintArena.Game;
 
 public partial class ResourcesManager
 {
-    /// <summary>The objective flags' pictures: 0 blue, 1 red, 2 neutral, 3 contested.</summary>
-    public Texture[] flagsTexture => FlagTextures.For(ColorManager.Instance?.palette ?? ColorPaletteKind.Default);
+    /// <summary>A flag picture by index (0 blue, 1 red, 2 neutral, 3 contested), made on first use when none was authored.</summary>
+    public Texture? GetFlagTextureAt(int index)
+    {
+        var all = EnsureFlagLooks().flagsTexture;
+        return index >= 0 && index < all.Length ? all[index] : null;
+    }
 }
 
 /// <summary>

@@ -65,9 +65,9 @@ public class DominationFlagInWorld : ZVBehaviour
     private void SetTexture(int index)
     {
         if (flagRenderer == null) return;
-        var textures = RESOURCESMANAGER != null ? RESOURCESMANAGER.flagsTexture : FlagTextures.All;
-        if (index < 0 || index >= textures.Length) return;
-        RendererHelper.SetTexture(flagRenderer, textures[index]);
+        var texture = RESOURCESMANAGER != null ? RESOURCESMANAGER.GetFlagTextureAt(index) : null;
+        if (texture == null && index >= 0 && index < FlagTextures.All.Length) texture = FlagTextures.All[index];
+        if (texture != null) RendererHelper.SetTexture(flagRenderer, texture);
     }
 
     /// <summary>A pole standing on the zone's floor in its middle, with the cloth at the bottom position.</summary>
