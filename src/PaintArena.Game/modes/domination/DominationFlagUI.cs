@@ -81,7 +81,7 @@ public class DominationFlagUI : ZVBehaviour
             tSideName.color = percentageCompleted <= -1f ? blueColor : percentageCompleted >= 1f ? redColor : initialNeutralColor;
     }
 
-    public const float WORLD_SCALE = 0.032f, WORLD_HEIGHT = 6.5f;
+    public const float WORLD_SCALE = 0.024f, WORLD_HEIGHT = 5f;
 
     /// <summary>The badge on its own world canvas above the zone's floor, turned to the camera.</summary>
     public static DominationFlagUI BuildInWorld(Transform area, CaptureBounds bound)
@@ -92,6 +92,7 @@ public class DominationFlagUI : ZVBehaviour
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.worldSize = new Vector2(SIZE + 10f, SIZE + 10f); });
         root.AddComponent<WorldUIInfoCamFront>();
+        root.AddComponent<ZoneMarkerScale>(z => z.baseScale = WORLD_SCALE);
         var (fill, letter, countdown) = BuildBadge(root.transform, "Badge");
         return root.AddComponent<DominationFlagUI>(f =>
         {
