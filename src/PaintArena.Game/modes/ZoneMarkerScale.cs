@@ -7,8 +7,8 @@ namespace PaintArena.Game;
 public class ZoneMarkerScale : ZVBehaviour
 {
     public float baseScale = 0.02f;
-    public float nearDistance = 14f;
-    public float maxFactor = 3f;
+    public float nearDistance = 12f;
+    public float maxFactor = 2.5f;
 
     protected override void LateUpdate()
     {

@@ -81,7 +81,7 @@ public class DominationFlagUI : ZVBehaviour
             tSideName.color = percentageCompleted <= -1f ? blueColor : percentageCompleted >= 1f ? redColor : initialNeutralColor;
     }
 
-    public const float WORLD_SCALE = 0.024f, WORLD_HEIGHT = 5f;
+    public const float WORLD_SCALE = 0.016f, WORLD_HEIGHT = 5f;
 
     /// <summary>The badge on its own world canvas above the zone's floor, turned to the camera.</summary>
     public static DominationFlagUI BuildInWorld(Transform area, CaptureBounds bound)
