@@ -64,6 +64,12 @@ public partial class ConvoyBehaviour : ZVBehaviour
             follower.wrapMode = SplineWrapMode.Clamp;
         }
         _onSpeedTweenDone = OnSpeedTweenDone;
+        // With no enemy needed to stop it, any escort count would be cancelled by nobody: it would never move.
+        if (enemiesNeededToStop < 1)
+        {
+            Log.Error(Log.Tagged("CONVOY", "#FF7C7C", $"'{name}' needs at least one enemy to stop it, not {enemiesNeededToStop}; using 1"));
+            enemiesNeededToStop = 1;
+        }
     }
 
     protected override void OnDestroy()
