@@ -113,6 +113,20 @@ public class EscortTests
     }
 
     [Fact]
+    public void When_the_match_ends_the_convoy_stays_where_it_is()
+    {
+        using var m = new ConvoyMatch();
+        m.Stand(SideState.BlueSide, 4);
+        m.RunFor(0.5f);
+        Assert.True(m.Convoy.currentSpeed > 4f);
+        m.T.Game.state = States.Win;
+        m.T.Frame();
+        float at = m.Convoy.percent;
+        m.RunFor(2f);
+        Assert.Equal(at, m.Convoy.percent);
+    }
+
+    [Fact]
     public void Knocked_out_escorts_and_sheep_do_not_count()
     {
         using var m = new ConvoyMatch();

@@ -106,6 +106,12 @@ public partial class ConvoyBehaviour : ZVBehaviour
 
     protected override void Update()
     {
+        // Once the match is over the convoy stays where it is, whoever still stands beside it.
+        if (GAME != null && GAME.state != Game.States.Playing)
+        {
+            if (follower != null) follower.followSpeed = 0f;
+            return;
+        }
         _timer += Time.deltaTime;
         if (_timer >= _entitiesDetectionDelay)
         {
