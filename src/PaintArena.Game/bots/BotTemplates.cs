@@ -25,7 +25,7 @@ public static class BotTemplates
     // Shared by every world (a recipe holds no world object); built once even when worlds start on several threads.
     private static readonly Lazy<Template> s_bot = new(() => CreateBot(BOT));
 
-    /// <summary>The objective modes' bot names; until their own bots are registered the plain bot stands in.</summary>
+    /// <summary>The objective modes' bot names, each with the movement that plays its mode's objective.</summary>
     public static readonly string[] OBJECTIVE_BOTS = ["BotCTF", "BotDomination", "BotHardpoint", "BotEscort"];
 
     /// <summary>Registers "Bots/Bot" (and the stand-ins for the objective bots) where no template of that name is there yet.</summary>
@@ -41,11 +41,17 @@ public static class BotTemplates
         if (Resources.Load<Template>(path) == null) Resources.Register(path, ObjectiveBot(name) ?? s_bot.Value);
     }
 
+    private static readonly Lazy<Template> s_botCtf = new(() => CreateBot<AIBotMovementCTFMode>("BotCTF", static r => r.AddComponent<EntityFlagBehaviour>()));
+    private static readonly Lazy<Template> s_botDomination = new(() => CreateBot<AIBotMovementDominationMode>("BotDomination"));
+    private static readonly Lazy<Template> s_botHardpoint = new(() => CreateBot<AIBotMovementHardpointMode>("BotHardpoint"));
     private static readonly Lazy<Template> s_botEscort = new(() => CreateBot<AIBotMovementEscortMode>("BotEscort"));
 
     /// <summary>The objective bot of that name, whose movement heads for its mode's objective; none for a plain bot.</summary>
     private static Template? ObjectiveBot(string name) => name switch
     {
+        "BotCTF" => s_botCtf.Value,
+        "BotDomination" => s_botDomination.Value,
+        "BotHardpoint" => s_botHardpoint.Value,
         "BotEscort" => s_botEscort.Value,
         _ => null,
     };
@@ -54,7 +60,7 @@ public static class BotTemplates
     public static Template CreateBot(string name, Action<GameObject>? configure = null, Template? defaultGun = null) =>
         CreateBot<AIBotMovement>(name, configure, defaultGun);
 
-    /// <summary>A bot whose movement is <typeparamref name="TMovement"/> (the objective modes' own movements).</summary>
+    /// <summary>A bot whose walking is <typeparamref name="TMovement"/> (the objective modes' movements).</summary>
     public static Template CreateBot<TMovement>(string name, Action<GameObject>? configure = null, Template? defaultGun = null)
         where TMovement : AIBotMovement, new() =>
         new(name, root => BuildBot<TMovement>(root, configure, defaultGun));

@@ -74,7 +74,12 @@ public static class PlayerRig
         });
         go.AddComponent<PlayerMovement>();
         go.AddComponent<PlayerShoot>(s => { s.defaultGun = options.defaultGun ?? CatalogueDefaultGun() ?? PlainGun; s.parentGun = mount; });
-        go.AddComponent<PlayerUtility>();
+        go.AddComponent<PlayerUtility>(u =>
+        {
+            u.turret = UtilityContent.Turret();
+            u.utilitiesEquipped[0] = UtilityContent.Radar();
+        });
+        go.AddComponent<PlayerFlagBehaviour>();
         player.raycast = go.AddComponent<PlayerRaycast>();
         go.SetActive(true);
         return player;

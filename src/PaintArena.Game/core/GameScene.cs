@@ -75,6 +75,7 @@ public static class GameScene
             g.menuShop = Menu<MenuShop>(canvas, "MenuShop");
             g.menuWeaponCustomisation = Menu<MenuWeaponCustomisation>(canvas, "MenuWeaponCustomisation");
             g.lobby = new GameObject("Lobby", root.transform).transform;
+            new GameObject("TurretUIRewarded", g.menuHome.transform).AddComponent<TurretUIRewarded>();
             options.configure?.Invoke(g);
         });
         game.bulletsManager ??= BulletsManager.Create(root.transform);

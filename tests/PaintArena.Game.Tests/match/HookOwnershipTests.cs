@@ -16,7 +16,6 @@ public sealed class HookOwnershipTests
         ["Player.walletCredit"] = "currencies (the stored gold balance is raised directly until then)",
         ["Player.analyticsEvent"] = "the service hub's analytics",
         ["PlayerShoot.reapplyWeaponSkins"] = "weapon skins and charms",
-        ["EntityManager.killstreakCounted"] = "the kill-streak widget",
         ["EntityManager.questKill"] = "quests",
         ["MapTemplateBuilder.attachPresentation"] = "map presentation extras (the maps build their own mesh and colliders)",
     };
