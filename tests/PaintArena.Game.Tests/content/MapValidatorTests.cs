@@ -23,6 +23,7 @@ public class MapValidatorTests
         { "escort path through a crate", d => d.escort!.path[2] = new Vector3(8f, 0f, 10f), "Escort path segment 1-2: runs through block 'Crate'" },
         { "sheep path with two points", d => d.sheepPaths[0].RemoveAt(0), "SheepPainting path 0: 2 points" },
         { "no sheep path", d => d.sheepPaths.Clear(), "SheepPainting paths: no sheep path" },
+        { "sheep path going back and forth", d => d.sheepPaths[0][2] = d.sheepPaths[0][0], "SheepPainting path 0: only 2 distinct points" },
         { "two domination areas", d => d.dominationAreas.RemoveAt(2), "Domination areas: 2 areas; the mode needs exactly 3" },
         { "one hardpoint area", d => d.hardpointAreas.RemoveAt(1), "Hardpoint areas: 1 areas; the mode needs at least 2" },
         { "domination area too narrow", d => d.dominationAreas[1] = d.dominationAreas[1] with { size = new Vector3(2f, 3f, 4f) }, "Domination area 'B': is 2 x 4; a zone needs at least 2.5 a side" },

@@ -141,9 +141,22 @@ public static class MapContentValidator
                 break;
             case GameMode.SheepPainting:
                 if (def.sheepPaths.Count == 0) err("SheepPainting paths", "no sheep path");
-                for (int i = 0; i < def.sheepPaths.Count; i++) CheckPath(def, $"SheepPainting path {i}", def.sheepPaths[i], err);
+                for (int i = 0; i < def.sheepPaths.Count; i++)
+                {
+                    CheckPath(def, $"SheepPainting path {i}", def.sheepPaths[i], err);
+                    CheckDistinctPoints($"SheepPainting path {i}", def.sheepPaths[i], err);
+                }
                 break;
         }
+    }
+
+    // A sheep picks its next point among the others of its path, so it needs three places to go, not three entries.
+    private static void CheckDistinctPoints(string entry, List<Vector3> path, Action<string, string> err)
+    {
+        var distinct = new List<Vector3>();
+        foreach (var p in path)
+            if (!distinct.Exists(q => Vector3.Distance(p, q) < 1f)) distinct.Add(p);
+        if (path.Count >= 3 && distinct.Count < 3) err(entry, $"only {distinct.Count} distinct points; a sheep needs at least 3 places to go");
     }
 
     private static void CheckEscort(MapDefinition def, Action<string, string> err)
