@@ -1,12 +1,8 @@
 namespace PaintArena.Game;
 
-// Hooks to the parts that meet the player later: the death screen's killer label, the wallet, analytics.
+// Hooks to the parts that meet the player later: the wallet, analytics.
 public partial class Player
 {
-    /// <summary>Writes the killer's name on the death screen (its label belongs to that screen).</summary>
-    public static Action<string>? killerNameShown { get => s_killerNameShown.Value; set => s_killerNameShown.Value = value; }
-    private static readonly WorldLocal<Action<string>> s_killerNameShown = new();
-
     /// <summary>Credits gold to the wallet; without a currency service the stored balance is raised directly.</summary>
     public static Action<int>? walletCredit { get => s_walletCredit.Value; set => s_walletCredit.Value = value; }
     private static readonly WorldLocal<Action<int>> s_walletCredit = new();
@@ -25,7 +21,7 @@ public partial class Player
             return;
         }
         var data = DATAMANAGER;
-        if (data != null) data.SetCurrency(GOLD, data.GetCurrency(GOLD) + amount);
+        if (data != null) data.SetCurrency(GOLD, Counter.Add(data.GetCurrency(GOLD), amount));
     }
 
     private static void ReportAnalytics(int eventNumber, int count) => analyticsEvent?.Invoke(eventNumber, count);

@@ -48,13 +48,36 @@ public class PlayerShoot : EntityShoot
         _finger.OnPointerUpHandler -= _stop;
     }
 
+    /// <summary>
+    /// The stored last weapon's gun; the default gun when none is stored. A stored identifier the catalogue does not
+    /// know (a weapon renamed or removed, or the text in another letter case) must not leave the player unarmed:
+    /// it resolves to the catalogue's entry when only the case differs, else to the default gun, and the store is
+    /// corrected either way.
+    /// </summary>
     public Template? GetPaintballGun()
     {
-        var id = DATAMANAGER?.GetLastPlayerWeapon();
+        var data = DATAMANAGER;
+        var id = data?.GetLastPlayerWeapon();
         if (string.IsNullOrWhiteSpace(id)) return defaultGun;
         var template = templateGunLookup?.Invoke(id);
-        if (template == null) Log.Error(Log.Tagged("PLAYERSHOOT", "#FF7C7C", $"The stored last weapon '{id}' is not in the catalogue"));
-        return template;
+        if (template != null) return template;
+        if (Guid.TryParse(id, out var guid))
+        {
+            var canonical = guid.ToString("D");
+            template = canonical != id ? templateGunLookup?.Invoke(canonical) : null;
+            if (template != null)
+            {
+                Log.Warning(Log.Tagged("PLAYERSHOOT", "#FFC73B", $"The stored last weapon '{id}' is written as '{canonical}'; corrected"));
+                data!.SetLastPlayerWeapon(canonical);
+                return template;
+            }
+        }
+        var fallback = defaultGun;
+        Log.Warning(Log.Tagged("PLAYERSHOOT", "#FFC73B",
+            $"The stored last weapon '{id}' is not in the catalogue; the default gun '{fallback?.Name ?? "none"}' is used instead"));
+        // Equipping the default gun stores its own identifier in place of this one.
+        data!.SetLastPlayerWeapon("");
+        return fallback;
     }
 
     public override void EquipWeapon(Template newWeapon)

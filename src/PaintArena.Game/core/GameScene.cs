@@ -21,6 +21,12 @@ public static class GameScene
         public Func<GameObject, EntityManager>? entityManager;
 
         public Action<Game>? configure;
+
+        /// <summary>
+        /// The playable scene: the local player, the camera rig on the main camera (made when there is none), the
+        /// lobby panel, the pause menu and the match flow that deploys and redeploys the player.
+        /// </summary>
+        public bool withPlayer;
     }
 
     /// <summary>The report of the content registration, when it ran.</summary>
@@ -69,10 +75,31 @@ public static class GameScene
             g.menuShop = Menu<MenuShop>(canvas, "MenuShop");
             g.menuWeaponCustomisation = Menu<MenuWeaponCustomisation>(canvas, "MenuWeaponCustomisation");
             g.lobby = new GameObject("Lobby", root.transform).transform;
+            new GameObject("TurretUIRewarded", g.menuHome.transform).AddComponent<TurretUIRewarded>();
             options.configure?.Invoke(g);
         });
         game.bulletsManager ??= BulletsManager.Create(root.transform);
+        if (options.withPlayer) AddPlayer(game);
         return game;
+    }
+
+    private static void AddPlayer(Game game)
+    {
+        var canvas = game.canvas!;
+        if (canvas.GetComponent<Canvas>() == null) canvas.AddComponent<Canvas>();
+        game.menuHome!.gameObject.AddComponent<LobbyPanel>();
+        game.menuPause ??= Menu<MenuPause>(game.menuGame!.gameObject, "MenuPause");
+        var main = Camera.main;
+        if (main == null)
+        {
+            var camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+            main = camera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.farClipPlane = 600f; });
+        }
+        if (main.GetComponent<CameraBrain>() == null)
+            main.gameObject.AddComponent<CameraBrain>(b => b.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.6f));
+        var player = PlayerRig.CreatePlayer();
+        PlayerRig.CreateCameraRig(player, main);
+        game.gameObject.AddComponent<MatchFlow>();
     }
 
     private static T Menu<T>(GameObject parent, string name) where T : AMenu, new() =>

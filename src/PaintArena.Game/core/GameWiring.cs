@@ -13,6 +13,7 @@ public static class GameWiring
         PlayerShoot.templateGunLookup = id => ZVBehaviour.GAME?.soManager?.GetTemplateGun(id);
         PlayerRaycast.nameTagFade = FadeNameTag;
         PlayerRig.bodyTemplate = CharacterBody.Template;
+        Entity.localUsernameSource = static () => UsernamesManager.Instance?.playerUsername;
     }
 
     /// <summary>The bots' side; only with the real content, whose catalogue holds the weapons.</summary>
