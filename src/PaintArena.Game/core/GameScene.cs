@@ -27,7 +27,14 @@ public static class GameScene
         /// lobby panel, the pause menu and the match flow that deploys and redeploys the player.
         /// </summary>
         public bool withPlayer;
+
+        /// <summary>Nobody will hear this world (the runner, benchmarks): sounds are silent stand-ins, nothing is synthesised.</summary>
+        public bool headless;
     }
+
+    /// <summary>The current world was built headless (see <see cref="Options.headless"/>).</summary>
+    public static bool IsHeadless => s_headless.Value;
+    private static readonly WorldLocal<bool> s_headless = new();
 
     /// <summary>The report of the content registration, when it ran.</summary>
     public static ContentReport? LastContent { get => s_lastContent.Value; private set => s_lastContent.Value = value; }
@@ -36,6 +43,7 @@ public static class GameScene
     public static Game Build(Options? options = null)
     {
         options ??= new Options();
+        s_headless.Value = options.headless;
         new GameObject("ZVManager").AddComponent<ZVManager>();
         new GameObject("DataManager").AddComponent<DataManager>();
         var so = new GameObject("SOManager").AddComponent<SOManager>();
