@@ -39,7 +39,7 @@ public class KillstreakTests
             w.T.Entities.SendRewardToKillOwner(w.Player, victim);
             seen.Add((Shown(frame), frame.goLock.activeSelf, frame.bInteract.interactable));
         }
-        Assert.Equal([("3", true, false), ("2", true, false), ("1", true, false), ("READY", false, true), ("READY", false, true)], seen);
+        Assert.Equal([("3", true, false), ("2", true, false), ("1", true, false), ("", false, true), ("", false, true)], seen);
         Assert.Equal(3, frame._actualKill); // stops at the kills needed
 
         // Its key places the radar in the map and the count starts again.
