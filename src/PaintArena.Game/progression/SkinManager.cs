@@ -6,7 +6,8 @@ namespace PaintArena.Game;
 /// </summary>
 public partial class SkinManager : ZVBehaviour
 {
-    public static SkinManager? Instance;
+    public static SkinManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly WorldLocal<SkinManager> s_instance = new();
 
     /// <summary>Every skin of every type by its GUID text.</summary>
     public Dictionary<string, SkinSO> SkinByKey = new(StringComparer.Ordinal);
