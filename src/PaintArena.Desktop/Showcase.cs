@@ -21,7 +21,7 @@ public static class Showcase
     public static void Build(World world, string name)
     {
         if (name == SPONSOR) LobbyScene.Build(world);
-        else FreePlay.Build(world, name == RADAR ? 1 : 0, "DeathMatch");
+        else FreePlay.Build(world, 1, "DeathMatch"); // Rooftops: open floor ahead of the spawn, cover on both sides
         new GameObject("Showcase").AddComponent<ShowcaseDirector>(d => d.show = name);
     }
 }
@@ -32,14 +32,22 @@ public sealed class ShowcaseDirector : ZVBehaviour
     public const float STAGE_AT = 1.2f;
 
     public string show = "";
+    private static readonly Vector2[] HIDDEN = [new(-1.2f, 7.5f), new(5.4f, 9f), new(6.8f, 8.2f)];
     private float _t, _sinceStaged;
     private bool _staged, _killed;
     private Bot? _victim;
+    private Turret? _turret;
+    private int _reported;
 
     protected override void Update()
     {
         _t += Time.unscaledDeltaTime;
         if (_staged) _sinceStaged += Time.unscaledDeltaTime;
+        if (_turret != null && (int)_sinceStaged > _reported)
+        {
+            _reported = (int)_sinceStaged;
+            Log.Info($"[SHOWCASE] turret target {_turret.target?.nickname ?? "none"}, shots {_turret.shotsFired}, hp {_turret.hp}");
+        }
         if (!_staged && _t >= STAGE_AT && Ready()) Stage();
         if (_staged && !_killed && _victim != null && _sinceStaged >= 0.4f && show.StartsWith(Showcase.KILL_PREFIX, StringComparison.Ordinal))
         {
@@ -80,32 +88,37 @@ public sealed class ShowcaseDirector : ZVBehaviour
             // Teammates wait behind the player, out of the picture.
             else Freeze(b, p.position - forward * 5f + right * (2f * allies++ - 3f), p.position + forward * 10f);
         }
-        Log.Info($"[SHOWCASE] player skin {PLAYER.entitySkin?.GetType().Name ?? "none"}");
+        // The player's appearance component comes with its stored cosmetics; a bare player gets a plain one here.
+        var playerSkin = PLAYER.entitySkin ?? PLAYER.GetComponent<EntitySkin>() ?? PLAYER.gameObject.AddComponent<EntitySkin>();
         switch (show)
         {
             case Showcase.TURRET:
-                UtilityContent.Turret().Spawn(p.position + forward * 4f + right * 2.2f, GAME.map!.transform, PLAYER);
+                _turret = UtilityContent.Turret().Spawn(p.position + forward * 3.5f + right * 1.2f, GAME.map!.transform, PLAYER)?.GetComponent<Turret>();
                 FreezeAll(bots);
-                if (bots.Count > 0) Freeze(bots[0], p.position + forward * 11f + right * 0.5f, p.position);
+                if (bots.Count > 0) Freeze(bots[0], p.position + forward * 10f + right * 0.6f, p.position);
                 break;
             case Showcase.RADAR:
                 UtilityContent.Radar().Spawn(p.position, GAME.map!.transform, PLAYER);
+                FreezeAll(bots);
+                // Enemies behind the cover ahead, so only the radar shows them.
+                for (int i = 0; i < bots.Count && i < HIDDEN.Length; i++)
+                    Freeze(bots[i], p.position + forward * HIDDEN[i].Y + right * HIDDEN[i].X, p.position);
                 break;
             case Showcase.DANCE:
                 FreezeAll(bots);
-                PLAYER.entitySkin?.PlayDance(new SkinDanceSO { animationID = 1, song = MusicRecipes.DANCE_1 }, PLAYER.nickname);
+                playerSkin.PlayDance(new SkinDanceSO { animationID = 1, song = MusicRecipes.DANCE_1 }, PLAYER.nickname);
                 CAM?.SwitchToPlayerDanceCam();
                 break;
             default:
                 string effect = show[Showcase.KILL_PREFIX.Length..];
                 foreach (var (key, template) in KillEffectContent.ByName)
                     if (key.Equals(effect, StringComparison.OrdinalIgnoreCase))
-                        PLAYER.entitySkin?.EquipSkin(SkinType.Kill, new SkinSO { Guid = Guid.NewGuid(), skinType = SkinType.Kill, skinName = key, templateVisual = template }, null);
+                        playerSkin.EquipSkin(SkinType.Kill, new SkinSO { Guid = Guid.NewGuid(), skinType = SkinType.Kill, skinName = key, templateVisual = template }, null);
                 FreezeAll(bots);
                 if (bots.Count > 0)
                 {
                     _victim = bots[0];
-                    Freeze(_victim, p.position + forward * 7f + right * 1.6f, p.position);
+                    Freeze(_victim, p.position + forward * 5.5f + right * 1.1f, p.position);
                 }
                 break;
         }
@@ -116,12 +129,12 @@ public sealed class ShowcaseDirector : ZVBehaviour
         foreach (var b in bots) Freeze(b, null, null);
     }
 
-    /// <summary>Stops a bot's mind and legs; optionally puts it somewhere, facing a point.</summary>
+    /// <summary>Stops a bot's mind and gun (its legs stay, or its body would stop meeting trigger volumes); optionally puts it somewhere, facing a point.</summary>
     private static void Freeze(Bot bot, Vector3? at, Vector3? face)
     {
         bot.enabled = false;
         foreach (var c in bot.GetComponents<Behaviour>())
-            if (c is AIBotMovement or NavAgent or BotShoot) c.enabled = false;
+            if (c is NavAgent or BotShoot) c.enabled = false;
         if (at is not Vector3 pos) return;
         var look = face is Vector3 f ? f - pos : Vector3.UnitZ;
         look.Y = 0f;
@@ -129,5 +142,12 @@ public sealed class ShowcaseDirector : ZVBehaviour
         var motor = bot.GetComponent<CharacterMotor>();
         if (motor != null) motor.SetPositionAndRotation(pos, rotation);
         bot.transform.SetPositionAndRotation(pos, rotation);
+        var body = bot.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.MovePosition(pos);
+            body.MoveRotation(rotation);
+            body.WakeUp();
+        }
     }
 }
