@@ -80,6 +80,8 @@ public static class PlayerRig
             u.utilitiesEquipped[0] = UtilityContent.Radar();
         });
         go.AddComponent<PlayerFlagBehaviour>();
+        go.AddComponent<PlayerSkin>();
+        go.AddComponent<PlayerSeasonPass>();
         player.raycast = go.AddComponent<PlayerRaycast>();
         go.SetActive(true);
         return player;

@@ -52,6 +52,7 @@ public static class GameScene
             new GameObject("ResourcesManager").AddComponent<ResourcesManager>(r => r.characterGenerator = CharacterGenerator.Template);
         new GameObject("UsernamesManager").AddComponent<UsernamesManager>();
         new GameObject("ColorManager").AddComponent<ColorManager>();
+        var economy = EconomyScene.Build();
 
         var root = new GameObject("Game", null, active: options.startActive);
         var entities = options.entityManager?.Invoke(root) ?? new GameObject("EntityManager", root.transform).AddComponent<EntityManager>();
@@ -79,6 +80,7 @@ public static class GameScene
             options.configure?.Invoke(g);
         });
         game.bulletsManager ??= BulletsManager.Create(root.transform);
+        economy.Attach(game);
         if (options.withPlayer) AddPlayer(game);
         return game;
     }

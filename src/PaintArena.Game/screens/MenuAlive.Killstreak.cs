@@ -13,11 +13,5 @@ public partial class MenuAlive
         node.pivot = corner;
         node.anchoredPosition = new Vector2(-40f, 40f);
         killstreakUI = node.gameObject.AddComponent<KillstreakUI>();
-        var widget = killstreakUI;
-        EntityManager.killstreakCounted = () =>
-        {
-            widget.UpdateKills();
-            widget.UpdateFrames();
-        };
     }
 }

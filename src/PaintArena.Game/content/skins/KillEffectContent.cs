@@ -87,6 +87,7 @@ public static class KillEffectContent
         Part(world.transform, "Light", Cyl, Mat("HeavenLight", new Color(1f, 0.95f, 0.6f, 0.28f), unlit: true), new Vector3(0f, 6f, 0f), new Vector3(1.6f, 12f, 1.6f));
         var ui = new GameObject("UI", root.transform);
         Wings(ui.transform).transform.localPosition = Vector3.Zero;
+        ui.SetActive(false);
         root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
         root.AddComponent<SkinKillBehaviour_AngelWings>(k => { k.wings = wings; k.audioClip = SFX_WINGS; k.isThrownAwayOnStart = false; });
     });
@@ -127,6 +128,7 @@ public static class KillEffectContent
         var ui = new GameObject("UI", root.transform);
         var emblem = Trail(ui.transform, "Rocket");
         emblem.SetActive(true);
+        ui.SetActive(false);
         root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
         root.AddComponent<SkinKillBehaviour_Firework>(k =>
         {
@@ -167,6 +169,7 @@ public static class KillEffectContent
         lowest.localPosition = new Vector3(0f, 0.35f, 0f);
         var ui = new GameObject("UI", root.transform);
         Hand(ui.transform).localScale = new Vector3(0.4f);
+        ui.SetActive(false);
         root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
         root.AddComponent<SkinKillBehaviour_GodFinger>(k =>
         {
@@ -207,6 +210,7 @@ public static class KillEffectContent
         splash.SetActive(false);
         var ui = new GameObject("UI", root.transform);
         Toilet(ui.transform).transform.localScale = new Vector3(0.6f);
+        ui.SetActive(false);
         root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
         root.AddComponent<SkinKillBehaviour_ToiletSucker>(k =>
         {
