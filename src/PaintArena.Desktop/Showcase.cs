@@ -111,9 +111,10 @@ public sealed class ShowcaseDirector : ZVBehaviour
                 break;
             default:
                 string effect = show[Showcase.KILL_PREFIX.Length..];
+                // Worn for this view only: the player's stored choice is left as it is.
                 foreach (var (key, template) in KillEffectContent.ByName)
                     if (key.Equals(effect, StringComparison.OrdinalIgnoreCase))
-                        playerSkin.EquipSkin(SkinType.Kill, new SkinSO { Guid = Guid.NewGuid(), skinType = SkinType.Kill, skinName = key, templateVisual = template }, null);
+                        playerSkin.skinEquipped[(int)SkinType.Kill] = new SkinSO { Guid = Guid.NewGuid(), skinType = SkinType.Kill, skinName = key, templateVisual = template };
                 FreezeAll(bots);
                 if (bots.Count > 0)
                 {
