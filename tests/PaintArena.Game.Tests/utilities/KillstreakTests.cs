@@ -108,4 +108,29 @@ public class KillstreakTests
         Assert.Equal("3", Shown(frame));
         Assert.Single(widget.GetComponentsInChildren<UtilityFrameUI>(includeInactive: true)); // the old frame is gone
     }
+
+    [Fact]
+    public void The_dance_button_is_pressable_only_with_a_dance_equipped_and_its_key_starts_the_dance()
+    {
+        using var w = new PlayerWorld();
+        w.StartAndDeploy();
+        var hud = w.Game.menuAlive!;
+        hud.Display();
+        w.Frame();
+        var skin = w.Player.GetComponent<PlayerSkin>()!;
+        skin.UnEquipSkin(SkinType.Dance);
+        hud.Hide();
+        hud.Display();
+        Assert.False(hud.bDance!.interactable);
+
+        skin.EquipSkin(SkinType.Dance, DanceCatalogue.Skins[1], null);
+        hud.Hide();
+        hud.Display();
+        Assert.True(hud.bDance.interactable);
+        Input.State.SetKey(KeyCode.G, true);
+        w.Frame();
+        Input.State.SetKey(KeyCode.G, false);
+        Assert.True(skin.isDancing);
+        Assert.Same(DanceCatalogue.Skins[1], skin._danceCurrentlyPlayed);
+    }
 }
