@@ -60,12 +60,10 @@ public class KillstreakTests
     [Fact]
     public void A_locked_frame_places_nothing_and_a_blocked_turret_keeps_its_count()
     {
-        using var w = new PlayerWorld();
-        w.T.Data.SetPlayerTurretUnlocked(true);
+        // A slot opened in an earlier session carries the turret from the start.
+        using var w = new PlayerWorld(beforePlayer: t => t.Data.SetPlayerTurretUnlocked(true));
         w.StartAndDeploy();
         var widget = Widget(w);
-        w.Player.utility!.EquipUtility(w.Player.utility.turret, 1);
-        w.Frame();
         Assert.Equal(["Radar", "Turret"], widget.utilitiesFrameUI.ConvertAll(f => f.tName!.text));
         var turretFrame = widget.utilitiesFrameUI[1];
         turretFrame.UseUtility();
