@@ -64,7 +64,6 @@ public static class GameScene
             g.canvas = canvas;
             g.menuHome = Menu<MenuHome>(canvas, "MenuHome");
             g.menuGame = Menu<MenuGame>(canvas, "MenuGame");
-            g.menuGame.menuSettings = Menu<MenuSettings>(g.menuGame.gameObject, "MenuSettings");
             g.menuLose = Menu<MenuLose>(canvas, "MenuLose");
             g.menuWin = Menu<MenuWin>(canvas, "MenuWin");
             g.menuAlive = Menu<MenuAlive>(canvas, "MenuAlive");
@@ -75,6 +74,8 @@ public static class GameScene
             g.menuSeasonPass = Menu<MenuSeasonPass>(canvas, "MenuSeasonPass");
             g.menuShop = Menu<MenuShop>(canvas, "MenuShop");
             g.menuWeaponCustomisation = Menu<MenuWeaponCustomisation>(canvas, "MenuWeaponCustomisation");
+            // Over every other screen: it opens from the lobby and from the pause.
+            g.menuGame.menuSettings = Menu<MenuSettings>(canvas, "MenuSettings");
             g.lobby = new GameObject("Lobby", root.transform).transform;
             new GameObject("TurretUIRewarded", g.menuHome.transform).AddComponent<TurretUIRewarded>();
             options.configure?.Invoke(g);

@@ -13,6 +13,7 @@ public sealed partial class ZVManager
     {
         AwakeSound();
         AwakeAds();
+        AwakeSettings();
     }
 
     private void AwakeSound()
