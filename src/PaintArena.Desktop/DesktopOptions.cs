@@ -39,6 +39,7 @@ public sealed class DesktopOptions
         "  --fps-cap N        at most N frames a second (default: the display's rate; 0: no cap)\n" +
         "  --fullscreen       start full screen (F11 toggles it)\n" +
         "  --scene NAME       lobby (default: the game), demo, or a check scene: axes, xray, texture, layers\n" +
+        "                     (also turret, radar, sponsor, dance, kill-angelwings|firework|godfinger|toiletsucker)\n" +
         "  --map N [--mode M] [--view top|spawn]\n" +
         "                     map N (from 0) in mode M (default DeathMatch), seen from above or from a spawn\n" +
 
