@@ -38,16 +38,24 @@ public sealed class MatchFlow : ZVBehaviour
         switch (_state)
         {
             case Game.States.Home:
-                if (playOnceReady && game.map != null && game.Play()) playOnceReady = false;
+                if (playOnceReady && game.map != null && game.Play())
+                {
+                    // Straight into a match: no matchmaking queue to sit through.
+                    playOnceReady = false;
+                    game.state = Game.States.Playing;
+                }
                 break;
             case Game.States.GameLoading:
-                if (_stateFor >= LOADING_TIME) game.state = Game.States.Playing;
+                // The loading screen's queue starts the match when it has one.
+                if (game.menuGameLoading?.loadingGameMenu == null && _stateFor >= LOADING_TIME) game.state = Game.States.Playing;
                 break;
             case Game.States.Playing:
                 UpdatePlaying(game, dt);
                 break;
             case Game.States.Win:
             case Game.States.Lose:
+                // The results screen leads on through its vote.
+                if (_state == Game.States.Win && game.menuWin?.selectMap != null) break;
                 if (_stateFor >= BACK_TO_LOBBY_DELAY) game.state = Game.States.Home;
                 break;
         }
