@@ -96,9 +96,10 @@ public static class GameScene
         }
         if (main.GetComponent<CameraBrain>() == null)
             main.gameObject.AddComponent<CameraBrain>(b => b.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.6f));
-        var player = PlayerRig.CreatePlayer();
+        var player = PlayerRig.CreatePlayer(new PlayerRig.Options { hp = PlayerRig.PLAYER_HP });
         PlayerRig.CreateCameraRig(player, main);
         game.gameObject.AddComponent<MatchFlow>();
+        game.gameObject.AddComponent<SpawnZoneGuard>();
     }
 
     /// <summary>Clears every process-wide reference and static event of the game (a world is built or torn down).</summary>

@@ -44,14 +44,10 @@ public sealed class FirstMatchTests
         Assert.True(w.Audio.CountPlays(EntityManager.KILL_SOUND) >= 1);
 
         // Knocked out by a bot: the death screen names it and counts down to the redeploy.
-        if (botKillerName == null)
-        {
-            Assert.True(w.RunUntil(() => !w.Player.isInvincible && w.Player.isAlive, 10f));
-            var bot = FirstEnemy(w);
-            w.Player.TakeDamage(bot);
-            botKillerName = bot.GetFullName();
-        }
-        else Assert.True(w.RunUntil(() => !w.Player.isAlive, 1f));
+        Assert.True(w.RunUntil(() => !w.Player.isInvincible && w.Player.isAlive, 10f));
+        var bot = FirstEnemy(w);
+        while (w.Player.isAlive) w.Player.TakeDamage(bot);
+        Assert.Equal(bot.GetFullName(), botKillerName);
         w.Frame();
         Assert.True(w.Game.menuKill!.gameObject.activeSelf);
         Assert.Equal(botKillerName, w.Game.menuKill.tNickNameKiller!.text);
