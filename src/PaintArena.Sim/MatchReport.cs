@@ -24,6 +24,13 @@ public sealed class MatchReport
     public float botWalkSeconds, botStuckSeconds;
     public int bots, botsWithoutKill;
     public int exceptions;
+    /// <summary>What the outside watch found: any entry fails the match.</summary>
+    public List<OutsideWatch.Finding> stuck = [];
+    /// <summary>Extra named figures a mode or a check adds to the report, in the order they were added.</summary>
+    public List<(string name, double value)> figures = [];
+
+    /// <summary>Played to the end with no exception and nobody stuck.</summary>
+    public bool passed => finished && exceptions == 0 && stuck.Count == 0;
     public float gameSeconds;
     public double wallSeconds;
     public long frames;
@@ -44,7 +51,7 @@ public sealed class MatchReport
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append(c, $"match {index + 1}  seed {seed}  map {map} ({mapName})  {mode}  {(finished ? "finished" : "NOT FINISHED: " + failure)}\n");
+        sb.Append(c, $"match {index + 1}  seed {seed}  map {map} ({mapName})  {mode}  {(finished ? (failure == null ? "finished" : "finished, FAILED: " + failure) : "NOT FINISHED: " + failure)}\n");
         sb.Append("  kills by side:");
         foreach (SideState side in Enum.GetValues<SideState>())
             sb.Append(c, $" {side} {(killsBySide.TryGetValue(side, out int k) ? k : 0)}");
@@ -57,7 +64,18 @@ public sealed class MatchReport
         foreach (var kv in stuckByCombatant) sb.Append(c, $" {kv.Key} {kv.Value:0.0};");
         sb.Append('\n');
         sb.Append(c, $"  bots: {bots}, {botsWithoutKill} without a kill; walking {botWalkSeconds:0.0} s, of which stuck {botStuckSeconds:0.0} s ({(botWalkSeconds > 0 ? 100f * botStuckSeconds / botWalkSeconds : 0f):0.00} %)\n");
+        sb.Append(ModeFigures.Text(this));
+        ZoneFigures.Append(sb, this);
+        sb.Append(ObjectiveFigures.Format(this));
         sb.Append(c, $"  exceptions: {exceptions}\n");
+        sb.Append(c, $"  stuck combatants: {stuck.Count}\n");
+        foreach (var f in stuck) sb.Append(c, $"    {f}\n");
+        if (figures.Count > 0)
+        {
+            sb.Append("  figures:");
+            foreach (var (name, value) in figures) sb.Append(c, $" {name} {value:0.###};");
+            sb.Append('\n');
+        }
         sb.Append(c, $"  speed: {speed:0.0} game s per wall s ({gameSeconds:0.0} game s, {frames} frames, {wallSeconds:0.000} wall s)\n");
         return sb.ToString();
     }

@@ -109,7 +109,6 @@ public static class SpawnDeaths
             {
                 exceptions += world.ExceptionCount;
                 world.Dispose();
-                GameScene.ResetStatics();
                 for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
             }
         }

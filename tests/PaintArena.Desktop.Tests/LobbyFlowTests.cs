@@ -15,7 +15,6 @@ public sealed class LobbyFlowTests : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("PAINTARENA_DATA_DIR", _oldDir);
-        GameScene.ResetStatics();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

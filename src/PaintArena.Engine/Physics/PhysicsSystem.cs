@@ -67,6 +67,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         if (_shutDown) return;
         c.system = this;
+        _ = c.id;
         var rb = c.GetComponentInParent<Rigidbody>();
         if (rb != null && rb.system == this && rb.body != null) AttachTo(c, rb);
         else MakeStatic(c);
@@ -313,12 +314,13 @@ public sealed partial class PhysicsSystem : WorldSystem
             var t = c.transform;
             var p = t.position;
             var r = t.rotation;
-            if (p == c.lastPosition && r == c.lastRotation) continue;
+            bool moved = p != c.lastPosition, turned = r != c.lastRotation;
+            if (!moved && !turned) continue;
             c.lastPosition = p;
             c.lastRotation = r;
             var body = c.ownBody!;
-            body.Position = p;
-            body.Orientation = r;
+            if (moved) body.Position = p;
+            if (turned) body.Orientation = r;
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -327,13 +329,22 @@ public sealed partial class PhysicsSystem : WorldSystem
             var t = rb.transform;
             var p = t.position;
             var r = t.rotation;
-            if (p != rb.lastPosition || r != rb.lastRotation)
+            // Only what changed goes to the physics: each write re-fits the body in the broad phase.
+            bool moved = p != rb.lastPosition;
+            bool turned = r != rb.lastRotation && !rb.IgnoresRotation;
+            if (moved) body.Position = p;
+            if (turned) body.Orientation = r;
+            if (moved || turned) body.SetActivationState(true);
+            rb.lastPosition = p;
+            rb.lastRotation = r;
+            if (!Finite.Is((Vector3)body.Position) || !Finite.Is((Vector3)body.Velocity) || !Finite.Is((Vector3)body.AngularVelocity))
             {
+                // A body that left the numbers would make the solver throw every step: back to its last good pose, at rest.
+                rb.Refuse("pose", (Vector3)body.Position);
                 body.Position = p;
                 body.Orientation = r;
-                rb.lastPosition = p;
-                rb.lastRotation = r;
-                body.SetActivationState(true);
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
             }
             rb.previousStepPosition = p;
             if (rb.isKinematic)
@@ -376,9 +387,20 @@ public sealed partial class PhysicsSystem : WorldSystem
                 body.AngularVelocity = JVector.Zero;
             }
             Vector3 p = body.Position;
+            bool moved = p != rb.lastPosition;
+            if (rb.IgnoresRotation)
+            {
+                if (!moved) continue;
+                rb.transform.position = p;
+                rb.lastPosition = rb.transform.position;
+                continue;
+            }
             Quaternion r = body.Orientation;
-            if (p == rb.lastPosition && r == rb.lastRotation) continue;
-            rb.transform.SetPositionAndRotation(p, r);
+            bool turned = r != rb.lastRotation;
+            if (!moved && !turned) continue;
+            if (!turned) rb.transform.position = p;
+            else if (!moved) rb.transform.rotation = r;
+            else rb.transform.SetPositionAndRotation(p, r);
             // Read back what the transform holds so that a parented body is not seen as moved by hand.
             rb.lastPosition = rb.transform.position;
             rb.lastRotation = rb.transform.rotation;

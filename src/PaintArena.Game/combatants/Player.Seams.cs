@@ -4,10 +4,12 @@ namespace PaintArena.Game;
 public partial class Player
 {
     /// <summary>Credits gold to the wallet; without a currency service the stored balance is raised directly.</summary>
-    public static Action<int>? walletCredit;
+    public static Action<int>? walletCredit { get => s_walletCredit.Value; set => s_walletCredit.Value = value; }
+    private static readonly WorldLocal<Action<int>> s_walletCredit = new();
 
     /// <summary>Sends an analytics event (number, count).</summary>
-    public static Action<int, int>? analyticsEvent;
+    public static Action<int, int>? analyticsEvent { get => s_analyticsEvent.Value; set => s_analyticsEvent.Value = value; }
+    private static readonly WorldLocal<Action<int, int>> s_analyticsEvent = new();
 
     public const string GOLD = "Gold";
 
@@ -19,21 +21,8 @@ public partial class Player
             return;
         }
         var data = DATAMANAGER;
-        if (data != null) data.SetCurrency(GOLD, data.GetCurrency(GOLD) + amount);
+        if (data != null) data.SetCurrency(GOLD, Counter.Add(data.GetCurrency(GOLD), amount));
     }
 
     private static void ReportAnalytics(int eventNumber, int count) => analyticsEvent?.Invoke(eventNumber, count);
-
-    /// <summary>Clears the player side's hooks and static events (a world is built or torn down).</summary>
-    public static void ResetSeams()
-    {
-        walletCredit = null;
-        analyticsEvent = null;
-        PlayerShoot.OnPreviewNewWeapon = null;
-        PlayerShoot.templateGunLookup = null;
-        PlayerShoot.reapplyWeaponSkins = null;
-        PlayerRaycast.nameTagFade = null;
-        PlayerUtility.OnChangeUtility = null;
-        Interactable.OnInteract = null;
-    }
 }

@@ -22,7 +22,8 @@ public static class PlayerRig
     /// The character body template to dress the player with. When unset the player gets a plain capsule figure;
     /// the body part of the game sets this.
     /// </summary>
-    public static Template? bodyTemplate;
+    public static Template? bodyTemplate { get => s_bodyTemplate.Value; set => s_bodyTemplate.Value = value; }
+    private static readonly WorldLocal<Template> s_bodyTemplate = new();
 
     public sealed class Options
     {
@@ -76,7 +77,14 @@ public static class PlayerRig
         });
         go.AddComponent<PlayerMovement>();
         go.AddComponent<PlayerShoot>(s => { s.defaultGun = options.defaultGun ?? CatalogueDefaultGun() ?? PlainGun; s.parentGun = mount; });
-        go.AddComponent<PlayerUtility>();
+        go.AddComponent<PlayerUtility>(u =>
+        {
+            u.turret = UtilityContent.Turret();
+            u.utilitiesEquipped[0] = UtilityContent.Radar();
+        });
+        go.AddComponent<PlayerFlagBehaviour>();
+        go.AddComponent<PlayerSkin>();
+        go.AddComponent<PlayerSeasonPass>();
         player.raycast = go.AddComponent<PlayerRaycast>();
         go.SetActive(true);
         return player;

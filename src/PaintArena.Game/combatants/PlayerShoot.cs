@@ -8,13 +8,16 @@ public class PlayerShoot : EntityShoot
 {
     public const float SWAY_MOVE_TIME = 0.1f, SWAY_ROTATE_TIME = 0.5f;
 
-    public static Action<Template>? OnPreviewNewWeapon;
+    public static Action<Template>? OnPreviewNewWeapon { get => s_onPreviewNewWeapon.Value; set => s_onPreviewNewWeapon.Value = value; }
+    private static readonly WorldLocal<Action<Template>> s_onPreviewNewWeapon = new();
 
     /// <summary>The catalogue's gun template for a weapon identifier; the weapon table supplies it.</summary>
-    public static Func<string, Template?>? templateGunLookup;
+    public static Func<string, Template?>? templateGunLookup { get => s_templateGunLookup.Value; set => s_templateGunLookup.Value = value; }
+    private static readonly WorldLocal<Func<string, Template?>> s_templateGunLookup = new();
 
     /// <summary>Re-applies the charm and weapon skin recorded for the held weapon (the appearance part does it).</summary>
-    public static Action<PlayerShoot, PaintballGun>? reapplyWeaponSkins;
+    public static Action<PlayerShoot, PaintballGun>? reapplyWeaponSkins { get => s_reapplyWeaponSkins.Value; set => s_reapplyWeaponSkins.Value = value; }
+    private static readonly WorldLocal<Action<PlayerShoot, PaintballGun>> s_reapplyWeaponSkins = new();
 
     public Vector3 _startPositionParentGun;
 

@@ -30,12 +30,12 @@ public static class GameScene
     }
 
     /// <summary>The report of the content registration, when it ran.</summary>
-    public static ContentReport? LastContent { get; private set; }
+    public static ContentReport? LastContent { get => s_lastContent.Value; private set => s_lastContent.Value = value; }
+    private static readonly WorldLocal<ContentReport> s_lastContent = new();
 
     public static Game Build(Options? options = null)
     {
         options ??= new Options();
-        ResetStatics();
         new GameObject("ZVManager").AddComponent<ZVManager>();
         new GameObject("DataManager").AddComponent<DataManager>();
         var so = new GameObject("SOManager").AddComponent<SOManager>();
@@ -52,6 +52,7 @@ public static class GameScene
             new GameObject("ResourcesManager").AddComponent<ResourcesManager>(r => r.characterGenerator = CharacterGenerator.Template);
         new GameObject("UsernamesManager").AddComponent<UsernamesManager>();
         new GameObject("ColorManager").AddComponent<ColorManager>();
+        var economy = EconomyScene.Build();
 
         var root = new GameObject("Game", null, active: options.startActive);
         var entities = options.entityManager?.Invoke(root) ?? new GameObject("EntityManager", root.transform).AddComponent<EntityManager>();
@@ -75,9 +76,11 @@ public static class GameScene
             g.menuShop = Menu<MenuShop>(canvas, "MenuShop");
             g.menuWeaponCustomisation = Menu<MenuWeaponCustomisation>(canvas, "MenuWeaponCustomisation");
             g.lobby = new GameObject("Lobby", root.transform).transform;
+            new GameObject("TurretUIRewarded", g.menuHome.transform).AddComponent<TurretUIRewarded>();
             options.configure?.Invoke(g);
         });
         game.bulletsManager ??= BulletsManager.Create(root.transform);
+        economy.Attach(game);
         if (options.withPlayer) AddPlayer(game);
         return game;
     }
@@ -100,23 +103,6 @@ public static class GameScene
         PlayerRig.CreateCameraRig(player, main);
         game.gameObject.AddComponent<MatchFlow>();
         game.gameObject.AddComponent<SpawnZoneGuard>();
-    }
-
-    /// <summary>Clears every process-wide reference and static event of the game (a world is built or torn down).</summary>
-    public static void ResetStatics()
-    {
-        ZVBehaviour.ResetStatics();
-        GameWiring.Reset();
-        QuestManager.OnGamePlayedIsFinish = null;
-        Entity.OnKillEntity = null;
-        Entity.localUsernameSource = null;
-        Entity.killSkinSpawner = null;
-        CharacterGenerator.localPlayerCosmetics = null;
-        Player.ResetSeams();
-        ColorManager.Instance = null;
-        UsernamesManager.Instance = null;
-        SkinManager.Instance = null;
-        ShotPatternBase.aimDirectionProvider = null;
     }
 
     private static T Menu<T>(GameObject parent, string name) where T : AMenu, new() =>

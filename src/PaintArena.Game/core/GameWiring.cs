@@ -25,18 +25,6 @@ public static class GameWiring
         BotTemplates.attachBody = AttachBotBody;
     }
 
-    public static void Reset()
-    {
-        ShotPatternBase.aimDirectionProvider = null;
-        PlayerShoot.templateGunLookup = null;
-        PlayerRaycast.nameTagFade = null;
-        PlayerRig.bodyTemplate = null;
-        Bot.randomGunSource = null;
-        Bot.dropWeapon = null;
-        Bot.applyRandomSkin = null;
-        BotTemplates.attachBody = null;
-    }
-
     private static void FadeNameTag(Entity entity, bool show, float duration)
     {
         var tag = entity.usernameInWorld;

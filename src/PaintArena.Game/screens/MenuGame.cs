@@ -25,6 +25,7 @@ public partial class MenuGame : AMenu
     public DisplayCurrentGameMode? modeLabel;
     /// <summary>The on-screen joystick is drawn once touch input has been seen; keys and mouse need none.</summary>
     public bool touchInputSeen;
+    public LeaderboardInGame? leaderboardInGame;
 
     private bool _built;
 
@@ -106,6 +107,8 @@ public partial class MenuGame : AMenu
         killFeed ??= feed.gameObject.AddComponent<KillFeed>();
         if (timerGame == null)
             timerGame = tTimer.gameObject.AddComponent<TimerGame>(t => t.tTimer = tTimer);
+
+        leaderboardInGame ??= LeaderboardInGame.Build(root);
 
         tReward ??= HudWidgets.Label(root, "Reward", "", 64f, new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(600f, 90f));
         tRewardName ??= HudWidgets.Label(root, "RewardName", "", 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(800f, 70f));

@@ -64,7 +64,6 @@ internal sealed class MatchWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        GameScene.ResetStatics();
         for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
