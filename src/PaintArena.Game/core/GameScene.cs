@@ -90,7 +90,8 @@ public static class GameScene
         var canvas = game.canvas!;
         if (canvas.GetComponent<Canvas>() == null) canvas.AddComponent<Canvas>();
         game.menuHome!.gameObject.AddComponent<LobbyPanel>();
-        game.menuPause ??= Menu<MenuPause>(game.menuGame!.gameObject, "MenuPause");
+        // Last on the canvas, so it is drawn over the match HUD.
+        game.menuPause ??= Menu<MenuPause>(canvas, "MenuPause");
         var main = Camera.main;
         if (main == null)
         {
