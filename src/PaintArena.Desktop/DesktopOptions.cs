@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public int frames;
     public bool fullscreen;
     public bool showFps;
+    /// <summary>Frames per second at most when the display does not pace them (vsync off); null: the display's rate, 0: no cap.</summary>
+    public int? frameRateCap;
     public int width = DEFAULT_WIDTH;
     public int height = DEFAULT_HEIGHT;
     public string scene = DemoScene.LOBBY;
@@ -44,6 +46,12 @@ public sealed class DesktopOptions
         public readonly RootCommand root = new("PaintArena: a third-person paintball arena shooter. Without switches it opens on the lobby.");
         public readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start full screen (F11 toggles it)." };
         public readonly Option<bool> fps = new("--fps") { Description = "Show the frame counter from the start (F3 toggles it)." };
+        public readonly Option<int?> fpsCap = new("--fps-cap")
+        {
+            HelpName = "N",
+            Description = "At most N frames a second, 0 to 1000 (default: the display's rate; 0: no cap).",
+            CustomParser = r => ParseInt(r, "--fps-cap", 0, 1000),
+        };
         public readonly Option<int> width = IntOption("--width", "W", MIN_WIDTH, MAX_SIZE, DEFAULT_WIDTH, "Window width in pixels");
         public readonly Option<int> height = IntOption("--height", "H", MIN_HEIGHT, MAX_SIZE, DEFAULT_HEIGHT, "Window height in pixels");
         public readonly Option<string?> screenshot = new("--screenshot")
@@ -105,7 +113,7 @@ public sealed class DesktopOptions
                 if (text != null && !TryParseSize(text, out _, out _))
                     r.AddError($"--size needs WxH, each from {MIN_WIDTH} to {MAX_SIZE} (e.g. 800x600), got '{text}'");
             });
-            foreach (var o in new Option[] { fullscreen, fps, width, height, screenshot, frames, scene, map, mode, view, play, gallery, size }) root.Add(o);
+            foreach (var o in new Option[] { fullscreen, fps, fpsCap, width, height, screenshot, frames, scene, map, mode, view, play, gallery, size }) root.Add(o);
             root.Validators.Add(r =>
             {
                 bool hasPlay = r.GetResult(play) != null, hasMap = r.GetResult(map) != null;
@@ -173,6 +181,7 @@ public sealed class DesktopOptions
             help = args.Any(a => a is "--help" or "-h" or "-?"),
             fullscreen = result.GetValue(s.fullscreen),
             showFps = result.GetValue(s.fps),
+            frameRateCap = result.GetValue(s.fpsCap),
             width = result.GetValue(s.width),
             height = result.GetValue(s.height),
             screenshotPath = result.GetValue(s.screenshot),

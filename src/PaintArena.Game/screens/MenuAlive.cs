@@ -4,8 +4,8 @@ namespace PaintArena.Game;
 
 /// <summary>
 /// The HUD shown while the player is alive: the crosshair (its pieces spread on every shot), the hit marker when
-/// the player's paint lands on an enemy, a red edge when the player is hit, the player's health, the dance
-/// button and the interact popup.
+/// the player's paint lands on an enemy, a red edge when the player is hit, the player's health and the interact
+/// popup; the kill-streak frames and the dance button are built beside them.
 /// </summary>
 public partial class MenuAlive : AMenu
 {
@@ -17,7 +17,6 @@ public partial class MenuAlive : AMenu
     public RectTransform[] crosshairs = [];
     public Vector2[] startPosition = new Vector2[4];
     public MenuInteract? menuInteract;
-    public Button? bDance;
     public GameObject? hitMarker;
     public Image? hitCue;
     public Image[] healthPips = [];
@@ -82,11 +81,6 @@ public partial class MenuAlive : AMenu
         HudWidgets.Img(bar3.gameObject, new Color(0.05f, 0.05f, 0.08f, 0.55f), 18f, raycastTarget: false);
         tHealth = HudWidgets.Label(bar3.transform, "Label", "", 30f, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(120f, 60f));
 
-        var dance = HudWidgets.MakeButton(root, "DanceButton", "Dance [G]", new Vector2(1f, 0f), new Vector2(-140f, 70f), new Vector2(220f, 80f),
-            new Color(0.55f, 0.35f, 0.85f, 0.9f));
-        dance.shortcutKey = KeyCode.G;
-        dance.onClick.AddListener(PlayEquippedDance);
-        bDance ??= dance;
 
         if (menuInteract == null)
         {
@@ -123,19 +117,8 @@ public partial class MenuAlive : AMenu
     public override void Display()
     {
         base.Display();
-        var skin = PLAYER != null ? PLAYER.entitySkin : null;
-        if (bDance != null) bDance.interactable = skin != null && skin.HaveSkinEquipped(SkinType.Dance);
         _hitCueLeft = 0f;
         _shownHp = -1;
-    }
-
-    private static void PlayEquippedDance()
-    {
-        var player = PLAYER;
-        var skin = player != null ? player.entitySkin : null;
-        if (skin == null || !skin.HaveSkinEquipped(SkinType.Dance, out var equipped) || equipped is not SkinDanceSO dance) return;
-        skin.PlayDance(dance, player!.nickname);
-        CAM?.SwitchToPlayerDanceCam();
     }
 
     /// <summary>Every crosshair piece goes out to 1.4 times its rest position in 0.05 s, then back in 0.05 s.</summary>
