@@ -44,7 +44,6 @@ public class PaintBench
     public void Cleanup()
     {
         _world.Dispose();
-        GameScene.ResetStatics();
     }
 
     [Benchmark]
@@ -105,7 +104,6 @@ public class GunfireBench
     public void Cleanup()
     {
         _world.Dispose();
-        GameScene.ResetStatics();
     }
 
     [Benchmark]

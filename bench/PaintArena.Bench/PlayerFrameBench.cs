@@ -54,7 +54,6 @@ public class PlayerFrameBench
     public void Cleanup()
     {
         _world.Dispose();
-        GameScene.ResetStatics();
     }
 
     [Benchmark]

@@ -15,7 +15,6 @@ public class SoundBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ZVBehaviour.ResetStatics();
         _world = new World(1);
         var hub = new GameObject("ZVManager").AddComponent<ZVManager>();
         _sound = hub.soundManager;
@@ -34,7 +33,6 @@ public class SoundBenchmarks
     public void Cleanup()
     {
         _world.Dispose();
-        ZVBehaviour.ResetStatics();
     }
 
     /// <summary>A volley: the same owner's key again within the throttle.</summary>

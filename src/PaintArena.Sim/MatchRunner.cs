@@ -46,8 +46,6 @@ public static class MatchRunner
             report.gameSeconds = world.Clock.time;
             report.frames = world.Clock.frameCount;
             world.Dispose();
-            GameScene.ResetStatics();
-            for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
             report.wallSeconds = clock.Elapsed.TotalSeconds;
         }
         return report;
@@ -105,6 +103,7 @@ public static class MatchRunner
         report.finished = game.state == Game.States.Win && timer.timeRemaining <= 0f;
         if (!report.finished) report.failure = $"the match timer did not end the match (state {game.state})";
         Collect(game, stuck, report);
+        ObjectiveFigures.Collect(game, report);
     }
 
     private static TimerGame EnsureTimer(Game game, float duration)
@@ -140,6 +139,8 @@ public static class MatchRunner
         }
         foreach (var kv in stuck.stuckSeconds) report.stuckByCombatant[kv.Key.nickname] = kv.Value;
         report.stuckSeconds = stuck.total;
+        ModeFigures.Collect(game, report);
+        ZoneFigures.Collect(game, report);
     }
 
     private static bool Contains(IReadOnlyList<GameMode> modes, GameMode mode)

@@ -15,7 +15,6 @@ public sealed class LobbyFlowTests : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("PAINTARENA_DATA_DIR", _oldDir);
-        GameScene.ResetStatics();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -33,13 +32,15 @@ public sealed class LobbyFlowTests : IDisposable
         w.Step(1f / 60f);
         input.SetKey(KeyCode.Space, false);
         w.Step(1f / 60f);
+        Assert.Equal(States.GameLoading, game.state);
+        w.RunFor(MatchFlow.LOADING_TIME + 0.2f, 1f / 60f);
         Assert.Equal(States.Playing, game.state);
         Assert.True(ZVBehaviour.PLAYER.isAlive);
 
         game.menuGame!.timerGame!.timeRemaining = 0f;
         w.RunFor(1f, 1f / 60f);
         Assert.Equal(States.Win, game.state);
-        w.RunFor(FreePlayDirector.BACK_TO_LOBBY_DELAY + 0.5f, 1f / 60f);
+        w.RunFor(MatchFlow.BACK_TO_LOBBY_DELAY + 0.5f, 1f / 60f);
         Assert.Equal(States.Home, game.state);
         w.RunFor(2f, 1f / 60f);
         Assert.Equal(States.Home, game.state); // waits again for the player

@@ -2,12 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests;
 
-/// <summary>Tests that touch the game's process-wide singletons run one at a time.</summary>
-[CollectionDefinition("GameWorld", DisableParallelization = true)]
-public sealed class GameWorldCollection
-{
-}
-
 /// <summary>
 /// The start-up scene on a fresh seeded world. With <c>maps</c> the lobby builds what it returns (a trivial map by
 /// default); with <c>content</c> the real content is registered and the real map choice runs.
@@ -52,8 +46,5 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        GameScene.ResetStatics();
-        if (Content != null)
-            for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
     }
 }

@@ -34,7 +34,6 @@ public sealed class StoreWorld : IDisposable
 
     private void Build()
     {
-        ZVBehaviour.ResetStatics();
         World = new World(1);
         Prefs = World.AddSystem(Prefs.Open(DataPath));
         Data = new GameObject("DataManager").AddComponent<DataManager>();
@@ -45,8 +44,6 @@ public sealed class StoreWorld : IDisposable
     private void TearDown()
     {
         World.Dispose();
-        ZVBehaviour.ResetStatics();
-        SaveManager.Instance = null;
     }
 
     public void Dispose()

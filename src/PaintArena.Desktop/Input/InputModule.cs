@@ -33,6 +33,8 @@ public sealed class InputModule : IDesktopModule
         world.GetOrAddSystem<InputState>();
     }
 
+    private readonly bool[] _tapped = new bool[512];
+
     public void BeforeFrame(World world, float deltaTime)
     {
         var input = world.GetOrAddSystem<InputState>();
@@ -47,11 +49,22 @@ public sealed class InputModule : IDesktopModule
         float rt = pad ? (Raylib.GetGamepadAxisMovement(PAD, RAxis.RightTrigger) + 1f) * 0.5f : 0f;
         float lt = pad ? (Raylib.GetGamepadAxisMovement(PAD, RAxis.LeftTrigger) + 1f) * 0.5f : 0f;
 
+        // A tap shorter than a frame (slow frames, scripted input) is already up when the frame polls: the
+        // window's press queue still has it, so it counts as held for this one frame.
+        Array.Clear(_tapped);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if ((uint)k < (uint)_tapped.Length) _tapped[k] = true;
+
         foreach (var (from, to) in s_keys)
         {
-            bool down = Raylib.IsKeyDown(from);
+            bool down = Raylib.IsKeyDown(from) || _tapped[(int)from];
             if (to == EKey.Space) down |= padA;
             else if (to == EKey.Escape) down |= padB || padStart;
+            // The d-pad walks menus like the arrow keys.
+            else if (to == EKey.UpArrow) down |= pad && Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceUp);
+            else if (to == EKey.DownArrow) down |= pad && Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceDown);
+            else if (to == EKey.LeftArrow) down |= pad && Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceLeft);
+            else if (to == EKey.RightArrow) down |= pad && Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceRight);
             input.SetKey(to, down);
         }
 

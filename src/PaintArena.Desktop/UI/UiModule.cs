@@ -84,8 +84,21 @@ public sealed partial class UiModule : IDesktopModule
                 DrawCanvas(c, toScreen);
             }
         }
+        DrawFocusRing(ui, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Keyboard and gamepad players need to see which button Enter will press.
+    private void DrawFocusRing(UiSystem ui, int screenH)
+    {
+        if (!ui.TryGetFocusRect(out var canvas, out var r) || canvas == null) return;
+        if (!CanvasToScreen(canvas, screenH, out var m)) return;
+        var a = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+        var b = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        float pad = 4f;
+        var rect = new Rectangle(MathF.Min(a.X, b.X) - pad, MathF.Min(a.Y, b.Y) - pad, MathF.Abs(b.X - a.X) + 2 * pad, MathF.Abs(b.Y - a.Y) + 2 * pad);
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, 3f, new RColor(255, 226, 110, 255));
     }
 
     /// <summary>Canvas space (y up) to window pixels (y down).</summary>

@@ -152,14 +152,25 @@ public sealed partial class World : IDisposable
             if (b.isRunning) Guard(b, call);
     }
 
-    /// <summary>Quits if needed, destroys every object at once and releases the thread's current world.</summary>
+    /// <summary>
+    /// Quits if needed, destroys every object at once, forgets the world's own values and releases the thread's
+    /// current world. Teardown runs with this world current, so what its objects clear is their own world's.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
-        Quit();
-        foreach (var r in _roots.ToArray()) DestroyNow(r);
-        _disposed = true;
-        ClearLocals();
-        if (t_current == this) t_current = null;
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            Quit();
+            foreach (var r in _roots.ToArray()) DestroyNow(r);
+        }
+        finally
+        {
+            _disposed = true;
+            ClearLocals();
+            t_current = previous == this ? null : previous;
+        }
     }
 }

@@ -3,12 +3,10 @@ namespace PaintArena.Engine;
 /// <summary>
 /// A static-looking value that belongs to the current world: each world keeps its own copy, so worlds on
 /// different threads never see each other's singletons, hooks or static events. Reads outside any world give
-/// the default. Declare one per static as <c>static readonly</c>; access costs one array index.
+/// the default; setting a value needs a world. Declare one per static as <c>static readonly</c>; access costs one array index.
 /// </summary>
 public sealed class WorldLocal<T>
 {
-    // One counter for every T: a static of the generic type would start again at 0 for each T, and values of
-    // different types would share a slot.
     private readonly int _slot = WorldLocalSlots.Next();
 
     public T? Value
@@ -31,11 +29,13 @@ public sealed class WorldLocal<T>
     public T? In(World world) => world.ReadLocal<T>(_slot);
 }
 
+// Outside the generic class: a static there would be one counter per type argument, and locals of different
+// types would share slots.
 internal static class WorldLocalSlots
 {
-    private static int s_nextSlot;
+    private static int s_next;
 
-    public static int Next() => Interlocked.Increment(ref s_nextSlot) - 1;
+    public static int Next() => Interlocked.Increment(ref s_next) - 1;
 }
 
 public sealed partial class World

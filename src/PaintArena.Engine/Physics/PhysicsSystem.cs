@@ -313,12 +313,13 @@ public sealed partial class PhysicsSystem : WorldSystem
             var t = c.transform;
             var p = t.position;
             var r = t.rotation;
-            if (p == c.lastPosition && r == c.lastRotation) continue;
+            bool moved = p != c.lastPosition, turned = r != c.lastRotation;
+            if (!moved && !turned) continue;
             c.lastPosition = p;
             c.lastRotation = r;
             var body = c.ownBody!;
-            body.Position = p;
-            body.Orientation = r;
+            if (moved) body.Position = p;
+            if (turned) body.Orientation = r;
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -327,14 +328,14 @@ public sealed partial class PhysicsSystem : WorldSystem
             var t = rb.transform;
             var p = t.position;
             var r = t.rotation;
-            if (p != rb.lastPosition || r != rb.lastRotation)
-            {
-                body.Position = p;
-                body.Orientation = r;
-                rb.lastPosition = p;
-                rb.lastRotation = r;
-                body.SetActivationState(true);
-            }
+            // Only what changed goes to the physics: each write re-fits the body in the broad phase.
+            bool moved = p != rb.lastPosition;
+            bool turned = r != rb.lastRotation && !rb.IgnoresRotation;
+            if (moved) body.Position = p;
+            if (turned) body.Orientation = r;
+            if (moved || turned) body.SetActivationState(true);
+            rb.lastPosition = p;
+            rb.lastRotation = r;
             rb.previousStepPosition = p;
             if (rb.isKinematic)
             {
@@ -376,9 +377,20 @@ public sealed partial class PhysicsSystem : WorldSystem
                 body.AngularVelocity = JVector.Zero;
             }
             Vector3 p = body.Position;
+            bool moved = p != rb.lastPosition;
+            if (rb.IgnoresRotation)
+            {
+                if (!moved) continue;
+                rb.transform.position = p;
+                rb.lastPosition = rb.transform.position;
+                continue;
+            }
             Quaternion r = body.Orientation;
-            if (p == rb.lastPosition && r == rb.lastRotation) continue;
-            rb.transform.SetPositionAndRotation(p, r);
+            bool turned = r != rb.lastRotation;
+            if (!moved && !turned) continue;
+            if (!turned) rb.transform.position = p;
+            else if (!moved) rb.transform.rotation = r;
+            else rb.transform.SetPositionAndRotation(p, r);
             // Read back what the transform holds so that a parented body is not seen as moved by hand.
             rb.lastPosition = rb.transform.position;
             rb.lastRotation = rb.transform.rotation;

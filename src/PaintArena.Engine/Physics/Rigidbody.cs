@@ -93,7 +93,22 @@ public sealed class Rigidbody : Component
     }
 
     public Vector3 position => body != null ? body.Position : transform.position;
-    public Quaternion rotation => body != null ? body.Orientation : transform.rotation;
+    public Quaternion rotation => body != null && !IgnoresRotation ? body.Orientation : transform.rotation;
+
+    /// <summary>
+    /// A body that cannot turn and whose shapes are spheres at its origin looks the same to the physics whatever
+    /// its rotation, so turning its transform (a ball facing its flight) is never handed to the physics.
+    /// </summary>
+    internal bool IgnoresRotation
+    {
+        get
+        {
+            if (!freezeRotation || colliders.Count == 0) return false;
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i] is not SphereCollider s || s.center != Vector3.Zero) return false;
+            return true;
+        }
+    }
 
     internal static MotionAxes AllowedFor(RigidbodyConstraints c)
     {

@@ -78,7 +78,8 @@ public sealed partial class UiSystem : WorldSystem
     {
         UpdateCanvases();
         RoutePointers();
-        RunShortcuts();
+        bool enterTaken = RunFocus();
+        RunShortcuts(enterTaken);
     }
 
     protected internal override void EndOfFrame() => UpdateCanvases();
@@ -99,7 +100,7 @@ public sealed partial class UiSystem : WorldSystem
         }
     }
 
-    private void RunShortcuts()
+    private void RunShortcuts(bool enterTaken)
     {
         if (_shortcuts.Count == 0) return;
         var input = World.GetOrAddSystem<InputState>();
@@ -109,7 +110,7 @@ public sealed partial class UiSystem : WorldSystem
         for (int i = 0; i < _shortcutScratch.Count; i++)
         {
             var b = _shortcutScratch[i];
-            bool hit = (b.shortcutKey != KeyCode.None && input.GetKeyDown(b.shortcutKey)) ||
+            bool hit = (b.shortcutKey != KeyCode.None && input.GetKeyDown(b.shortcutKey) && !(enterTaken && b.shortcutKey == KeyCode.Return)) ||
                        (b.shortcutAction is InputAction a && input.GetActionDown(a));
             if (hit && b.isActiveAndEnabled && b.IsInteractable()) b.Press();
         }

@@ -5,7 +5,8 @@ namespace PaintArena.Game;
 /// <summary>Holds the behaviour template of each interaction type.</summary>
 public class AIInteractManager : ZVBehaviour
 {
-    public static AIInteractManager? Instance;
+    public static AIInteractManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly WorldLocal<AIInteractManager> s_instance = new();
 
     /// <summary>Template per type; each template's root carries the matching <see cref="AIInteractBHBase"/>.</summary>
     public Dictionary<TypeOfInteraction, Template> interactionTemplates = [];

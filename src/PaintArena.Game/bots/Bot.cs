@@ -22,13 +22,16 @@ public partial class Bot : Entity, IAIInteractingBot
 
     // Hooks to parts that attach later; each one receives the bot and does its part.
     /// <summary>The gun a bot is given before its first frame; without it the shoot component's default gun.</summary>
-    public static Func<Template?>? randomGunSource;
+    public static Func<Template?>? randomGunSource { get => s_randomGunSource.Value; set => s_randomGunSource.Value = value; }
+    private static readonly WorldLocal<Func<Template?>> s_randomGunSource = new();
 
     /// <summary>Dresses the bot in a random bot skin.</summary>
-    public static Action<Bot>? applyRandomSkin;
+    public static Action<Bot>? applyRandomSkin { get => s_applyRandomSkin.Value; set => s_applyRandomSkin.Value = value; }
+    private static readonly WorldLocal<Action<Bot>> s_applyRandomSkin = new();
 
     /// <summary>Leaves a pick-up of the gun a knocked-out bot held.</summary>
-    public static Action<PaintballGun>? dropWeapon;
+    public static Action<PaintballGun>? dropWeapon { get => s_dropWeapon.Value; set => s_dropWeapon.Value = value; }
+    private static readonly WorldLocal<Action<PaintballGun>> s_dropWeapon = new();
 
     public AIBotMovement movement = null!;
     public AIBotSubBehaviours subBehaviours = null!;

@@ -19,11 +19,13 @@ public static class BotTemplates
     /// Builds the character body under the bot's "Body" child (the bot's <c>skin</c>): models, renderers to tint
     /// (add them to <c>entityRenderers</c>), animator, appearance. Runs inside the template build.
     /// </summary>
-    public static Action<GameObject, Bot>? attachBody;
+    public static Action<GameObject, Bot>? attachBody { get => s_attachBody.Value; set => s_attachBody.Value = value; }
+    private static readonly WorldLocal<Action<GameObject, Bot>> s_attachBody = new();
 
-    private static Template? s_bot;
+    // Shared by every world (a recipe holds no world object); built once even when worlds start on several threads.
+    private static readonly Lazy<Template> s_bot = new(() => CreateBot(BOT));
 
-    /// <summary>The objective modes' bot names; until their own bots are registered the plain bot stands in.</summary>
+    /// <summary>The objective modes' bot names, each with the movement that plays its mode's objective.</summary>
     public static readonly string[] OBJECTIVE_BOTS = ["BotCTF", "BotDomination", "BotHardpoint", "BotEscort"];
 
     /// <summary>Registers "Bots/Bot" (and the stand-ins for the objective bots) where no template of that name is there yet.</summary>
@@ -36,14 +38,35 @@ public static class BotTemplates
     private static void RegisterIfMissing(string name)
     {
         string path = ScriptableGameMode.BOTS_PATH + name;
-        if (Resources.Load<Template>(path) == null) Resources.Register(path, s_bot ??= CreateBot(BOT));
+        if (Resources.Load<Template>(path) == null) Resources.Register(path, ObjectiveBot(name) ?? s_bot.Value);
     }
+
+    private static readonly Lazy<Template> s_botCtf = new(() => CreateBot<AIBotMovementCTFMode>("BotCTF", static r => r.AddComponent<EntityFlagBehaviour>()));
+    private static readonly Lazy<Template> s_botDomination = new(() => CreateBot<AIBotMovementDominationMode>("BotDomination"));
+    private static readonly Lazy<Template> s_botHardpoint = new(() => CreateBot<AIBotMovementHardpointMode>("BotHardpoint"));
+    private static readonly Lazy<Template> s_botEscort = new(() => CreateBot<AIBotMovementEscortMode>("BotEscort"));
+
+    /// <summary>The objective bot of that name, whose movement heads for its mode's objective; none for a plain bot.</summary>
+    private static Template? ObjectiveBot(string name) => name switch
+    {
+        "BotCTF" => s_botCtf.Value,
+        "BotDomination" => s_botDomination.Value,
+        "BotHardpoint" => s_botHardpoint.Value,
+        "BotEscort" => s_botEscort.Value,
+        _ => null,
+    };
 
     /// <summary>A walking, hunting bot; <paramref name="configure"/> adjusts it (tests, variants) before it wakes.</summary>
     public static Template CreateBot(string name, Action<GameObject>? configure = null, Template? defaultGun = null) =>
-        new(name, root => BuildBot(root, configure, defaultGun));
+        CreateBot<AIBotMovement>(name, configure, defaultGun);
 
-    private static void BuildBot(GameObject root, Action<GameObject>? configure, Template? defaultGun)
+    /// <summary>A bot whose walking is <typeparamref name="TMovement"/> (the objective modes' movements).</summary>
+    public static Template CreateBot<TMovement>(string name, Action<GameObject>? configure = null, Template? defaultGun = null)
+        where TMovement : AIBotMovement, new() =>
+        new(name, root => BuildBot<TMovement>(root, configure, defaultGun));
+
+    private static void BuildBot<TMovement>(GameObject root, Action<GameObject>? configure, Template? defaultGun)
+        where TMovement : AIBotMovement, new()
     {
         root.layer = EntityLayer;
         root.AddComponent<CharacterMotor>(m =>
@@ -69,7 +92,7 @@ public static class BotTemplates
             b.skinTransform = body.transform;
             b.skin = body.transform;
         });
-        root.AddComponent<AIBotMovement>();
+        root.AddComponent<TMovement>();
         root.AddComponent<AIBotSubBehaviours>(s =>
         {
             s.mapBehaviours = MapBehaviours();
@@ -86,7 +109,7 @@ public static class BotTemplates
         configure?.Invoke(root);
     }
 
-    private static Mesh? s_placeholder;
+    private static readonly Lazy<Mesh> s_placeholder = new(() => MeshFactory.Capsule(0.45f, 1.9f));
 
     // Until the character body attaches: a plain capsule, tinted with the side's colour like a real body.
     private static void PlaceholderBody(GameObject body, Bot bot)
@@ -94,7 +117,7 @@ public static class BotTemplates
         var model = new GameObject("Placeholder", body.transform);
         model.layer = EntityLayer;
         model.transform.localPosition = new Vector3(0f, 0.95f, 0f);
-        var renderer = model.AddComponent<MeshRenderer>(r => r.mesh = s_placeholder ??= MeshFactory.Capsule(0.45f, 1.9f));
+        var renderer = model.AddComponent<MeshRenderer>(r => r.mesh = s_placeholder.Value);
         bot.entityRenderers = [.. bot.entityRenderers, renderer];
     }
 
@@ -124,16 +147,16 @@ public static class BotTemplates
         ],
     };
 
-    private static Dictionary<TypeOfInteraction, Template>? s_interactions;
-
-    /// <summary>The behaviour template of each interaction type.</summary>
-    public static Dictionary<TypeOfInteraction, Template> InteractionTemplates() => s_interactions ??= new()
+    private static readonly Lazy<Dictionary<TypeOfInteraction, Template>> s_interactions = new(() => new()
     {
         [TypeOfInteraction.Jump] = new Template("AIInteractJump", r => r.AddComponent<AIInteractJumpBehaviour>()),
         [TypeOfInteraction.DoJump] = new Template("AIInteractJumpToOtherPoint", r => r.AddComponent<AIInteractJumpToOtherPointBehaviour>()),
         [TypeOfInteraction.GroundStrafing] = new Template("AIInteractGroundStrafing", r =>
             r.AddComponent<AIInteractGroundStrafingBehaviour>(b => b.direction = AIInteractGroundStrafingBehaviour.StrafingDirection.Both)),
-    };
+    });
+
+    /// <summary>The behaviour template of each interaction type.</summary>
+    public static Dictionary<TypeOfInteraction, Template> InteractionTemplates() => s_interactions.Value;
 
     /// <summary>The interaction manager of the running world, made under the controller when there is none.</summary>
     public static AIInteractManager EnsureInteractManager(Transform? parent)

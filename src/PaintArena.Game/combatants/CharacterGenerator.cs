@@ -14,7 +14,8 @@ public partial class CharacterGenerator : ZVBehaviour
     public const float LOCAL_PLAYER_FONT_SCALE = 1.5f;
 
     /// <summary>The local player's stored cosmetic choices and previews; set by the skin manager when it exists.</summary>
-    public static ILocalPlayerCosmetics? localPlayerCosmetics;
+    public static ILocalPlayerCosmetics? localPlayerCosmetics { get => s_localPlayerCosmetics.Value; set => s_localPlayerCosmetics.Value = value; }
+    private static readonly WorldLocal<ILocalPlayerCosmetics> s_localPlayerCosmetics = new();
 
     public string nickname = "";
     public SideState sideColor;

@@ -5,10 +5,12 @@ namespace PaintArena.Game;
 public partial class Entity
 {
     /// <summary>The local player's user name; supplied by the usernames manager, else the player's own nickname.</summary>
-    public static Func<string?>? localUsernameSource;
+    public static Func<string?>? localUsernameSource { get => s_localUsernameSource.Value; set => s_localUsernameSource.Value = value; }
+    private static readonly WorldLocal<Func<string?>> s_localUsernameSource = new();
 
     /// <summary>Spawns the killer's equipped kill effect on the victim; true when one was spawned.</summary>
-    public static Func<Entity, Entity, bool>? killSkinSpawner;
+    public static Func<Entity, Entity, bool>? killSkinSpawner { get => s_killSkinSpawner.Value; set => s_killSkinSpawner.Value = value; }
+    private static readonly WorldLocal<Func<Entity, Entity, bool>> s_killSkinSpawner = new();
 
     public static string? LocalPlayerUsername => localUsernameSource?.Invoke() ?? PLAYER?.nickname;
 

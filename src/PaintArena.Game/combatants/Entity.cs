@@ -9,7 +9,8 @@ public partial class Entity : ZVBehaviour
     public const string VIP_TAG = "<color=#FFC73B><b><size=6></size>[VIP]<size=6></size></b></size></color> ";
 
     /// <summary>Every knock-out, killer first (none for a kill volume), then the knocked-out entity.</summary>
-    public static Action<Entity?, Entity>? OnKillEntity;
+    public static Action<Entity?, Entity>? OnKillEntity { get => s_onKillEntity.Value; set => s_onKillEntity.Value = value; }
+    private static readonly WorldLocal<Action<Entity?, Entity>> s_onKillEntity = new();
 
     public string nickname = "";
     public GameObject? goInvincibility;

@@ -1,16 +1,15 @@
 namespace PaintArena.Game;
 
-// Hooks to the parts that meet the player later: the death screen's killer label, the wallet, analytics.
+// Hooks to the parts that meet the player later: the wallet, analytics.
 public partial class Player
 {
-    /// <summary>Writes the killer's name on the death screen (its label belongs to that screen).</summary>
-    public static Action<string>? killerNameShown;
-
     /// <summary>Credits gold to the wallet; without a currency service the stored balance is raised directly.</summary>
-    public static Action<int>? walletCredit;
+    public static Action<int>? walletCredit { get => s_walletCredit.Value; set => s_walletCredit.Value = value; }
+    private static readonly WorldLocal<Action<int>> s_walletCredit = new();
 
     /// <summary>Sends an analytics event (number, count).</summary>
-    public static Action<int, int>? analyticsEvent;
+    public static Action<int, int>? analyticsEvent { get => s_analyticsEvent.Value; set => s_analyticsEvent.Value = value; }
+    private static readonly WorldLocal<Action<int, int>> s_analyticsEvent = new();
 
     public const string GOLD = "Gold";
 
@@ -26,18 +25,4 @@ public partial class Player
     }
 
     private static void ReportAnalytics(int eventNumber, int count) => analyticsEvent?.Invoke(eventNumber, count);
-
-    /// <summary>Clears the player side's hooks and static events (a world is built or torn down).</summary>
-    public static void ResetSeams()
-    {
-        killerNameShown = null;
-        walletCredit = null;
-        analyticsEvent = null;
-        PlayerShoot.OnPreviewNewWeapon = null;
-        PlayerShoot.templateGunLookup = null;
-        PlayerShoot.reapplyWeaponSkins = null;
-        PlayerRaycast.nameTagFade = null;
-        PlayerUtility.OnChangeUtility = null;
-        Interactable.OnInteract = null;
-    }
 }

@@ -145,8 +145,13 @@ public partial class Player : Entity
             alive?.Hide();
             lastKillerName = VOID_KILLER_NAME;
         }
-        killerNameShown?.Invoke(lastKillerName);
-        GAME?.menuKill?.Display();
+        var deathScreen = GAME?.menuKill;
+        if (deathScreen != null)
+        {
+            deathScreen.EnsureWidgets();
+            if (deathScreen.tNickNameKiller != null) deathScreen.tNickNameKiller.text = lastKillerName;
+            deathScreen.Display();
+        }
         isAlive = false;
         if (fingerCameraController != null) fingerCameraController.canUpdateInputs = false;
         shoot?.StopFire();

@@ -12,7 +12,8 @@ public class PlayerRaycast : ZVBehaviour
     public const float FAR_AIM_DISTANCE = 1000f;
 
     /// <summary>Fades an entity's name tag in (true) or out (false) over the given time, when it has one.</summary>
-    public static Action<Entity, bool, float>? nameTagFade;
+    public static Action<Entity, bool, float>? nameTagFade { get => s_nameTagFade.Value; set => s_nameTagFade.Value = value; }
+    private static readonly WorldLocal<Action<Entity, bool, float>> s_nameTagFade = new();
 
     public Entity? _entityTargeted;
     public RaycastHit _hit;

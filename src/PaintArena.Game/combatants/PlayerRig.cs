@@ -19,11 +19,13 @@ public static class PlayerRig
     /// The character body template to dress the player with. When unset the player gets a plain capsule figure;
     /// the body part of the game sets this.
     /// </summary>
-    public static Template? bodyTemplate;
+    public static Template? bodyTemplate { get => s_bodyTemplate.Value; set => s_bodyTemplate.Value = value; }
+    private static readonly WorldLocal<Template> s_bodyTemplate = new();
 
     public sealed class Options
     {
-        /// <summary>The gun used when no last weapon is stored; a plain gun when unset.</summary>
+        /// <summary>The gun used when no last weapon is stored; the catalogue's default gun when unset (a plain gun
+        /// only in scenes without a weapon table).</summary>
         public Template? defaultGun;
         public int hp = 1;
         /// <summary>Give the player a rendered body (off for tests that do not look).</summary>
@@ -71,14 +73,21 @@ public static class PlayerRig
             p.skinTransform = skin.transform;
         });
         go.AddComponent<PlayerMovement>();
-        go.AddComponent<PlayerShoot>(s => { s.defaultGun = options.defaultGun ?? PlainGun; s.parentGun = mount; });
-        go.AddComponent<PlayerUtility>();
+        go.AddComponent<PlayerShoot>(s => { s.defaultGun = options.defaultGun ?? CatalogueDefaultGun() ?? PlainGun; s.parentGun = mount; });
+        go.AddComponent<PlayerUtility>(u =>
+        {
+            u.turret = UtilityContent.Turret();
+            u.utilitiesEquipped[0] = UtilityContent.Radar();
+        });
+        go.AddComponent<PlayerFlagBehaviour>();
         go.AddComponent<PlayerSkin>();
         go.AddComponent<PlayerSeasonPass>();
         player.raycast = go.AddComponent<PlayerRaycast>();
         go.SetActive(true);
         return player;
     }
+
+    private static Template? CatalogueDefaultGun() => ZVBehaviour.GAME?.soManager?.GetTemplateGun(WeaponCatalogue.DEFAULT_GUN);
 
     /// <summary>The one place the character body is attached to the player.</summary>
     public static void AttachBody(Transform skin)

@@ -8,13 +8,16 @@ public class PlayerShoot : EntityShoot
 {
     public const float SWAY_MOVE_TIME = 0.1f, SWAY_ROTATE_TIME = 0.5f;
 
-    public static Action<Template>? OnPreviewNewWeapon;
+    public static Action<Template>? OnPreviewNewWeapon { get => s_onPreviewNewWeapon.Value; set => s_onPreviewNewWeapon.Value = value; }
+    private static readonly WorldLocal<Action<Template>> s_onPreviewNewWeapon = new();
 
     /// <summary>The catalogue's gun template for a weapon identifier; the weapon table supplies it.</summary>
-    public static Func<string, Template?>? templateGunLookup;
+    public static Func<string, Template?>? templateGunLookup { get => s_templateGunLookup.Value; set => s_templateGunLookup.Value = value; }
+    private static readonly WorldLocal<Func<string, Template?>> s_templateGunLookup = new();
 
     /// <summary>Re-applies the charm and weapon skin recorded for the held weapon (the appearance part does it).</summary>
-    public static Action<PlayerShoot, PaintballGun>? reapplyWeaponSkins;
+    public static Action<PlayerShoot, PaintballGun>? reapplyWeaponSkins { get => s_reapplyWeaponSkins.Value; set => s_reapplyWeaponSkins.Value = value; }
+    private static readonly WorldLocal<Action<PlayerShoot, PaintballGun>> s_reapplyWeaponSkins = new();
 
     public Vector3 _startPositionParentGun;
 
@@ -45,13 +48,36 @@ public class PlayerShoot : EntityShoot
         _finger.OnPointerUpHandler -= _stop;
     }
 
+    /// <summary>
+    /// The stored last weapon's gun; the default gun when none is stored. A stored identifier the catalogue does not
+    /// know (a weapon renamed or removed, or the text in another letter case) must not leave the player unarmed:
+    /// it resolves to the catalogue's entry when only the case differs, else to the default gun, and the store is
+    /// corrected either way.
+    /// </summary>
     public Template? GetPaintballGun()
     {
-        var id = DATAMANAGER?.GetLastPlayerWeapon();
+        var data = DATAMANAGER;
+        var id = data?.GetLastPlayerWeapon();
         if (string.IsNullOrWhiteSpace(id)) return defaultGun;
         var template = templateGunLookup?.Invoke(id);
-        if (template == null) Log.Error(Log.Tagged("PLAYERSHOOT", "#FF7C7C", $"The stored last weapon '{id}' is not in the catalogue"));
-        return template;
+        if (template != null) return template;
+        if (Guid.TryParse(id, out var guid))
+        {
+            var canonical = guid.ToString("D");
+            template = canonical != id ? templateGunLookup?.Invoke(canonical) : null;
+            if (template != null)
+            {
+                Log.Warning(Log.Tagged("PLAYERSHOOT", "#FFC73B", $"The stored last weapon '{id}' is written as '{canonical}'; corrected"));
+                data!.SetLastPlayerWeapon(canonical);
+                return template;
+            }
+        }
+        var fallback = defaultGun;
+        Log.Warning(Log.Tagged("PLAYERSHOOT", "#FFC73B",
+            $"The stored last weapon '{id}' is not in the catalogue; the default gun '{fallback?.Name ?? "none"}' is used instead"));
+        // Equipping the default gun stores its own identifier in place of this one.
+        data!.SetLastPlayerWeapon("");
+        return fallback;
     }
 
     public override void EquipWeapon(Template newWeapon)

@@ -6,7 +6,8 @@ public class PlayerUtility : ZVBehaviour
     public const int SLOTS = 2;
     public const float SPAWN_DISTANCE = 1.5f, SPACE_PROBE_HEIGHT = 1f, SPACE_PROBE_RADIUS = 0.1f;
 
-    public static Action? OnChangeUtility;
+    public static Action? OnChangeUtility { get => s_onChangeUtility.Value; set => s_onChangeUtility.Value = value; }
+    private static readonly WorldLocal<Action> s_onChangeUtility = new();
 
     public UtilityBase?[] utilitiesEquipped = new UtilityBase?[SLOTS];
     public UtilityBase? turret;

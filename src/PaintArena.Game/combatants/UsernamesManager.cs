@@ -3,7 +3,8 @@ namespace PaintArena.Game;
 /// <summary>The local player's display name and the pool bots draw their names from.</summary>
 public class UsernamesManager : ZVBehaviour
 {
-    public static UsernamesManager? Instance;
+    public static UsernamesManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly WorldLocal<UsernamesManager> s_instance = new();
 
     public string playerUsername = "You";
 

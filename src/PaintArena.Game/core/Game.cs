@@ -41,6 +41,7 @@ public partial class Game : ZVBehaviour
     public MenuSeasonPass? menuSeasonPass;
     public MenuShop? menuShop;
     public MenuWeaponCustomisation? menuWeaponCustomisation;
+    public MenuPause? menuPause;
     public AIMapPositionsManager? aiMapPositionsManager;
     public EntityManager? entityManager;
     public SOManager? soManager;
@@ -96,6 +97,28 @@ public partial class Game : ZVBehaviour
     {
         if (GAME.state != States.Playing) return;
         state = States.Lose;
+    }
+
+    public const string PLAY_SOUND = "Pop3";
+
+    /// <summary>The lobby's play button: from the lobby, with its tap sound, into the loading screen.</summary>
+    public bool Play()
+    {
+        if (_state != States.Home || map == null) return false;
+        PlaySound(PLAY_SOUND, 1f);
+        state = States.GameLoading;
+        return true;
+    }
+
+    /// <summary>Puts the local player onto the map: the death screen goes, the player deploys, the alive HUD shows.</summary>
+    public void DeployPlayer()
+    {
+        var player = PLAYER;
+        if (_state != States.Playing || player == null) return;
+        menuDeploy?.Hide();
+        menuKill?.Hide();
+        player.Deploy();
+        menuAlive?.Display();
     }
 
     public ScriptableGameMode? GetCurrentGameModeData() => soManager?.GetGameModeData(currentMode);
@@ -155,6 +178,7 @@ public partial class Game : ZVBehaviour
         menuSeasonPass?.Hide();
         menuShop?.Hide();
         menuWeaponCustomisation?.Hide();
+        menuPause?.Hide();
     }
 
     /// <summary>The lobby reset: clears the match, destroys the old map and builds the next one.</summary>

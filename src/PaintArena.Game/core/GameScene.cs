@@ -21,15 +21,21 @@ public static class GameScene
         public Func<GameObject, EntityManager>? entityManager;
 
         public Action<Game>? configure;
+
+        /// <summary>
+        /// The playable scene: the local player, the camera rig on the main camera (made when there is none), the
+        /// lobby panel, the pause menu and the match flow that deploys and redeploys the player.
+        /// </summary>
+        public bool withPlayer;
     }
 
     /// <summary>The report of the content registration, when it ran.</summary>
-    public static ContentReport? LastContent { get; private set; }
+    public static ContentReport? LastContent { get => s_lastContent.Value; private set => s_lastContent.Value = value; }
+    private static readonly WorldLocal<ContentReport> s_lastContent = new();
 
     public static Game Build(Options? options = null)
     {
         options ??= new Options();
-        ResetStatics();
         new GameObject("ZVManager").AddComponent<ZVManager>();
         new GameObject("DataManager").AddComponent<DataManager>();
         var so = new GameObject("SOManager").AddComponent<SOManager>();
@@ -70,28 +76,32 @@ public static class GameScene
             g.menuShop = Menu<MenuShop>(canvas, "MenuShop");
             g.menuWeaponCustomisation = Menu<MenuWeaponCustomisation>(canvas, "MenuWeaponCustomisation");
             g.lobby = new GameObject("Lobby", root.transform).transform;
+            new GameObject("TurretUIRewarded", g.menuHome.transform).AddComponent<TurretUIRewarded>();
             options.configure?.Invoke(g);
         });
         game.bulletsManager ??= BulletsManager.Create(root.transform);
         economy.Attach(game);
+        if (options.withPlayer) AddPlayer(game);
         return game;
     }
 
-    /// <summary>Clears every process-wide reference and static event of the game (a world is built or torn down).</summary>
-    public static void ResetStatics()
+    private static void AddPlayer(Game game)
     {
-        ZVBehaviour.ResetStatics();
-        GameWiring.Reset();
-        QuestManager.OnGamePlayedIsFinish = null;
-        Entity.OnKillEntity = null;
-        Entity.localUsernameSource = null;
-        Entity.killSkinSpawner = null;
-        CharacterGenerator.localPlayerCosmetics = null;
-        Player.ResetSeams();
-        ColorManager.Instance = null;
-        UsernamesManager.Instance = null;
-        SkinManager.Instance = null;
-        ShotPatternBase.aimDirectionProvider = null;
+        var canvas = game.canvas!;
+        if (canvas.GetComponent<Canvas>() == null) canvas.AddComponent<Canvas>();
+        game.menuHome!.gameObject.AddComponent<LobbyPanel>();
+        game.menuPause ??= Menu<MenuPause>(game.menuGame!.gameObject, "MenuPause");
+        var main = Camera.main;
+        if (main == null)
+        {
+            var camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+            main = camera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.farClipPlane = 600f; });
+        }
+        if (main.GetComponent<CameraBrain>() == null)
+            main.gameObject.AddComponent<CameraBrain>(b => b.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.6f));
+        var player = PlayerRig.CreatePlayer();
+        PlayerRig.CreateCameraRig(player, main);
+        game.gameObject.AddComponent<MatchFlow>();
     }
 
     private static T Menu<T>(GameObject parent, string name) where T : AMenu, new() =>

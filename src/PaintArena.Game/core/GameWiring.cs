@@ -13,6 +13,7 @@ public static class GameWiring
         PlayerShoot.templateGunLookup = id => ZVBehaviour.GAME?.soManager?.GetTemplateGun(id);
         PlayerRaycast.nameTagFade = FadeNameTag;
         PlayerRig.bodyTemplate = CharacterBody.Template;
+        Entity.localUsernameSource = static () => UsernamesManager.Instance?.playerUsername;
     }
 
     /// <summary>The bots' side; only with the real content, whose catalogue holds the weapons.</summary>
@@ -22,18 +23,6 @@ public static class GameWiring
         Bot.dropWeapon = static gun => gun.DropWeapon();
         Bot.applyRandomSkin = static bot => bot.GetComponent<AIBotSkin>()?.SetRandomSkin();
         BotTemplates.attachBody = AttachBotBody;
-    }
-
-    public static void Reset()
-    {
-        ShotPatternBase.aimDirectionProvider = null;
-        PlayerShoot.templateGunLookup = null;
-        PlayerRaycast.nameTagFade = null;
-        PlayerRig.bodyTemplate = null;
-        Bot.randomGunSource = null;
-        Bot.dropWeapon = null;
-        Bot.applyRandomSkin = null;
-        BotTemplates.attachBody = null;
     }
 
     private static void FadeNameTag(Entity entity, bool show, float duration)

@@ -10,7 +10,8 @@ public partial class Map : ZVBehaviour
     public Template? visualMapUI;
 
     /// <summary>Seam to the camera rig: the top-map view follows the started map. Wired by the camera.</summary>
-    public static Action<Transform>? pointTopMapCamera;
+    public static Action<Transform>? pointTopMapCamera { get => s_pointTopMapCamera.Value; set => s_pointTopMapCamera.Value = value; }
+    private static readonly WorldLocal<Action<Transform>> s_pointTopMapCamera = new();
 
     protected override void Awake()
     {

@@ -1,43 +1,36 @@
 namespace PaintArena.Game;
 
 /// <summary>
-/// Base of every game component: the process-wide references to the few singletons, the quit guard,
-/// and the delayed-call helper.
+/// Base of every game component: the current world's references to the few singletons, the quit guard,
+/// and the delayed-call helper. Each world keeps its own; they go with the world.
 /// </summary>
 public abstract class ZVBehaviour : Behaviour
 {
-    private static ZVManager? s_zvManager;
+    private static readonly WorldLocal<ZVManager> s_zvManager = new();
+    private static readonly WorldLocal<Game> s_game = new();
+    private static readonly WorldLocal<DataManager> s_datamanager = new();
+    private static readonly WorldLocal<ResourcesManager> s_resourcesmanager = new();
+    private static readonly WorldLocal<Player> s_player = new();
+    private static readonly WorldLocal<Cam> s_cam = new();
 
-    public static Game GAME = null!;
-    public static DataManager DATAMANAGER = null!;
-    public static ResourcesManager RESOURCESMANAGER = null!;
-    public static Player PLAYER = null!;
-    public static Cam CAM = null!;
+    public static Game GAME { get => s_game.Value!; set => s_game.Value = value; }
+    public static DataManager DATAMANAGER { get => s_datamanager.Value!; set => s_datamanager.Value = value; }
+    public static ResourcesManager RESOURCESMANAGER { get => s_resourcesmanager.Value!; set => s_resourcesmanager.Value = value; }
+    public static Player PLAYER { get => s_player.Value!; set => s_player.Value = value; }
+    public static Cam CAM { get => s_cam.Value!; set => s_cam.Value = value; }
 
     /// <summary>Copied once from the hub's instance; later assignments are ignored.</summary>
     public static ZVManager ZVMANAGER
     {
-        get => s_zvManager!;
+        get => s_zvManager.Value!;
         set { }
     }
 
     public bool isQuitting;
 
-    /// <summary>Clears every static reference; called when a world is built or torn down.</summary>
-    public static void ResetStatics()
-    {
-        GAME = null!;
-        DATAMANAGER = null!;
-        RESOURCESMANAGER = null!;
-        PLAYER = null!;
-        CAM = null!;
-        s_zvManager = null;
-        ZVManager.instance = null;
-    }
-
     protected override void Awake()
     {
-        if (s_zvManager == null && ZVManager.instance != null) s_zvManager = ZVManager.instance;
+        if (s_zvManager.Value == null && ZVManager.instance != null) s_zvManager.Value = ZVManager.instance;
     }
 
     protected override void OnApplicationQuit() => isQuitting = true;

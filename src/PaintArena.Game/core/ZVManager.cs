@@ -6,7 +6,8 @@ namespace PaintArena.Game;
 /// </summary>
 public sealed partial class ZVManager : ZVBehaviour
 {
-    public static ZVManager? instance;
+    public static ZVManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly WorldLocal<ZVManager> s_instance = new();
 
     private bool _gameStarted;
 

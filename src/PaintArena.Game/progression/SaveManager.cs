@@ -9,7 +9,8 @@ public class SaveManager : ZVBehaviour
     public const string PATH_WEAPON_SKINS_ATTACHED = "/WeaponSkinsAttached.json";
     private const string TAG_COLOR = "#7CFFB2";
 
-    public static SaveManager? Instance;
+    public static SaveManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly WorldLocal<SaveManager> s_instance = new();
 
     protected override void Awake()
     {

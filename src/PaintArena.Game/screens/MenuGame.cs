@@ -21,6 +21,7 @@ public partial class MenuGame : AMenu
     public Text? tRewardName;
     public Text? tTimer;
     public FingerUIInput? fingerUIInput;
+    public LeaderboardInGame? leaderboardInGame;
 
     private bool _built;
 
@@ -39,13 +40,18 @@ public partial class MenuGame : AMenu
     }
 
     // The pointer is captured for mouse look while the player is in play, and free on every menu.
-    protected override void Update() => Input.cursorLocked = PLAYER != null && PLAYER.isAlive && GAME != null && GAME.state == Game.States.Playing;
+    protected override void Update() =>
+        Input.cursorLocked = PLAYER != null && PLAYER.isAlive && GAME != null && GAME.state == Game.States.Playing && GAME.menuPause is not { isOpen: true };
 
     protected override void OnDisable() => Input.cursorLocked = false;
 
+    // With a pause menu the back button (Escape) opens and closes it, and leaving the match is asked there.
     private static void BackToLobby()
     {
-        if (GAME != null) GAME.state = Game.States.Home;
+        var game = GAME;
+        if (game == null) return;
+        if (game.menuPause != null) game.menuPause.Toggle();
+        else game.state = Game.States.Home;
     }
 
     /// <summary>Builds the HUD widgets once; the player's parts look them up before the HUD is first shown.</summary>
@@ -73,6 +79,8 @@ public partial class MenuGame : AMenu
         tTimer ??= HudWidgets.Label(root, "Timer", "", 48f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 80f));
         if (timerGame == null)
             timerGame = tTimer.gameObject.AddComponent<TimerGame>(t => t.tTimer = tTimer);
+
+        leaderboardInGame ??= LeaderboardInGame.Build(root);
 
         tReward ??= HudWidgets.Label(root, "Reward", "", 64f, new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(600f, 90f));
         tRewardName ??= HudWidgets.Label(root, "RewardName", "", 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(800f, 70f));

@@ -22,7 +22,8 @@ public class Bullet : ZVBehaviour, IPoolable, IKillVolumeTarget
 
     private Collider? _collider;
     private Collider? _ignoredOwnerCollider;
-    private static readonly List<Renderer> s_renderers = [];
+    [ThreadStatic] private static List<Renderer>? t_renderers;
+    private static List<Renderer> s_renderers => t_renderers ??= [];
 
     public bool isDead => _isDead;
 
@@ -64,6 +65,8 @@ public class Bullet : ZVBehaviour, IPoolable, IKillVolumeTarget
     public virtual void OnDespawned(ObjectPool pool)
     {
         StopMotion();
+        // Turrets fire theirs without gravity; the next shooter expects it back.
+        if (body != null) body.useGravity = true;
         RestoreOwnerCollision();
     }
 

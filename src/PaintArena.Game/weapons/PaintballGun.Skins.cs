@@ -2,8 +2,10 @@ namespace PaintArena.Game;
 
 public partial class PaintballGun : IGunCosmetics
 {
-    private static readonly List<Renderer> s_renderers = [];
-    private static readonly List<MeshRenderer> s_meshRenderers = [];
+    [ThreadStatic] private static List<Renderer>? t_renderers;
+    [ThreadStatic] private static List<MeshRenderer>? t_meshRenderers;
+    private static List<Renderer> s_renderers => t_renderers ??= [];
+    private static List<MeshRenderer> s_meshRenderers => t_meshRenderers ??= [];
 
     public bool CanHaveThisSkin(Guid skinGuid)
     {

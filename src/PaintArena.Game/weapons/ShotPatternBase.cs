@@ -16,7 +16,8 @@ public abstract class ShotPatternBase : ZVBehaviour
     /// The local player's aim: from a muzzle position towards what the player aims at. Set by the player's aiming
     /// code; without it the muzzle's forward is used for everyone.
     /// </summary>
-    public static Func<Vector3, Vector3>? aimDirectionProvider;
+    public static Func<Vector3, Vector3>? aimDirectionProvider { get => s_aimDirectionProvider.Value; set => s_aimDirectionProvider.Value = value; }
+    private static readonly WorldLocal<Func<Vector3, Vector3>> s_aimDirectionProvider = new();
 
     public PaintballGun? _paintballGun;
 

@@ -40,6 +40,36 @@ public class WorldLocalTests
         Assert.Null(s_name.Value);
     }
 
+    private static readonly WorldLocal<List<int>> s_list = new();
+    private static readonly WorldLocal<int> s_count = new();
+
+    [Fact]
+    public void LocalsOfDifferentTypesDoNotShareASlot()
+    {
+        using var w = new World(1);
+        s_name.Value = "name";
+        s_list.Value = [7];
+        s_count.Value = 3;
+        Assert.Equal("name", s_name.Value);
+        Assert.Equal([7], s_list.Value);
+        Assert.Equal(3, s_count.Value);
+    }
+
+    [Fact]
+    public void DisposingAWorldClearsItsOwnLocalsAndLeavesTheCurrentOne()
+    {
+        var a = new World(1);
+        s_name.Value = "a";
+        var b = new World(2);
+        s_name.Value = "b";
+        a.Dispose();
+        Assert.Same(b, World.CurrentOrNull);
+        Assert.Equal("b", s_name.Value);
+        Assert.Null(s_name.In(a));
+        b.Dispose();
+        Assert.Null(World.CurrentOrNull);
+    }
+
     [Fact]
     public void OutsideAnyWorldReadsGiveNothingClearingIsHarmlessAndSettingIsRefused()
     {

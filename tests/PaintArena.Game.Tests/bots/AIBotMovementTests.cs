@@ -5,7 +5,6 @@ using Side = PaintArena.Game.AIInteractGroundStrafingBehaviour.StrafingDirection
 namespace PaintArena.Game.Tests.bots;
 
 /// <summary>A lone red bot on the practice arena, moving for real: agent, motor, physics and tweens.</summary>
-[Collection("GameWorld")]
 public sealed class AIBotMovementTests : IDisposable
 {
     private readonly BotMatch _m;

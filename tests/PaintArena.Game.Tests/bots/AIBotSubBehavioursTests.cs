@@ -4,7 +4,6 @@ using T = PaintArena.Game.AIBehaviourData.TypeOfInteraction;
 
 namespace PaintArena.Game.Tests.bots;
 
-[Collection("GameWorld")]
 public sealed class AIBotSubBehavioursTests : IDisposable
 {
     private readonly World _world = new(3);
@@ -19,11 +18,7 @@ public sealed class AIBotSubBehavioursTests : IDisposable
         });
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        AIInteractManager.Instance = null;
-    }
+    public void Dispose() => _world.Dispose();
 
     private static (FakeBot bot, AIBotSubBehaviours sub) Bot(AIBehavioursSO? map = null, AIBehavioursSO? hunting = null)
     {

@@ -3,7 +3,6 @@ using Band = PaintArena.Game.AIEnemiesDetection.ViewSettings;
 
 namespace PaintArena.Game.Tests.bots;
 
-[Collection("GameWorld")]
 public sealed class AIEnemiesDetectionTests : IDisposable
 {
     private readonly BotMatch _m = new();

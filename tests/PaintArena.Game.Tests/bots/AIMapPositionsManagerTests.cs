@@ -3,7 +3,6 @@ using T = PaintArena.Game.AIBehaviourData.TypeOfInteraction;
 
 namespace PaintArena.Game.Tests.bots;
 
-[Collection("GameWorld")]
 public class AIMapPositionsManagerTests
 {
     private static AIMapPosition[] Positions(params float[] xyz)

@@ -18,7 +18,6 @@ public class BotAimTests
     }
 }
 
-[Collection("GameWorld")]
 public sealed class BotHitReactionTests : IDisposable
 {
     private sealed class RecordingAnimator : IBotAnimator

@@ -3,7 +3,6 @@ using T = PaintArena.Game.AIBehaviourData.TypeOfInteraction;
 
 namespace PaintArena.Game.Tests.bots;
 
-[Collection("GameWorld")]
 public class BotMatchTests
 {
     // Several seeds: the draws decide who meets whom where, and a weakness in the walking shows only on some.

@@ -5,7 +5,6 @@ using State = PaintArena.Game.Bot.GeneralBehaviourState;
 namespace PaintArena.Game.Tests.bots;
 
 /// <summary>One red bot that never looks for enemies on its own, against a sturdy blue stand-in.</summary>
-[Collection("GameWorld")]
 public sealed class BotTests : IDisposable
 {
     private readonly BotMatch _m;

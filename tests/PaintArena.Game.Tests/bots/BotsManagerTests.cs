@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.bots;
 
-[Collection("GameWorld")]
 public class BotsManagerTests
 {
     private const string PREFIX = "<b><color=#FFD77C>[BOTMANAGER]</color></b> - ";

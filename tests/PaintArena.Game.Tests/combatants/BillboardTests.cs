@@ -9,7 +9,6 @@ public sealed class InfoCam : Cam, IWorldInfoCameraSource
     public Camera? worldInfoCamera => info;
 }
 
-[Collection("GameWorld")]
 public class BillboardTests
 {
     private static Camera MakeCamera(string name, Quaternion rotation, bool main)

@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.combatants;
 
-[Collection("GameWorld")]
 public class CharacterGeneratorTests
 {
     /// <summary>Stored choices of the local player, as the skin manager will answer them.</summary>

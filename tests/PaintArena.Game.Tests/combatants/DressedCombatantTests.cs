@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.combatants;
 
-[Collection("GameWorld")]
 public class DressedCombatantTests
 {
     private static readonly Template Bot = new("Bot", root =>

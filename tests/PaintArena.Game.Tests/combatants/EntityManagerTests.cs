@@ -16,7 +16,6 @@ public sealed class RecordingEntityManager : EntityManager
     protected override void RaiseQuestKill(Entity killed) => questKills.Add(killed);
 }
 
-[Collection("GameWorld")]
 public class EntityManagerTests
 {
     private sealed class Scene : IDisposable

@@ -44,11 +44,9 @@ internal sealed class MoverWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        GameScene.ResetStatics();
     }
 }
 
-[Collection("GameWorld")]
 public class EntityMovementTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using PaintArena.Game.Tests.player;
 
 namespace PaintArena.Game.Tests.combatants;
 
-[Collection("GameWorld")]
 public class EntityShootTests
 {
     private sealed class Shooter : IDisposable

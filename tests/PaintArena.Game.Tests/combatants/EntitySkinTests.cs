@@ -3,7 +3,6 @@ using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.combatants;
 
-[Collection("GameWorld")]
 public class EntitySkinTests
 {
     private static int ActiveChildren(Transform t)

@@ -3,7 +3,6 @@ using PaintArena.Game.Tests.content;
 
 namespace PaintArena.Game.Tests.combatants;
 
-[Collection("GameWorld")]
 public class EntityTests
 {
     private static Entity Make(string name, int hp = 1, SideState side = SideState.BlueSide) =>

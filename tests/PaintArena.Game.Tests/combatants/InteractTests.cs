@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.combatants;
 
-[Collection("GameWorld")]
 public class InteractTests
 {
     private sealed class Looker : IDisposable

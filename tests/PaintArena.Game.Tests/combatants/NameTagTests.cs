@@ -3,7 +3,6 @@ using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.combatants;
 
-[Collection("GameWorld")]
 public class NameTagTests
 {
     private const float STEP = 0.02f;

@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.combatants;
 
-[Collection("GameWorld")]
 public class UsernamesManagerTests
 {
     public static TheoryData<string?, string[]> ParseCases => new()

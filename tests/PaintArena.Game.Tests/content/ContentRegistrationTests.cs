@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.content;
 
-[Collection("GameWorld")]
 public class ContentRegistrationTests
 {
     [Fact]

@@ -6,7 +6,6 @@ namespace PaintArena.Game.Tests;
 /// Every authored map's navigation, built the way a match builds it: from a live copy of the map template.
 /// Spawn points and bot positions must lie on it, and every spawn must reach every bot position on foot.
 /// </summary>
-[Collection("GameWorld")]
 public class MapNavigationTests
 {
     private const float ON_MESH = 0.75f;
@@ -144,7 +143,6 @@ public class MapNavigationTests
 }
 
 /// <summary>The agent's size and climb on small fixture maps: what a layout can get wrong and the tests above would miss.</summary>
-[Collection("GameWorld")]
 public class MapNavigationFixtureTests
 {
     private static readonly MapPalette Palette = new(Color.white, Color.gray, Color.gray, Color.white, Color.white);

@@ -4,7 +4,6 @@ namespace PaintArena.Game.Tests;
 
 /// <summary>What a live map copy carries besides its data: colliders on the right layers, the sky enclosure, kill
 /// triggers, one merged static mesh, the sun and sky, and only the current mode's markings.</summary>
-[Collection("GameWorld")]
 public class MapPresentationTests
 {
     public static TheoryData<int, GameMode> MapsAndModes()

@@ -3,7 +3,6 @@ using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.core;
 
-[Collection("GameWorld")]
 public class GameStateTests
 {
     [Fact]
@@ -184,7 +183,6 @@ public class GameStateTests
     }
 }
 
-[Collection("GameWorld")]
 public class GameSoundTests
 {
     [Fact]

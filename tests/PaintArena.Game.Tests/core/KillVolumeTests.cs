@@ -17,7 +17,6 @@ internal sealed class FakeBullet : Behaviour, IKillVolumeTarget
     }
 }
 
-[Collection("GameWorld")]
 public class KillVolumeTests
 {
     [Fact]
@@ -64,7 +63,6 @@ public class KillVolumeTests
     }
 }
 
-[Collection("GameWorld")]
 public class KillVolumePhysicsTests
 {
     [Fact]

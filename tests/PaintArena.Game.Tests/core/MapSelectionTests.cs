@@ -4,7 +4,6 @@ using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.core;
 
-[Collection("GameWorld")]
 public class MapSelectionTests
 {
     [Fact]
@@ -187,7 +186,6 @@ internal sealed class WakeCounter : Behaviour
     protected override void Awake() => onAwake?.Invoke();
 }
 
-[Collection("GameWorld")]
 public class MapSelectionDeterminismTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using PaintArena.Game.Tests.content;
 
 namespace PaintArena.Game.Tests.core;
 
-[Collection("GameWorld")]
 public class MapTests
 {
     private static TestGame GameOn(MapDefinition def, GameMode mode, int seed = 1)
@@ -123,16 +122,15 @@ public class MapTests
     public void The_top_map_camera_is_pointed_at_the_started_map()
     {
         Transform? pointed = null;
-        Map.pointTopMapCamera = tr => pointed = tr;
-        try
+        var template = TestMaps.Template(TestMaps.Valid(GameMode.DeathMatch));
+        using var t = new TestGame(maps: () =>
         {
-            using var t = GameOn(TestMaps.Valid(GameMode.DeathMatch), GameMode.DeathMatch);
-            Assert.Same(t.Game.map!.transform, pointed);
-        }
-        finally
-        {
-            Map.pointTopMapCamera = null;
-        }
+            Map.pointTopMapCamera = tr => pointed = tr;
+            return template;
+        });
+        t.Game.ChangeGameMode(GameMode.DeathMatch);
+        t.Frame(2);
+        Assert.Same(t.Game.map!.transform, pointed);
     }
 
     private static (MapModeHardpoint mode, HardpointCaptureArea a, HardpointCaptureArea b) TwoAreas()

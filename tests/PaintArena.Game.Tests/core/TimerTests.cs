@@ -3,7 +3,6 @@ using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.core;
 
-[Collection("GameWorld")]
 public class TimerTests
 {
     private static (TestGame t, TimerGame timer) Match()

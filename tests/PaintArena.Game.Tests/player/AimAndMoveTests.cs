@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.player;
 
-[Collection("GameWorld")]
 public class AimAndMoveTests
 {
     [Theory]
@@ -145,7 +144,6 @@ public class AimAndMoveTests
     }
 }
 
-[Collection("GameWorld")]
 public class OpenSkyAimTests
 {
     [Fact]

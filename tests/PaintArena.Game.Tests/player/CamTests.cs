@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.player;
 
-[Collection("GameWorld")]
 public class CamTests
 {
     private const int KEPT = 7;

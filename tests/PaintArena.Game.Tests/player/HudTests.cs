@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.player;
 
-[Collection("GameWorld")]
 public class HudTests
 {
     [Fact]
@@ -85,7 +84,6 @@ public class HudTests
     }
 }
 
-[Collection("GameWorld")]
 public class PlayerUtilityTests
 {
     private static readonly UtilityBase Turret = new() { utilityName = "Turret", needSpace = true, template = new Template("Turret", _ => { }) };
@@ -134,7 +132,6 @@ public class PlayerUtilityTests
     }
 }
 
-[Collection("GameWorld")]
 public class ZQSDTests
 {
     [Theory]
@@ -168,7 +165,6 @@ public class ZQSDTests
     }
 }
 
-[Collection("GameWorld")]
 public class CapturedPointerTests
 {
     /// <summary>

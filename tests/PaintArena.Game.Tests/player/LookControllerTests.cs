@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.player;
 
-[Collection("GameWorld")]
 public class LookControllerTests
 {
     private static (PlayerWorld w, PlayerFingerCameraController c, FingerUIInput finger) Deployed()

@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.player;
 
-[Collection("GameWorld")]
 public class PlayerTests
 {
     [Fact]
@@ -54,15 +53,13 @@ public class PlayerTests
         w.Game.menuAlive!.Display();
         var kills = new List<(Entity? killer, Entity victim)>();
         Entity.OnKillEntity += (k, v) => kills.Add((k, v));
-        string? shown = null;
-        Player.killerNameShown = n => shown = n;
         var at = w.Player.transform.position;
 
         w.Player.Kill(null);
         w.Frame();
 
         Assert.Equal([(null, w.Player)], kills);
-        Assert.Equal(Player.VOID_KILLER_NAME, shown);
+        Assert.Equal(Player.VOID_KILLER_NAME, w.Game.menuKill!.tNickNameKiller!.text);
         Assert.Equal("The VOID", w.Player.lastKillerName);
         var kill = w.Cam.vcamkillCam!;
         Assert.Same(kill, w.Brain.ActiveVirtualCamera);
@@ -143,19 +140,6 @@ public class PlayerTests
         var id = expected == "red" ? Guns.RED_ID : Guns.BLUE_ID;
         Assert.Equal(id, w.Player.shoot!.actualGun!.pGunData.Guid);
         Assert.Equal(id.ToString("D"), w.T.Data.GetLastPlayerWeapon());
-    }
-
-    [Fact]
-    public void A_stored_weapon_the_catalogue_does_not_know_is_reported_and_gives_no_gun()
-    {
-        using var log = Log.Capture();
-        using var w = new PlayerWorld(beforePlayer: t =>
-        {
-            t.Data.SetLastPlayerWeapon("not-a-weapon");
-        });
-        Assert.Null(w.Player.shoot!.GetPaintballGun());
-        Assert.Null(w.Player.shoot.actualGun);
-        Assert.True(log.Contains("not-a-weapon", LogLevel.Error));
     }
 
     [Fact]

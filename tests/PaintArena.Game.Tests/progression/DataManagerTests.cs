@@ -1,6 +1,5 @@
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class DataManagerTests
 {
     private const string G = "0f8fad5b-d9cb-469f-a165-70867728950e";

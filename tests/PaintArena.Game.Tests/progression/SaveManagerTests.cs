@@ -11,7 +11,6 @@ public sealed class WeaponRecord
     public string? charmGuidEquipped;
 }
 
-[Collection("GameWorld")]
 public class SaveManagerTests
 {
     private const string FILE = "WeaponSkinsAttached.json";

@@ -22,7 +22,6 @@ internal sealed class SoundWorld : IDisposable
 
     public SoundWorld(Action<ZVManager>? configureHub = null)
     {
-        ZVBehaviour.ResetStatics();
         World = new World(3);
         World.GetOrAddSystem<AudioSystem>().SetBackend(Backend);
         Resources.Register(SoundLibrary.EFFECTS_FOLDER + BEEP, AudioClip.Create(BEEP, new float[8000], 1, 8000));
@@ -39,7 +38,6 @@ internal sealed class SoundWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        ZVBehaviour.ResetStatics();
         Resources.Unregister(SoundLibrary.EFFECTS_FOLDER + BEEP);
         Resources.Unregister(SoundLibrary.MUSICS_FOLDER + TUNE);
     }

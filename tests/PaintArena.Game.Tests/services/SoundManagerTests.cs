@@ -1,6 +1,5 @@
 namespace PaintArena.Game.Tests.services;
 
-[Collection("GameWorld")]
 public class SoundManagerTests
 {
     private const string BEEP = SoundWorld.BEEP;

@@ -1,6 +1,5 @@
 namespace PaintArena.Game.Tests.services;
 
-[Collection("GameWorld")]
 public class SoundMusicTests
 {
     private const string TUNE = SoundWorld.TUNE;

@@ -3,7 +3,6 @@ using PaintArena.Game.Sim;
 
 namespace PaintArena.Game.Tests.sim;
 
-[Collection("GameWorld")]
 public class MatchRunnerTests
 {
     private static SimOptions Short(int map = 2, GameMode mode = GameMode.DeathMatch) =>

@@ -11,7 +11,6 @@ internal sealed class FakeDamageable : Behaviour, IDamageable
     public void Die() { }
 }
 
-[Collection("GameWorld")]
 public class BulletHitTests
 {
     public enum Kind { Base, NoTeam, NoSplashOnConvoy }

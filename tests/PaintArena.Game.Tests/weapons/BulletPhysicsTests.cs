@@ -1,6 +1,5 @@
 namespace PaintArena.Game.Tests.weapons;
 
-[Collection("GameWorld")]
 public class BulletPhysicsTests
 {
     public static TheoryData<string, Vector3, Vector3> Walls => new()
@@ -97,7 +96,6 @@ public class BulletPhysicsTests
     }
 }
 
-[Collection("GameWorld")]
 public class GunfireDeterminismTests
 {
     private static ulong Play(int seed)

@@ -1,6 +1,5 @@
 namespace PaintArena.Game.Tests.weapons;
 
-[Collection("GameWorld")]
 public class BulletsManagerTests
 {
     [Fact]

@@ -14,7 +14,6 @@ internal sealed class RecordingSkinManager : SkinManager
     }
 }
 
-[Collection("GameWorld")]
 public class GunSkinTests
 {
     private static readonly Guid SKIN_A = Guid.Parse("11111111-0000-0000-0000-000000000001");

@@ -1,6 +1,5 @@
 namespace PaintArena.Game.Tests.weapons;
 
-[Collection("GameWorld")]
 public class ShotPatternTests
 {
     private static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;

@@ -8,7 +8,8 @@ namespace PaintArena.Game;
 public static class MapTemplateBuilder
 {
     /// <summary>Extra work on each copy after its presentation; see <see cref="AttachCollidersAndRenderers"/>.</summary>
-    public static Action<GameObject, MapDefinition>? attachPresentation;
+    public static Action<GameObject, MapDefinition>? attachPresentation { get => s_attachPresentation.Value; set => s_attachPresentation.Value = value; }
+    private static readonly WorldLocal<Action<GameObject, MapDefinition>> s_attachPresentation = new();
 
     public static Template Build(MapDefinition def, int index)
     {

@@ -25,10 +25,11 @@ public static partial class WeaponCatalogue
     /// <summary>The gun's own material: white, so the colours in the model's vertices show as they are.</summary>
     public static readonly Material GunMaterial = new("Gun", Color.white);
 
-    private static Dictionary<string, WeaponInfo>? s_table;
+    // Built once for the process (worlds on several threads share it), so every world sees the same templates.
+    private static readonly Lazy<Dictionary<string, WeaponInfo>> s_table = new(BuildTable, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Every weapon, built once: data and gun template by GUID text, in definition order.</summary>
-    public static IReadOnlyDictionary<string, WeaponInfo> Table => s_table ??= BuildTable();
+    public static IReadOnlyDictionary<string, WeaponInfo> Table => s_table.Value;
 
     public static WeaponInfo Default => Table[DEFAULT_GUN];
 

@@ -1,0 +1,141 @@
+namespace PaintArena.Engine.UI;
+
+/// <summary>
+/// Keyboard and gamepad focus: Tab / Shift+Tab walk the buttons a mouse could click now, in reading order; the
+/// arrows move to the nearest one that way; Enter presses the focused one. Focus shows only once a key moved it,
+/// and never while the cursor is captured by play.
+/// </summary>
+public sealed partial class UiSystem
+{
+    private readonly List<Button> _focusCandidates = new(16);
+    private readonly List<Vector2> _focusCentres = new(16);
+
+    /// <summary>The button keyboard or gamepad navigation rests on, or none.</summary>
+    public Button? focused { get; private set; }
+
+    /// <summary>Whether the focus should be drawn (the player has navigated with keys since the last click).</summary>
+    public bool focusVisible { get; private set; }
+
+    public void SetFocus(Button? button, bool visible = true)
+    {
+        focused = button;
+        focusVisible = button != null && visible;
+    }
+
+    /// <summary>Screen position (pixels, y up) of the focused button's centre; false when nothing is focused.</summary>
+    public bool TryGetFocusRect(out Canvas? canvas, out Rect canvasRect)
+    {
+        canvas = null;
+        canvasRect = default;
+        var b = focused;
+        if (b == null || !focusVisible || !b.isActiveAndEnabled) return false;
+        var rt = b.gameObject.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        canvas = RectTransformUtility.FindRootCanvas(rt);
+        canvasRect = rt.canvasBounds;
+        return canvas != null;
+    }
+
+    /// <summary>Runs the navigation keys; true when Enter went to the focused button (shortcuts on Enter then stay quiet).</summary>
+    private bool RunFocus()
+    {
+        var input = World.GetOrAddSystem<InputState>();
+        if (focused != null && (!focused.isActiveAndEnabled || !focused.IsInteractable() || focused.gameObject.destroyed))
+            SetFocus(null);
+        if (input.cursorLocked)
+        {
+            focusVisible = false;
+            return false;
+        }
+        if (!input.anyDown) return false;
+        if (input.GetMouseButtonDown(0)) focusVisible = false;
+
+        bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+        Vector2 dir = Vector2.Zero;
+        if (input.GetKeyDown(KeyCode.UpArrow)) dir = Vector2.UnitY;
+        else if (input.GetKeyDown(KeyCode.DownArrow)) dir = -Vector2.UnitY;
+        else if (input.GetKeyDown(KeyCode.LeftArrow)) dir = -Vector2.UnitX;
+        else if (input.GetKeyDown(KeyCode.RightArrow)) dir = Vector2.UnitX;
+        bool tab = input.GetKeyDown(KeyCode.Tab);
+
+        if (tab || dir != Vector2.Zero)
+        {
+            CollectFocusCandidates();
+            if (_focusCandidates.Count == 0) return false;
+            int current = focused != null ? _focusCandidates.IndexOf(focused) : -1;
+            int next;
+            if (current < 0 || !focusVisible) next = current >= 0 ? current : shift ? _focusCandidates.Count - 1 : 0;
+            else if (tab) next = (current + (shift ? -1 : 1) + _focusCandidates.Count) % _focusCandidates.Count;
+            else next = NearestToward(current, dir);
+            SetFocus(_focusCandidates[next]);
+            return false;
+        }
+
+        if (input.GetKeyDown(KeyCode.Return) && focused != null && focusVisible)
+        {
+            focused.Press();
+            return true;
+        }
+        return false;
+    }
+
+    // Buttons the mouse could click at this moment: drawn, interactable, and on top at their own centre (so a
+    // popup's buttons shut out the screen behind it). Sorted top to bottom, then left to right.
+    private void CollectFocusCandidates()
+    {
+        _focusCandidates.Clear();
+        _focusCentres.Clear();
+        for (int i = 0; i < _shortcuts.Count; i++)
+        {
+            var b = _shortcuts[i];
+            if (!b.isActiveAndEnabled || !b.IsInteractable()) continue;
+            var rt = b.gameObject.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            var canvas = RectTransformUtility.FindRootCanvas(rt);
+            if (canvas == null || !canvas.isActiveAndEnabled || canvas.renderMode == RenderMode.WorldSpace) continue;
+            var bounds = rt.canvasBounds;
+            if (bounds.width <= 0f || bounds.height <= 0f) continue;
+            var centre = canvas.CanvasToScreen(bounds.center);
+            var hit = Raycast(centre);
+            if (hit == null || !IsSelfOrBelow(hit.transform, b.transform)) continue;
+            int at = _focusCandidates.Count;
+            while (at > 0 && ReadsAfter(_focusCentres[at - 1], centre)) at--;
+            _focusCandidates.Insert(at, b);
+            _focusCentres.Insert(at, centre);
+        }
+    }
+
+    // Rows are a few pixels tall so buttons laid out on one line keep their left-to-right order.
+    private static bool ReadsAfter(Vector2 a, Vector2 b) =>
+        MathF.Abs(a.Y - b.Y) > 8f ? a.Y < b.Y : a.X > b.X;
+
+    private static bool IsSelfOrBelow(Transform hit, Transform button)
+    {
+        for (Transform? t = hit; t != null; t = t.parent)
+            if (t == button) return true;
+        return false;
+    }
+
+    private int NearestToward(int from, Vector2 dir)
+    {
+        var origin = _focusCentres[from];
+        int best = from;
+        float bestScore = float.PositiveInfinity;
+        for (int i = 0; i < _focusCandidates.Count; i++)
+        {
+            if (i == from) continue;
+            var d = _focusCentres[i] - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Straight ahead beats a nearer button far off to the side.
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        return best;
+    }
+}

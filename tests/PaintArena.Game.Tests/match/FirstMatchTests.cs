@@ -1,0 +1,96 @@
+using PaintArena.Game;
+using States = PaintArena.Game.Game.States;
+
+namespace PaintArena.Game.Tests.match;
+
+/// <summary>A new player's first match, from an empty store to the lobby after the timer, through the real scene.</summary>
+[Collection("GameWorld")]
+public sealed class FirstMatchTests
+{
+    [Fact]
+    public void A_fresh_save_plays_a_whole_match_the_gun_paints_and_knocks_out_and_the_timer_returns_to_the_lobby()
+    {
+        using var w = new MatchWorld(seed: 5);
+        Assert.True(w.RunUntil(() => w.Game.state == States.Home && w.Game.map != null, 2f));
+        var firstMap = w.Game.map!;
+        Assert.Equal(WeaponCatalogue.DEFAULT_GUN, w.Player.shoot!.GetCurrentWeaponGuid());
+
+        w.Lobby.bPlay!.Press();
+        Assert.Equal(States.GameLoading, w.Game.state);
+        Assert.Equal(1, w.Audio.CountPlays(Game.PLAY_SOUND));
+        Assert.True(w.RunUntil(() => w.Game.state == States.Playing && w.Player.isAlive, 3f));
+        Assert.Same(w.Game.menuAlive!.gameObject, ActiveOrNull(w.Game.menuAlive.gameObject));
+        var gun = w.Player.shoot.actualGun!;
+        Assert.NotNull(gun.shotPattern);
+        w.Game.menuGame!.timerGame!.timeRemaining = 120f;
+
+        var victims = new List<Entity>();
+        string? botKillerName = null;
+        Entity.OnKillEntity += (killer, victim) =>
+        {
+            if (killer == w.Player) victims.Add(victim);
+            if (victim == w.Player && killer != null) botKillerName = killer.GetFullName();
+        };
+        w.Player.gameObject.AddComponent<PlayerAutopilot>();
+        Assert.True(w.RunUntil(() => victims.Count > 0, 90f), "the player knocked nobody out in 90 s");
+        w.Frame();
+
+        Assert.True(w.Game.soManager != null && PlayerSplashed(w), "the player's shots left no paint");
+        int kills = w.Game.entityManager!.EntitiesKillRound[w.Player];
+        Assert.Equal(kills * EntityManager.KILL_REWARD, ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD));
+        Assert.Equal("$" + EntityManager.KILL_REWARD, w.Game.menuGame.tReward!.text);
+        Assert.Equal(MenuGame.REWARD_NAME_PREFIX + victims[^1].nickname + "!", w.Game.menuGame.tRewardName!.text);
+        Assert.True(w.Game.menuGame.tReward.color.a > 0f, "the reward text is not visible");
+        Assert.True(w.Audio.CountPlays(EntityManager.KILL_SOUND) >= 1);
+
+        // Knocked out by a bot: the death screen names it and counts down to the redeploy.
+        if (botKillerName == null)
+        {
+            Assert.True(w.RunUntil(() => !w.Player.isInvincible && w.Player.isAlive, 10f));
+            var bot = FirstEnemy(w);
+            w.Player.TakeDamage(bot);
+            botKillerName = bot.GetFullName();
+        }
+        else Assert.True(w.RunUntil(() => !w.Player.isAlive, 1f));
+        w.Frame();
+        Assert.True(w.Game.menuKill!.gameObject.activeSelf);
+        Assert.Equal(botKillerName, w.Game.menuKill.tNickNameKiller!.text);
+        Assert.StartsWith("Back in the match in", w.Game.menuKill.tCountdown!.text);
+        Assert.True(w.RunUntil(() => w.Player.isAlive, MatchFlow.REDEPLOY_DELAY + 0.5f), "the player was not redeployed");
+        Assert.False(w.Game.menuKill.gameObject.activeSelf);
+
+        // Into a kill volume: "The VOID".
+        Assert.True(w.RunUntil(() => !w.Player.isInvincible, 4f));
+        var volume = w.Game.map!.GetComponentInChildren<KillCollidingEntity>()!;
+        var (lo, hi) = volume.GetComponent<Collider>()!.bounds;
+        w.Player.movement!.SetPosition((lo + hi) * 0.5f);
+        Assert.True(w.RunUntil(() => !w.Player.isAlive, 1f), "the kill volume did not knock the player out");
+        w.Frame();
+        Assert.Equal("The VOID", w.Game.menuKill.tNickNameKiller.text);
+
+        // The timer ends the match; a little later the lobby has the next map.
+        w.Game.menuGame.timerGame.timeRemaining = 0.1f;
+        Assert.True(w.RunUntil(() => w.Game.state == States.Win, 2f));
+        Assert.True(w.RunUntil(() => w.Game.state == States.Home, MatchFlow.BACK_TO_LOBBY_DELAY + 1f));
+        w.Frame(2);
+        Assert.NotNull(w.Game.map);
+        Assert.NotSame(firstMap, w.Game.map);
+        Assert.True(firstMap.gameObject.IsDestroyed);
+        Assert.Equal(2, ZVBehaviour.DATAMANAGER.GetLevel());
+        Assert.True(w.Game.menuHome!.gameObject.activeSelf);
+        Assert.Equal(0, w.World.ExceptionCount);
+    }
+
+    private static GameObject? ActiveOrNull(GameObject go) => go.activeSelf ? go : null;
+
+    // The splash sound of a ball carries its shooter's name as its key.
+    private static bool PlayerSplashed(MatchWorld w) =>
+        ZVBehaviour.ZVMANAGER!.soundManager!.Effects.ContainsKey(Bullet.SPLASH_SOUND + w.Player.nickname);
+
+    private static Entity FirstEnemy(MatchWorld w)
+    {
+        foreach (var e in w.Game.entityManager!.entities)
+            if (e != w.Player && !Entity.AreInSameTeam(e, w.Player)) return e;
+        throw new InvalidOperationException("no enemy in the roster");
+    }
+}

@@ -1,0 +1,55 @@
+using PaintArena.Game;
+
+namespace PaintArena.Game.Tests.match;
+
+/// <summary>
+/// The real playable scene (content, player, camera rig, lobby panel, match flow) on a store in its own empty
+/// folder, with the headless audio backend so the sounds can be checked.
+/// </summary>
+internal sealed class MatchWorld : IDisposable
+{
+    public const float FRAME = 1f / 50f;
+
+    public string DataPath { get; } = Path.Combine(Path.GetTempPath(), "paintarena-match", Guid.NewGuid().ToString("N"));
+    public World World { get; }
+    public Game Game { get; }
+    public HeadlessAudioBackend Audio { get; } = new();
+    public Player Player => ZVBehaviour.PLAYER;
+
+    /// <param name="seedStore">Writes to the store after the scene is built and before its first frame.</param>
+    public MatchWorld(int seed = 5, Action<DataManager>? seedStore = null)
+    {
+        Directory.CreateDirectory(DataPath);
+        World = new World(seed) { ThrowOnException = true };
+        World.AddSystem(Prefs.Open(DataPath));
+        World.GetOrAddSystem<AudioSystem>().SetBackend(Audio);
+        Game = GameScene.Build(new GameScene.Options { withPlayer = true });
+        seedStore?.Invoke(ZVBehaviour.DATAMANAGER);
+    }
+
+    public LobbyPanel Lobby => Game.menuHome!.GetComponent<LobbyPanel>()!;
+
+    public void Frame(int n = 1) => World.Run(n, FRAME);
+
+    /// <summary>Steps until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass.</summary>
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        float end = World.Clock.time + seconds;
+        while (!done())
+        {
+            if (World.Clock.time >= end) return false;
+            World.Step(FRAME);
+        }
+        return true;
+    }
+
+    public Prefs ReadBack() => Prefs.Open(DataPath);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
+        try { Directory.Delete(DataPath, recursive: true); }
+        catch (IOException) { }
+    }
+}
