@@ -18,6 +18,7 @@ public static class Program
             return 0;
         }
         using var world = new World();
+        WallClock.Current = new SystemWallClock();
         if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
         else if (options.mapIndex is int map) MapScene.Build(world, map, options.mode, options.view);
         else if (options.scene == DemoScene.LOBBY) LobbyScene.Build(world);

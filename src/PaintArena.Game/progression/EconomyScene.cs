@@ -33,6 +33,9 @@ public static class EconomyScene
         new GameObject("SkinManager").AddComponent<SkinManager>();
         var lootboxes = new GameObject("LootboxManager").AddComponent<LootboxManager>();
         var seasonPass = new GameObject("SeasonPassManager").AddComponent<SeasonPassManager>();
+        new GameObject("DateTimeManager").AddComponent<DateTimeManager>();
+        new GameObject("QuestManager").AddComponent<QuestManager>();
+        EntityManager.questKill = static victim => QuestManager.OnKillEntity?.Invoke(victim);
         PlayerShoot.reapplyWeaponSkins = ReapplyWeaponSkins;
         CharacterGenerator.localPlayerCosmetics = new LocalPlayerCosmetics();
         return new Managers(lootboxes, seasonPass);

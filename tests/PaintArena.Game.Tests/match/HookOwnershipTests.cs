@@ -15,7 +15,6 @@ public sealed class HookOwnershipTests
     {
         ["Player.analyticsEvent"] = "the service hub's analytics",
         ["RewardedVideo.Service"] = "rewarded advertisements (until then no video is available and nothing is granted)",
-        ["EntityManager.questKill"] = "quests",
         ["MapTemplateBuilder.attachPresentation"] = "map presentation extras (the maps build their own mesh and colliders)",
     };
 
