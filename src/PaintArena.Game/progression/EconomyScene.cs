@@ -18,6 +18,8 @@ public static class EconomyScene
         {
             game.lootboxManager ??= lootboxes;
             game.seasonPassManager ??= seasonPass;
+            // The calendar sits on the lobby screen and wakes with it.
+            if (game.menuHome != null && DailyBonus.Instance == null) DailyContent.BuildPanel(game.menuHome.transform).gameObject.SetActive(true);
         }
     }
 
