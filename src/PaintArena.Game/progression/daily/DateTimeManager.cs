@@ -22,8 +22,12 @@ public class DateTimeManager : ZVBehaviour
     /// <summary>The stored text's form; read back the same whatever the machine's language.</summary>
     public const string DATE_FORMAT = "yyyy-MM-dd HH:mm:ss";
 
+    /// <summary>How often the countdown is set again from the wall clock, which may jump (sleep, a changed clock).</summary>
+    public const float RESYNC_SECONDS = 1f;
+
     public DateTime _lastUpdatedDate;
     public float _remainingTime;
+    private float _sinceResync;
 
     protected override void Awake()
     {
@@ -51,8 +55,11 @@ public class DateTimeManager : ZVBehaviour
 
     protected override void Update()
     {
-        _remainingTime -= Time.unscaledDeltaTime;
-        if (_remainingTime > 0f) return;
+        float dt = Time.unscaledDeltaTime;
+        _remainingTime -= dt;
+        _sinceResync += dt;
+        if (_remainingTime > 0f && _sinceResync < RESYNC_SECONDS) return;
+        _sinceResync = 0f;
         var now = WallClock.Now;
         _remainingTime = (float)WallClock.SecondsToMidnight(now);
         var today = now.Date;
