@@ -14,7 +14,7 @@ public static class FreePlay
     public static Game.Game Build(World world, int mapIndex, string? modeName, bool waitInLobby = false)
     {
         world.MakeCurrent();
-        world.AddSystem(Prefs.OpenDefault());
+        world.AddSystem(Prefs.OpenClaimed());
         var game = GameScene.Build(new GameScene.Options
         {
             withPlayer = true,

@@ -19,10 +19,18 @@ public static class Program
         }
         using var world = new World();
         WallClock.Current = new SystemWallClock();
-        if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
-        else if (options.mapIndex is int map) MapScene.Build(world, map, options.mode, options.view);
-        else if (options.scene == DemoScene.LOBBY) LobbyScene.Build(world);
-        else DemoScene.Build(world, options.scene);
+        try
+        {
+            if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
+            else if (options.mapIndex is int map) MapScene.Build(world, map, options.mode, options.view);
+            else if (options.scene == DemoScene.LOBBY) LobbyScene.Build(world);
+            else DemoScene.Build(world, options.scene);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
         var host = new DesktopHost(options, world);
         foreach (var module in DesktopModules.CreateAll(typeof(Program).Assembly)) host.AddModule(module);
         return host.Run();

@@ -24,6 +24,13 @@ public sealed class MatchReport
     public float botWalkSeconds, botStuckSeconds;
     public int bots, botsWithoutKill;
     public int exceptions;
+    /// <summary>What the outside watch found: any entry fails the match.</summary>
+    public List<OutsideWatch.Finding> stuck = [];
+    /// <summary>Extra named figures a mode or a check adds to the report, in the order they were added.</summary>
+    public List<(string name, double value)> figures = [];
+
+    /// <summary>Played to the end with no exception and nobody stuck.</summary>
+    public bool passed => finished && exceptions == 0 && stuck.Count == 0;
     public float gameSeconds;
     public double wallSeconds;
     public long frames;
@@ -44,7 +51,7 @@ public sealed class MatchReport
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append(c, $"match {index + 1}  seed {seed}  map {map} ({mapName})  {mode}  {(finished ? "finished" : "NOT FINISHED: " + failure)}\n");
+        sb.Append(c, $"match {index + 1}  seed {seed}  map {map} ({mapName})  {mode}  {(finished ? (failure == null ? "finished" : "finished, FAILED: " + failure) : "NOT FINISHED: " + failure)}\n");
         sb.Append("  kills by side:");
         foreach (SideState side in Enum.GetValues<SideState>())
             sb.Append(c, $" {side} {(killsBySide.TryGetValue(side, out int k) ? k : 0)}");
@@ -61,6 +68,14 @@ public sealed class MatchReport
         ZoneFigures.Append(sb, this);
         sb.Append(ObjectiveFigures.Format(this));
         sb.Append(c, $"  exceptions: {exceptions}\n");
+        sb.Append(c, $"  stuck combatants: {stuck.Count}\n");
+        foreach (var f in stuck) sb.Append(c, $"    {f}\n");
+        if (figures.Count > 0)
+        {
+            sb.Append("  figures:");
+            foreach (var (name, value) in figures) sb.Append(c, $" {name} {value:0.###};");
+            sb.Append('\n');
+        }
         sb.Append(c, $"  speed: {speed:0.0} game s per wall s ({gameSeconds:0.0} game s, {frames} frames, {wallSeconds:0.000} wall s)\n");
         return sb.ToString();
     }

@@ -78,13 +78,17 @@ public static class MatchRunner
             return;
         }
         var timer = EnsureTimer(game, options.duration);
+        var definitions = MapCatalogue.CreateAll();
+        var watch = options.map < definitions.Count && definitions[options.map].name == info.mapName
+            ? OutsideWatch.For(definitions[options.map])
+            : new OutsideWatch(null, MapDefinition.MIN_Y - 10f);
 
         float dt = options.frameTime;
-        world.Step(dt);
+        Step(world, dt, hooks);
         if (game.state != Game.States.Home) { report.failure = "the lobby did not open"; return; }
         game.state = Game.States.GameLoading;
         float loadingEnd = world.Clock.time + options.loadingTimeout;
-        while (game.state == Game.States.GameLoading && world.Clock.time < loadingEnd) world.Step(dt);
+        while (game.state == Game.States.GameLoading && world.Clock.time < loadingEnd) Step(world, dt, hooks);
         // The loading screen's simulated queue comes with the screens; without it the runner starts the match.
         if (game.state == Game.States.GameLoading) game.state = Game.States.Playing;
         if (game.state != Game.States.Playing) { report.failure = "the match did not start (state " + game.state + ")"; return; }
@@ -93,17 +97,29 @@ public static class MatchRunner
         float end = world.Clock.time + options.duration + OVERRUN;
         while (game.state == Game.States.Playing && world.Clock.time < end)
         {
-            world.Step(dt);
+            Step(world, dt, hooks);
             var entities = game.entityManager?.entities;
             if (entities != null)
                 foreach (var e in entities)
-                    if (GameObject.Exists(e.gameObject)) stuck.Sample(e, e.isAlive && hooks.shouldWalk(e), world.Clock.time, dt);
+                {
+                    if (!GameObject.Exists(e.gameObject)) continue;
+                    stuck.Sample(e, e.isAlive && hooks.shouldWalk(e), world.Clock.time, dt);
+                    watch.Sample(e, e.nickname, e.transform.position, e.isAlive, e is Bot, world.Clock.time);
+                }
             if (game.state == Game.States.Playing) hooks.onPlayingFrame?.Invoke(game);
         }
         report.finished = game.state == Game.States.Win && timer.timeRemaining <= 0f;
         if (!report.finished) report.failure = $"the match timer did not end the match (state {game.state})";
         Collect(game, stuck, report);
         ObjectiveFigures.Collect(game, report);
+        report.stuck.AddRange(watch.findings);
+        if (report.stuck.Count > 0 && report.failure == null) report.failure = $"{report.stuck.Count} stuck combatant(s)";
+    }
+
+    private static void Step(World world, float dt, SimHooks hooks)
+    {
+        world.Step(dt);
+        hooks.onFrame?.Invoke(world);
     }
 
     private static TimerGame EnsureTimer(Game game, float duration)

@@ -15,6 +15,9 @@ public sealed class SimHooks
     /// </summary>
     public Func<Entity, bool> shouldWalk = static _ => false;
 
+    /// <summary>Runs after every frame the runner steps, from the lobby on.</summary>
+    public Action<World>? onFrame;
+
     /// <summary>Runs after every frame that leaves the match in progress (state Playing).</summary>
     public Action<Game>? onPlayingFrame;
 

@@ -37,19 +37,45 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (!Finite.Is(value)) { Refuse("position", value.ToString()); return; }
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (!Finite.Is(q)) { Refuse("rotation", value.ToString()); return; }
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (!Finite.Is(value)) { Refuse("scale", value.ToString()); return; }
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    private bool _refusedLogged;
+
+    // A pose that is not a number would spread to everything it touches: the old one is kept, and said once.
+    private void Refuse(string what, string value)
+    {
+        if (_refusedLogged) return;
+        _refusedLogged = true;
+        Log.Error($"[TRANSFORM] '{gameObject.name}' was given the {what} {value}; the previous one is kept");
     }
 
     public Vector3 localEulerAngles

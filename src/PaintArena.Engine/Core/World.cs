@@ -15,6 +15,10 @@ public sealed partial class World : IDisposable
 
     internal int NextInstanceId() => ++_nextInstanceId;
 
+    private int _nextColliderId;
+    // Collider ids order contact delivery, so they count per world: a match replays the same on any thread.
+    internal int NextColliderId() => ++_nextColliderId;
+
     public World(int seed = 0)
     {
         Random = new RandomSource(seed);

@@ -16,6 +16,8 @@ public sealed class DataFolder
 
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    private static long s_tempCounter; // names temporary files only; no world reads it
+
     private readonly string? _root;
     private readonly Dictionary<string, byte[]>? _memory;
     private readonly HashSet<string> _guarded = new(StringComparer.Ordinal);
@@ -100,7 +102,20 @@ public sealed class DataFolder
         string rel = Normalise(name);
         if (_memory != null) return _memory.TryGetValue(rel, out var b) ? (byte[])b.Clone() : null;
         string path = ResolvePath(rel);
-        if (!File.Exists(path) && !Directory.Exists(path)) return null;
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            // A folder we may not look into hides its files: say so rather than read it as "no save".
+            string? unreadable = CheckRoot();
+            if (unreadable == null) return null;
+            _guarded.Add(rel);
+            throw new UnauthorizedAccessException(unreadable);
+        }
+        if (File.Exists(path) && !FileKind.IsRegular(path))
+        {
+            // Reading a pipe or a device would wait for ever, or read something that is no save.
+            _guarded.Add(rel);
+            throw new IOException($"'{path}' is not a regular file (a pipe, device or socket); it is not read");
+        }
         try
         {
             return File.ReadAllBytes(path);
@@ -113,6 +128,59 @@ public sealed class DataFolder
         {
             _guarded.Add(rel);
             throw;
+        }
+    }
+
+    public const string LOCK_FILE = "PaintArena.lock";
+
+    /// <summary>
+    /// Claims the folder for this process until the returned lock is disposed; null with <paramref name="error"/>
+    /// set when another running copy holds it. An in-memory folder is never shared.
+    /// </summary>
+    public IDisposable? TryLock(out string error)
+    {
+        error = "";
+        if (_root == null) return new FolderLock(null);
+        string path = Path.Combine(_root, LOCK_FILE);
+        try
+        {
+            Directory.CreateDirectory(_root);
+            // The open file is the lock: the system lets one holder at a time and frees it when the process ends.
+            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            fs.SetLength(0);
+            fs.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
+            fs.Flush();
+            return new FolderLock(fs);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = File.Exists(path) && e is IOException
+                ? $"Another copy of PaintArena is already running with the data folder '{_root}'. Close it first, or point {DataDirectory.OVERRIDE_VARIABLE} at another folder."
+                : $"Cannot claim the data folder '{_root}': {e.Message}";
+            return null;
+        }
+    }
+
+    private sealed class FolderLock(FileStream? stream) : IDisposable
+    {
+        public void Dispose() => stream?.Dispose();
+    }
+
+    /// <summary>Why the folder itself cannot be read (no permission, a file in its place), or null when it can or does not exist yet.</summary>
+    public string? CheckRoot()
+    {
+        if (_root == null) return null;
+        if (File.Exists(_root)) return $"the data folder '{_root}' is a file, not a folder";
+        if (!Directory.Exists(_root)) return null;
+        try
+        {
+            using var e = Directory.EnumerateFileSystemEntries(_root).GetEnumerator();
+            e.MoveNext();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the data folder '{_root}' cannot be read ({e.Message}); check its permissions";
         }
     }
 
@@ -148,7 +216,8 @@ public sealed class DataFolder
             return;
         }
         string path = ResolvePath(rel);
-        string temp = path + TEMP_SUFFIX;
+        // Unique per process and write: two copies of the game never write through the same temporary file.
+        string temp = $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref s_tempCounter)}{TEMP_SUFFIX}";
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         try
         {
@@ -197,6 +266,20 @@ public sealed class DataFolder
                 return aside;
             }
             string target = ResolvePath(aside);
+            if (File.Exists(target) && SameContent(ResolvePath(rel), target))
+            {
+                // Already kept byte for byte: no second copy, and the original may go.
+                try
+                {
+                    File.Delete(ResolvePath(rel));
+                    _guarded.Remove(rel);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _guarded.Add(rel);
+                }
+                return aside;
+            }
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
@@ -221,6 +304,21 @@ public sealed class DataFolder
     {
         if (!TryNormalise(name, out var rel, out var error)) throw new ArgumentException($"Bad data file name: {error}", nameof(name));
         return rel;
+    }
+
+    private static bool SameContent(string a, string b)
+    {
+        try
+        {
+            var fa = new FileInfo(a);
+            var fb = new FileInfo(b);
+            if (!fa.Exists || !fb.Exists || fa.Length != fb.Length || fa.Length > 64 << 20 || !FileKind.IsRegular(a)) return false;
+            return File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static void TryDeleteTemp(string temp)

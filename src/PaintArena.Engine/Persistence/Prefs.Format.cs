@@ -73,10 +73,20 @@ public sealed partial class Prefs
         if (bytes == null) return;
 
         var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        string? problem = Parse(bytes, loaded);
+        var dropped = new List<string>();
+        string? problem = Parse(bytes, loaded, dropped);
         if (problem == null)
         {
             foreach (var kv in loaded) _entries[kv.Key] = kv.Value;
+            if (dropped.Count == 0) return;
+            foreach (var d in dropped)
+                Log.Warning(Log.Tagged("PREFS", "#E0A040", $"Preferences file '{path}': {d}; that entry is dropped, the others are kept"));
+            string? kept = Folder.MoveAside(FILE_NAME);
+            Log.Error(Log.Tagged("PREFS", "#E0A040", kept != null
+                ? $"Preferences file '{path}' had {dropped.Count} bad entr{(dropped.Count == 1 ? "y" : "ies")}; the original was moved to '{Folder.ResolvePath(kept)}' and the {loaded.Count} good ones are kept"
+                : $"Preferences file '{path}' had {dropped.Count} bad entr{(dropped.Count == 1 ? "y" : "ies")} and could not be moved aside; the {loaded.Count} good ones are used and the file is left untouched"));
+            // The good entries are written back at once, so the next start reads a clean file.
+            if (kept != null) Changed();
             return;
         }
         string? aside = Folder.MoveAside(FILE_NAME);
@@ -88,8 +98,11 @@ public sealed partial class Prefs
                 $"Preferences file '{path}' is unreadable ({problem}) and could not be moved aside; play starts from defaults and the file is left untouched"));
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null when all is well.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes; returns what is wrong with the file as a whole, or null.
+    /// An entry that is not well formed is left out and described in <paramref name="dropped"/>.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> dropped)
     {
         JsonDocument doc;
         try
@@ -104,7 +117,7 @@ public sealed partial class Prefs
         {
             try
             {
-                return ParseRoot(doc.RootElement, into);
+                return ParseRoot(doc.RootElement, into, dropped);
             }
             catch (InvalidOperationException e)
             {
@@ -114,9 +127,13 @@ public sealed partial class Prefs
         }
     }
 
-    private static string? ParseRoot(JsonElement root, Dictionary<string, Entry> into)
+    private static string? ParseRoot(JsonElement root, Dictionary<string, Entry> into, List<string> dropped)
     {
         if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+        // A repeated field would let one copy hide the other: which one the player meant cannot be told.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var prop in root.EnumerateObject())
+            if (!seen.Add(prop.Name)) return $"the top level holds '{prop.Name}' twice";
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FORMAT_NAME)
             return "the format name is missing or wrong";
         if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v))
@@ -127,8 +144,16 @@ public sealed partial class Prefs
         int index = 0;
         foreach (var item in entries.EnumerateArray())
         {
-            string? problem = ParseEntry(item, into);
-            if (problem != null) return $"entry {index}: {problem}";
+            string? problem;
+            try
+            {
+                problem = ParseEntry(item, into);
+            }
+            catch (InvalidOperationException e)
+            {
+                problem = "a text is not valid UTF-8: " + e.Message;
+            }
+            if (problem != null) dropped.Add($"entry {index}: {problem}");
             index++;
         }
         return null;

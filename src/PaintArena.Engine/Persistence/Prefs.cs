@@ -38,6 +38,27 @@ public sealed partial class Prefs : WorldSystem
     /// <summary>Opens the store in the player's data directory (<see cref="DataDirectory.Resolve()"/>).</summary>
     public static Prefs OpenDefault() => Open(DataDirectory.Resolve());
 
+    private IDisposable? _claim;
+
+    /// <summary>
+    /// Opens the store in <paramref name="directory"/> (the player's data directory by default) and claims the folder
+    /// for this process for as long as it runs; throws <see cref="DataFolderInUseException"/> when another running
+    /// copy of the game holds it, before anything is read.
+    /// </summary>
+    public static Prefs OpenClaimed(string? directory = null)
+    {
+        var folder = new DataFolder(directory ?? DataDirectory.Resolve());
+        var claim = folder.TryLock(out string error) ?? throw new DataFolderInUseException(error);
+        return new Prefs(folder) { _claim = claim };
+    }
+
+    /// <summary>Lets go of the folder claimed by <see cref="OpenClaimed"/> (the process ending does it too).</summary>
+    public void ReleaseClaim()
+    {
+        _claim?.Dispose();
+        _claim = null;
+    }
+
     /// <summary>A store that never reaches the disk.</summary>
     public static Prefs InMemory() => new(DataFolder.InMemory());
 

@@ -10,10 +10,10 @@ namespace PaintArena.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private static int s_nextId;
-
     private bool _isTrigger;
-    internal readonly int id = Interlocked.Increment(ref s_nextId);
+    private int _id;
+    // Taken when the collider first enters the physics, in the world's own order.
+    internal int id => _id != 0 ? _id : (_id = world.NextColliderId());
     internal PhysicsSystem? system;
     internal Rigidbody? attached;
     internal RigidBody? ownBody;

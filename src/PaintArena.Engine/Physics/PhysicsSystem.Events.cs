@@ -12,6 +12,20 @@ public sealed partial class PhysicsSystem
     {
         public Collider a, b;
         public Vector3 point, normal, relativeVelocity; // normal points from a towards b
+        public long pair;
+        public int order;
+    }
+
+    // The solver reports new contacts in its own order; delivering them by pair keeps a seeded match the same.
+    private sealed class ContactOrder : IComparer<PendingContact>
+    {
+        public static readonly ContactOrder Instance = new();
+
+        public int Compare(PendingContact x, PendingContact y)
+        {
+            int c = x.pair.CompareTo(y.pair);
+            return c != 0 ? c : x.order.CompareTo(y.order);
+        }
     }
 
     private struct TriggerPair(Collider a, Collider b)
@@ -55,6 +69,8 @@ public sealed partial class PhysicsSystem
         {
             a = a,
             b = b,
+            pair = PairKey(a, b),
+            order = _pendingContacts.Count,
             point = point,
             normal = c.Normal,
             relativeVelocity = (Vector3)b2.Velocity - (Vector3)b1.Velocity,
@@ -66,13 +82,14 @@ public sealed partial class PhysicsSystem
         long key = PairKey(mover, hit);
         if (_sweptPairs.ContainsKey(key)) { _sweptPairs[key] = _stepIndex; return; }
         _sweptPairs[key] = _stepIndex;
-        _pendingContacts.Add(new PendingContact { a = hit, b = mover, point = point, normal = normalTowardsMover, relativeVelocity = relativeVelocity });
+        _pendingContacts.Add(new PendingContact { a = hit, b = mover, pair = key, order = _pendingContacts.Count, point = point, normal = normalTowardsMover, relativeVelocity = relativeVelocity });
     }
 
     private void DeliverCollisions()
     {
         _seenArbiters.Clear();
         _deliveredThisStep.Clear();
+        if (_pendingContacts.Count > 1) _pendingContacts.Sort(ContactOrder.Instance);
         for (int i = 0; i < _pendingContacts.Count; i++)
         {
             var pc = _pendingContacts[i];

@@ -67,6 +67,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         if (_shutDown) return;
         c.system = this;
+        _ = c.id;
         var rb = c.GetComponentInParent<Rigidbody>();
         if (rb != null && rb.system == this && rb.body != null) AttachTo(c, rb);
         else MakeStatic(c);
@@ -336,6 +337,15 @@ public sealed partial class PhysicsSystem : WorldSystem
             if (moved || turned) body.SetActivationState(true);
             rb.lastPosition = p;
             rb.lastRotation = r;
+            if (!Finite.Is((Vector3)body.Position) || !Finite.Is((Vector3)body.Velocity) || !Finite.Is((Vector3)body.AngularVelocity))
+            {
+                // A body that left the numbers would make the solver throw every step: back to its last good pose, at rest.
+                rb.Refuse("pose", (Vector3)body.Position);
+                body.Position = p;
+                body.Orientation = r;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
             rb.previousStepPosition = p;
             if (rb.isKinematic)
             {

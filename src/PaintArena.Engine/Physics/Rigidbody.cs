@@ -83,13 +83,32 @@ public sealed class Rigidbody : Component
     public Vector3 velocity
     {
         get => body != null ? body.Velocity : _velocity;
-        set { _velocity = value; if (body != null && !_isKinematic) { body.Velocity = value; body.SetActivationState(true); } }
+        set
+        {
+            if (!Finite.Is(value)) { Refuse("velocity", value); return; }
+            _velocity = value;
+            if (body != null && !_isKinematic) { body.Velocity = value; body.SetActivationState(true); }
+        }
+    }
+
+    internal bool refusedLogged;
+
+    internal void Refuse(string what, Vector3 value)
+    {
+        if (refusedLogged) return;
+        refusedLogged = true;
+        Log.Error($"[PHYSICS] '{gameObject.name}' was given the {what} {value}; it is ignored");
     }
 
     public Vector3 angularVelocity
     {
         get => body != null ? body.AngularVelocity : _angularVelocity;
-        set { _angularVelocity = value; if (body != null && !_isKinematic) { body.AngularVelocity = value; body.SetActivationState(true); } }
+        set
+        {
+            if (!Finite.Is(value)) { Refuse("angular velocity", value); return; }
+            _angularVelocity = value;
+            if (body != null && !_isKinematic) { body.AngularVelocity = value; body.SetActivationState(true); }
+        }
     }
 
     public Vector3 position => body != null ? body.Position : transform.position;
@@ -135,6 +154,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush) return;
+        if (!Finite.Is(force)) { Refuse("force", force); return; }
         JVector j = LinearImpulse(force, mode);
         body!.ApplyImpulse(j);
     }
@@ -144,6 +164,7 @@ public sealed class Rigidbody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush) return;
+        if (!Finite.Is(force) || !Finite.Is(position)) { Refuse("force", force); return; }
         JVector j = LinearImpulse(force, mode);
         JVector p = position;
         body!.ApplyImpulse(j, p);

@@ -54,9 +54,9 @@ public partial class Entity : ZVBehaviour
         base.OnDestroy();
     }
 
-    public virtual void AddDollars(int amount) => dollars += amount;
+    public virtual void AddDollars(int amount) => dollars = Counter.Add(dollars, amount);
 
-    public void AddXP(int amount) => xp += amount;
+    public void AddXP(int amount) => xp = Counter.Add(xp, amount);
 
     public virtual void TakeDamage(Entity? from)
     {

@@ -80,7 +80,7 @@ public partial class EntityManager : ZVBehaviour
     {
         if (owner == null) return;
         owner.AddDollars(KILL_REWARD);
-        if (EntitiesKillRound.TryGetValue(owner, out int kills)) EntitiesKillRound[owner] = kills + 1;
+        if (EntitiesKillRound.TryGetValue(owner, out int kills)) EntitiesKillRound[owner] = Counter.Add(kills, 1);
         else Log.Error(Log.Tagged("ENTITYMANAGER", "#FF7C7C", $"Killer '{owner.nickname}' is not in the roster"));
         if (owner.isLocalPlayer)
         {

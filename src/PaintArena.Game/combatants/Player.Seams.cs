@@ -21,7 +21,7 @@ public partial class Player
             return;
         }
         var data = DATAMANAGER;
-        if (data != null) data.SetCurrency(GOLD, data.GetCurrency(GOLD) + amount);
+        if (data != null) data.SetCurrency(GOLD, Counter.Add(data.GetCurrency(GOLD), amount));
     }
 
     private static void ReportAnalytics(int eventNumber, int count) => analyticsEvent?.Invoke(eventNumber, count);

@@ -9,5 +9,8 @@ public sealed partial class ZVManager
         var go = new GameObject("AdsManager", transform);
         go.AddComponent<SponsorCard>();
         adsManager = go.AddComponent<AdsManager>();
+        // Everything that pays for a watched video asks through this one door.
+        var ads = adsManager;
+        RewardedVideo.Service = done => ads.ShowRewarded(done);
     }
 }

@@ -158,14 +158,32 @@ public class RankCellUI : ZVBehaviour
 
     public static readonly Template Template = new("RankCellUI", BuildCell);
 
+    private string? _nameShown;
+    private bool _vipShown;
+
     public void InitRankData(EntityManager.EntityKillsData data)
     {
         UpdateRankData(data.rank);
         dataAttached = data;
-        if (tUsername != null) tUsername.text = data.entity != null ? data.entity.GetFullName() : "";
+        ShowName();
         if (tNumberOfKills != null) tNumberOfKills.text = data.kills.ToString(CultureInfo.InvariantCulture);
         string? player = UsernamesManager.Instance?.playerUsername;
         if (data.entity != null && player != null && data.entity.nickname == player) SetPlayerSettings();
+    }
+
+    // Bots take their names before their first frame, after the board was filled when the match began.
+    protected override void LateUpdate()
+    {
+        var e = dataAttached.entity;
+        if (e != null && (!ReferenceEquals(e.nickname, _nameShown) || e.isVip != _vipShown)) ShowName();
+    }
+
+    private void ShowName()
+    {
+        var e = dataAttached.entity;
+        _nameShown = e?.nickname;
+        _vipShown = e != null && e.isVip;
+        if (tUsername != null) tUsername.text = e != null ? e.GetFullName() : "";
     }
 
     public void UpdateRankData(int rank)

@@ -75,7 +75,40 @@ public abstract class ADataManager : ZVBehaviour
     public bool GetBool(string key, bool defaultValue) => Store.GetInt(GetKey(key), defaultValue ? 1 : 0) == 1;
     public void SetBool(string key, bool value) => Store.SetInt(GetKey(key), value ? 1 : 0);
 
-    public float GetFloat(string key, float defaultValue) => Store.GetFloat(GetKey(key), defaultValue);
+    /// <summary>A stored float; one that is not finite (the store can hold NaN and infinities) reads as the default, with a warning.</summary>
+    public float GetFloat(string key, float defaultValue)
+    {
+        float v = Store.GetFloat(GetKey(key), defaultValue);
+        if (float.IsFinite(v)) return v;
+        WarnOnce(key, $"Stored value of '{key}' is {v.ToString(CultureInfo.InvariantCulture)}; using the default {defaultValue.ToString(CultureInfo.InvariantCulture)}");
+        return defaultValue;
+    }
+
+    /// <summary>A stored float checked against its meaning: outside [min, max] or not finite, the default with a warning.</summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        float v = GetFloat(key, defaultValue);
+        if (v >= min && v <= max) return v;
+        WarnOnce(key, string.Create(CultureInfo.InvariantCulture, $"Stored value of '{key}' is {v}, outside {min} to {max}; using the default {defaultValue}"));
+        return defaultValue;
+    }
+
+    /// <summary>A stored integer checked against its meaning: outside [min, max], the default with a warning.</summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        int v = GetInt(key, defaultValue);
+        if (v >= min && v <= max) return v;
+        WarnOnce(key, string.Create(CultureInfo.InvariantCulture, $"Stored value of '{key}' is {v}, outside {min} to {max}; using the default {defaultValue}"));
+        return defaultValue;
+    }
+
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    // Values read every frame would repeat the line every frame.
+    private void WarnOnce(string key, string message)
+    {
+        if (_warned.Count < MAX_CACHED_NAMES && _warned.Add(key)) Log.Warning("[DATAMANAGER] " + message);
+    }
     public void SetFloat(string key, float value) => Store.SetFloat(GetKey(key), value);
 
     public string GetString(string key, string value) => Store.GetString(GetKey(key), value);

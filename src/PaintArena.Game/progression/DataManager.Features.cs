@@ -32,10 +32,10 @@ public partial class DataManager
     private string EquippedKey(int skinType, string nickname) =>
         Compose(Compose(NumberText(skinType), StoreKeys.EQUIPED_SKIN), nickname);
 
-    public int GetDayOfClaim() => GetInt(StoreKeys.DAY_OF_CLAIM, StoreKeys.DEFAULT_DAY_OF_CLAIM);
+    public int GetDayOfClaim() => GetInt(StoreKeys.DAY_OF_CLAIM, StoreKeys.DEFAULT_DAY_OF_CLAIM, 1, 31);
     public void SetDayOfClaim(int dayOfMonth) => SetInt(StoreKeys.DAY_OF_CLAIM, dayOfMonth);
 
-    public int GetDayStatus(string dayId) => GetInt(Compose(StoreKeys.DAY_LIST_STATUS_ID, dayId), StoreKeys.DEFAULT_DAY_LIST_STATUS);
+    public int GetDayStatus(string dayId) => GetInt(Compose(StoreKeys.DAY_LIST_STATUS_ID, dayId), StoreKeys.DEFAULT_DAY_LIST_STATUS, 0, 2);
     public void SetDayStatus(string dayId, int status) => SetInt(Compose(StoreKeys.DAY_LIST_STATUS_ID, dayId), status);
 
     /// <summary>The date last recorded by the day clock, or null when it never was.</summary>
@@ -54,6 +54,17 @@ public partial class DataManager
     public bool IsPlayerTurretUnlocked() => GetBool(StoreKeys.PLAYER_TURRET_UNLOCK, false);
     public void SetPlayerTurretUnlocked(bool unlocked) => SetBool(StoreKeys.PLAYER_TURRET_UNLOCK, unlocked);
 
-    public float GetSensitivity() => GetFloat(StoreKeys.SENSITIVITY, StoreKeys.DEFAULT_SENSITIVITY);
-    public void SetSensitivity(float value) => SetFloat(StoreKeys.SENSITIVITY, value);
+    public float GetSensitivity() =>
+        GetFloat(StoreKeys.SENSITIVITY, StoreKeys.DEFAULT_SENSITIVITY, StoreKeys.MIN_SENSITIVITY, StoreKeys.MAX_SENSITIVITY);
+
+    /// <summary>Stores the sensitivity kept within its range; a value that is not finite is refused with a warning.</summary>
+    public void SetSensitivity(float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"[DATAMANAGER] Refusing to store a sensitivity of {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            return;
+        }
+        SetFloat(StoreKeys.SENSITIVITY, Math.Clamp(value, StoreKeys.MIN_SENSITIVITY, StoreKeys.MAX_SENSITIVITY));
+    }
 }

@@ -90,7 +90,7 @@ public partial class DataManager : ADataManager
     public string GetPseudo() => GetString(PSEUDO, DEFAULT_PSEUDO);
     public void SetPseudo(string pseudo) => SetString(PSEUDO, pseudo);
 
-    public int GetNumCharacter() => GetInt(NUMCHARACTER, DEFAULT_NUMCHARACTER);
+    public int GetNumCharacter() => GetInt(NUMCHARACTER, DEFAULT_NUMCHARACTER, DEFAULT_NUMCHARACTER, int.MaxValue);
     public void SetNumCharacter(int num) => SetInt(NUMCHARACTER, num);
 
     public void UnlockNumCharacter(int num) => SetInt(CharacterKey(num), 1);
@@ -121,14 +121,14 @@ public partial class DataManager : ADataManager
     public bool GetUnlockWeaponStatus(string keyGuid) => GetBool(Compose(WEAPON_UNLOCK_STATUS, keyGuid), false);
 
     public void SetAmountWeaponRewardable(string keyGuid, int value) => SetInt(Compose(WEAPON_AMOUNT_REWARDABLE, keyGuid), value);
-    public int GetAmountWeaponRewardable(string keyGuid) => GetInt(Compose(WEAPON_AMOUNT_REWARDABLE, keyGuid), 0);
+    public int GetAmountWeaponRewardable(string keyGuid) => GetInt(Compose(WEAPON_AMOUNT_REWARDABLE, keyGuid), 0, 0, int.MaxValue);
 
     public void SetLastPlayerWeapon(string keyGuid) => SetString(LAST_PLAYER_WEAPON, keyGuid);
     public string GetLastPlayerWeapon() => GetString(LAST_PLAYER_WEAPON, "");
 
     /// <summary>Count of one kind of lootbox (keyed by the lootbox's unique id).</summary>
     public void SetQuantityLootbox(string keyGuid, int value) => SetInt(Compose(LOOTBOX, keyGuid), value);
-    public int GetQuantityLootbox(string keyGuid) => GetInt(Compose(LOOTBOX, keyGuid), 0);
+    public int GetQuantityLootbox(string keyGuid) => GetInt(Compose(LOOTBOX, keyGuid), 0, 0, int.MaxValue);
 
     public void SetWasFirstGame() => SetBool(IS_FIRST_GAME, false);
     public bool IsFirstGame() => GetBool(IS_FIRST_GAME, true);
@@ -150,5 +150,5 @@ public partial class DataManager : ADataManager
     public void SaveSeasonPassItem(string id) => SetBool(Compose(id, SP_ITEM_CLAIMED), true);
 
     public void SetXP(string idEntity, int value) => SetInt(Compose(ACTUAL_XP, idEntity), value);
-    public int GetXP(string idEntity) => GetInt(Compose(ACTUAL_XP, idEntity), 0);
+    public int GetXP(string idEntity) => GetInt(Compose(ACTUAL_XP, idEntity), 0, 0, int.MaxValue);
 }

@@ -37,4 +37,5 @@ public static class StoreKeys
     public const int DEFAULT_DAY_OF_CLAIM = 1;
     public const int DEFAULT_DAY_LIST_STATUS = 2;
     public const float DEFAULT_SENSITIVITY = 1f;
+    public const float MIN_SENSITIVITY = 0.05f, MAX_SENSITIVITY = 20f;
 }

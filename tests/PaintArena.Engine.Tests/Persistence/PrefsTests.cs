@@ -124,22 +124,66 @@ public class PrefsTests
             { "truncated", valid[..(valid.Length / 2)], "not valid JSON" },
             { "garbage", [0x13, 0x37, 0x00, 0xFF, 0x42, 0x7B], "not valid JSON" },
             { "empty file", [], "empty" },
-            { "not UTF-8 inside a text", [.. U(head + "[{\"key\":\"a\",\"string\":\""), 0xC3, 0x28, .. U("\"}]}")], "UTF-8" },
             { "top level array", U("[1,2]"), "top level" },
             { "other format", U("{\"format\":\"something else\",\"version\":1,\"entries\":[]}"), "format name" },
             { "newer version", U("{\"format\":\"PaintArena preferences\",\"version\":2,\"entries\":[]}"), "version 2" },
             { "entries not a list", U(head + "{}}"), "entry list" },
-            { "int held as text", U(head + "[{\"key\":\"LEVEL1\",\"int\":\"4\"}]}"), "int value" },
-            { "int with a fraction", U(head + "[{\"key\":\"LEVEL1\",\"int\":4.5}]}"), "int value" },
-            { "int beyond 32 bits", U(head + "[{\"key\":\"LEVEL1\",\"int\":4294967296}]}"), "int value" },
-            { "float held as object", U(head + "[{\"key\":\"S1\",\"float\":{}}]}"), "float value" },
-            { "float out of range", U(head + "[{\"key\":\"S1\",\"float\":1e999}]}"), "float value" },
-            { "text held as number", U(head + "[{\"key\":\"P1\",\"string\":5}]}"), "string value" },
-            { "entry without value", U(head + "[{\"key\":\"P1\"}]}"), "no value" },
-            { "entry with two values", U(head + "[{\"key\":\"P1\",\"int\":1,\"string\":\"x\"}]}"), "more than one value" },
-            { "key repeated", U(head + "[{\"key\":\"P1\",\"int\":1},{\"key\":\"P1\",\"int\":2}]}"), "appears twice" },
-            { "unknown field", U(head + "[{\"key\":\"P1\",\"bool\":true}]}"), "unknown field" },
+            { "entries twice", U(head + "[{\"key\":\"A1\",\"int\":1}],\"entries\":[{\"key\":\"B1\",\"int\":2}]}"), "'entries' twice" },
+            { "format twice", U("{\"format\":\"PaintArena preferences\",\"format\":\"PaintArena preferences\",\"version\":1,\"entries\":[]}"), "'format' twice" },
         };
+    }
+
+    // Each bad entry sits between two good ones; the reason names what is wrong with it.
+    public static TheoryData<string, string, string> BadEntries() => new()
+    {
+        { "not UTF-8 inside a text", "{\"key\":\"a\",\"string\":\"@@\"}", "UTF-8" },
+        { "int held as text", "{\"key\":\"LEVEL1\",\"int\":\"4\"}", "int value" },
+        { "int with a fraction", "{\"key\":\"LEVEL1\",\"int\":4.5}", "int value" },
+        { "int beyond 32 bits", "{\"key\":\"LEVEL1\",\"int\":4294967296}", "int value" },
+        { "float held as object", "{\"key\":\"S1\",\"float\":{}}", "float value" },
+        { "float out of range", "{\"key\":\"S1\",\"float\":1e999}", "float value" },
+        { "text held as number", "{\"key\":\"P1\",\"string\":5}", "string value" },
+        { "entry without value", "{\"key\":\"P1\"}", "no value" },
+        { "entry with two values", "{\"key\":\"P1\",\"int\":1,\"string\":\"x\"}", "more than one value" },
+        { "key repeated", "{\"key\":\"GOOD_A\",\"int\":2}", "appears twice" },
+        { "unknown field", "{\"key\":\"P1\",\"bool\":true}", "unknown field" },
+        { "not an object", "[1]", "not an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_dropped_and_logged_and_every_good_one_is_kept(string name, string badEntry, string reason)
+    {
+        using var dir = new TempFolder();
+        string text = "{\"format\":\"PaintArena preferences\",\"version\":1,\"entries\":[{\"key\":\"GOOD_A\",\"int\":1},"
+            + badEntry + ",{\"key\":\"GOOD_B\",\"string\":\"kept\"}]}";
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        if (name.StartsWith("not UTF-8", StringComparison.Ordinal))
+        {
+            int at = text.IndexOf("@@", StringComparison.Ordinal);
+            bytes = [.. bytes[..at], 0xC3, 0x28, .. bytes[(at + 2)..]];
+        }
+        File.WriteAllBytes(dir.File(Prefs.FILE_NAME), bytes);
+        using var log = Log.Capture();
+        using (var w = OpenWorld(dir, out var p))
+        {
+            Assert.Equal(1, p.GetInt("GOOD_A"));
+            Assert.Equal("kept", p.GetString("GOOD_B"));
+            Assert.Equal(2, p.Count);
+            Assert.True(log.Contains(reason, LogLevel.Warning), $"{name}: {string.Join(" | ", log.Entries.Select(e => e.Plain))}");
+            Assert.True(log.Contains("entry 1", LogLevel.Warning), name);
+            // The original is kept aside byte for byte, and the good entries are written back.
+            Assert.Equal(bytes, File.ReadAllBytes(dir.File(Prefs.FILE_NAME + ".corrupt-1")));
+            w.Step(0.02f);
+        }
+        using var again = Log.Capture();
+        using (var w = OpenWorld(dir, out var p))
+        {
+            Assert.Equal(1, p.GetInt("GOOD_A"));
+            Assert.Equal("kept", p.GetString("GOOD_B"));
+            Assert.Empty(again.Entries);
+        }
+        Assert.Equal([Prefs.FILE_NAME, Prefs.FILE_NAME + ".corrupt-1"], dir.Names());
     }
 
     [Theory]
@@ -194,7 +238,8 @@ public class PrefsTests
             p.SetInt("LEVEL1", 5);
             w.Step(0.02f);
         }
-        Assert.Equal([Prefs.FILE_NAME], dir.Names());
+        // The stale file is no name this build writes through; it is left as it was.
+        Assert.Equal([Prefs.FILE_NAME, Prefs.FILE_NAME + DataFolder.TEMP_SUFFIX], dir.Names());
         using (var w = OpenWorld(dir, out var p))
             Assert.Equal(5, p.GetInt("LEVEL1"));
     }
@@ -206,9 +251,11 @@ public class PrefsTests
         File.WriteAllBytes(dir.File(Prefs.FILE_NAME), ValidFileBytes());
         using var log = Log.Capture();
         using var w = OpenWorld(dir, out var p);
-        // Something in the way of the temp file makes every write fail before the rename.
-        string blocker = dir.File(Prefs.FILE_NAME + DataFolder.TEMP_SUFFIX);
+        // Something in the way of the rename makes every write fail; the file itself is moved off and put back after.
+        string blocker = dir.File(Prefs.FILE_NAME);
+        File.Move(blocker, dir.File("kept"));
         Directory.CreateDirectory(blocker);
+        File.WriteAllText(Path.Combine(blocker, "inside"), "x");
 
         p.SetInt("LEVEL1", 9);
         w.Run(5);
@@ -216,9 +263,10 @@ public class PrefsTests
         Assert.True(p.IsDirty);
         Assert.Equal(0, p.WriteCount);
         Assert.Equal(1, log.Count("Could not save preferences"));
-        Assert.Equal(ValidFileBytes(), File.ReadAllBytes(dir.File(Prefs.FILE_NAME)));
+        Assert.Equal([Prefs.FILE_NAME, "kept"], dir.Names());
 
-        Directory.Delete(blocker);
+        Directory.Delete(blocker, recursive: true);
+        File.Move(dir.File("kept"), blocker);
         w.Step(0.02f);
         Assert.Equal(0, p.WriteCount); // no retry every frame
         p.SetInt("LEVEL1", 10);

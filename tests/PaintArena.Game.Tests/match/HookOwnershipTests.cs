@@ -14,7 +14,6 @@ public sealed class HookOwnershipTests
     private static readonly Dictionary<string, string> NotYetOwned = new()
     {
         ["Player.analyticsEvent"] = "the service hub's analytics",
-        ["RewardedVideo.Service"] = "rewarded advertisements (until then no video is available and nothing is granted)",
         ["MapTemplateBuilder.attachPresentation"] = "map presentation extras (the maps build their own mesh and colliders)",
     };
 

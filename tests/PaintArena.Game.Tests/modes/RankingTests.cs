@@ -134,6 +134,18 @@ public class LeaderboardInGameTests
     }
 
     [Fact]
+    public void A_name_given_after_the_board_was_filled_shows_on_its_cell()
+    {
+        using var b = new Board(bots: 1);
+        var bot = b.Roster[1];
+        bot.nickname = "Latecomer";
+        bot.isVip = true;
+        b.T.Frame();
+        Assert.Equal(bot.GetFullName(), b.Cell(1).tUsername!.text);
+        Assert.Contains("Latecomer", b.Cell(1).tUsername!.text);
+    }
+
+    [Fact]
     public void A_kill_by_a_stranger_resorts_and_changes_no_count()
     {
         using var b = new Board(bots: 3);
