@@ -38,7 +38,8 @@ public static class DailyContent
         var panel = new GameObject("DailyBonus", parent, active: false);
         panel.AddComponent<RectTransform>(r => { r.anchorMin = Vector2.Zero; r.anchorMax = Vector2.One; r.sizeDelta = Vector2.Zero; });
         var bg = new GameObject("Background", panel.transform);
-        bg.AddComponent<RectTransform>(r => { r.anchorMin = Vector2.Zero; r.anchorMax = Vector2.One; r.sizeDelta = Vector2.Zero; });
+        // Larger than any screen: the dim covers the lobby whatever the window's shape.
+        bg.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(8000f, 8000f));
         var background = bg.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.55f));
         var card = new GameObject("Card", panel.transform);
         card.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(1400f, 360f));

@@ -38,6 +38,7 @@ public class DailyBonus : ZVBehaviour
             return;
         }
         Instance = this;
+        transform.SetAsLastSibling(); // over the rest of the lobby until it is claimed
         dayLists = GetComponentsInChildren<DayList>(includeInactive: true);
         PromoteNextDay();
         _setDay = SetTheDayOfClaim;
