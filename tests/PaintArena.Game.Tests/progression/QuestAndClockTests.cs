@@ -156,3 +156,53 @@ public class QuestAndClockTests
         Assert.NotSame(quests[0], QuestContent.Create()[0]);
     }
 }
+
+[Collection("GameWorld")]
+public class QuestDisplayTests
+{
+    private static readonly Template Row = new("GoalRow", root =>
+    {
+        var amount = new GameObject("Amount", root.transform).AddComponent<Text>();
+        var text = new GameObject("Text", root.transform).AddComponent<Text>();
+        var check = new GameObject("Check", root.transform);
+        root.AddComponent<GoalDisplay>(g => { g.tAmount = amount; g.tDescription = text; g.checkBox = check; });
+    });
+
+    [Fact]
+    public void The_panel_follows_the_goals_opens_the_claim_and_then_offers_a_new_quest()
+    {
+        using var w = new PlayerWorld(beforePlayer: _ => WallClock.Current = new ManualWallClock(new DateTime(2026, 3, 10, 12, 0, 0)));
+        var go = new GameObject("QuestDisplay", null, active: false);
+        var rows = new GameObject("Goals", go.transform).transform;
+        var reward = new GameObject("Reward", rows);
+        var claim = new GameObject("Claim", go.transform).AddComponent<Button>();
+        var fresh = new GameObject("New", go.transform).AddComponent<Button>();
+        var name = new GameObject("Name", go.transform).AddComponent<Text>();
+        var time = new GameObject("Time", go.transform).AddComponent<Text>();
+        go.AddComponent<QuestDisplay>(d => { d.goalContainers = rows; d.templateGoalDisplay = Row; d.tQuestName = name; d.tTime = time; d.bClaim = claim; d.bReward = fresh; d.rewardParent = reward; });
+        go.SetActive(true);
+        var q = QuestManager.Instance!;
+        q.ResetAllSaveQuestData();
+        q.LaunchSaveQuest(q.Quests["quest-quick-hands"]);
+        w.Frame();
+        Assert.Equal("Quick Hands", name.text);
+        Assert.Matches(@"^1[12]:[0-5][0-9]:[0-5][0-9]$", time.text);
+        var first = rows.GetComponentsInChildren<GoalDisplay>()[0];
+        Assert.Equal("0/3", first.tAmount!.text);
+        Assert.False(claim.gameObject.activeSelf);
+
+        w.StartAndDeploy();
+        var bot = new GameObject("Bot").AddComponent<Entity>(e => e.nickname = "Bot");
+        w.T.Entities.SetListEntities([bot]);
+        for (int i = 0; i < 3; i++) w.T.Entities.SendRewardToKillOwner(w.Player, bot);
+        Assert.Equal("3/3", first.tAmount.text);
+        Assert.True(first.checkBox!.activeSelf);
+        w.Game.Win();
+        Assert.True(claim.gameObject.activeSelf);
+        int xp = w.Player.GetComponent<PlayerSeasonPass>()!.GetPlayerXP();
+        claim.onClick.Invoke();
+        Assert.Equal(xp + 1000, w.Player.GetComponent<PlayerSeasonPass>()!.GetPlayerXP());
+        Assert.False(claim.gameObject.activeSelf);
+        Assert.True(fresh.gameObject.activeSelf);
+    }
+}
