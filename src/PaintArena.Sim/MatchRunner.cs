@@ -82,6 +82,7 @@ public static class MatchRunner
         var watch = options.map < definitions.Count && definitions[options.map].name == info.mapName
             ? OutsideWatch.For(definitions[options.map])
             : new OutsideWatch(null, MapDefinition.MIN_Y - 10f);
+        watch.describe = SimHooks.Describe;
 
         float dt = options.frameTime;
         Step(world, dt, hooks);

@@ -114,12 +114,20 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
         if (_state != InteractionState.Update || bot == null || !bot.isAlive) return;
         bot.movement.MoveTo(StrafeTarget(bot.transform.position, bot.transform.right, _currentDirection));
         _isStrafingLaunched = true;
+        _legTime = 0f;
     }
+
+    /// <summary>A strafe leg that has not arrived after this long (blocked, or no way there) counts as done.</summary>
+    public const float MAX_LEG_SECONDS = 2.5f;
+    private float _legTime;
 
     public override void UpdateState()
     {
         StepTurn(Time.deltaTime);
-        if (!_isStrafingLaunched || botTargeted == null || !botTargeted.movement.HasReachedDestination(ARRIVAL_DISTANCE)) return;
+        if (!_isStrafingLaunched || botTargeted == null) return;
+        _legTime += Time.deltaTime;
+        if (!botTargeted.movement.HasReachedDestination(ARRIVAL_DISTANCE) && _legTime < MAX_LEG_SECONDS) return;
+        _legTime = 0f;
         if (_isFirstStrafe) StrafeBack();
         else StrafeFinished();
     }
