@@ -43,8 +43,9 @@ public sealed class FirstMatchTests
         Assert.True(w.Game.menuGame.tReward.color.a > 0f, "the reward text is not visible");
         Assert.True(w.Audio.CountPlays(EntityManager.KILL_SOUND) >= 1);
 
-        // Knocked out by a bot: the death screen names it and counts down to the redeploy.
-        if (botKillerName == null)
+        // Knocked out by a bot: the death screen names it and counts down to the redeploy. A knock-out earlier in
+        // the match may already be over, the player back in: then one more is dealt here.
+        if (botKillerName == null || w.Player.isAlive)
         {
             Assert.True(w.RunUntil(() => !w.Player.isInvincible && w.Player.isAlive, 10f));
             var bot = FirstEnemy(w);
