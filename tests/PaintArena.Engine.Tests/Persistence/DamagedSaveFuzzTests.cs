@@ -19,7 +19,7 @@ public class DamagedSaveFuzzTests
         "[1]", "7", "null", "{}", "{\"key\":5,\"int\":1}", "{\"key\":\"B\"}", "{\"key\":\"B\",\"int\":\"4\"}",
         "{\"key\":\"B\",\"int\":4.5}", "{\"key\":\"B\",\"int\":99999999999}", "{\"key\":\"B\",\"float\":{}}",
         "{\"key\":\"B\",\"float\":\"nan\"}", "{\"key\":\"B\",\"string\":5}", "{\"key\":\"B\",\"int\":1,\"string\":\"x\"}",
-        "{\"key\":\"B\",\"bool\":true}", "{\"int\":3}", "{\"key\":\"B\",\"key\":\"C\",\"int\":1}", "{\"key\":\"G0\",\"int\":-1}",
+        "{\"key\":\"B\",\"bool\":true}", "{\"int\":3}", "{\"key\":\"B\",\"key\":\"C\",\"int\":1}",
     ];
 
     private static readonly Gen<Good> s_good =
@@ -58,6 +58,8 @@ public class DamagedSaveFuzzTests
         if (damage is Damage.BadEntries or Damage.BadEntriesAndTruncated)
         {
             var inserted = string.Join(",", bad.Select(b => s_badEntries[b]));
+            // A second copy of a key already held: the first one stays.
+            if (goodCount > 0) inserted += ",{\"key\":\"G0\",\"string\":\"second copy\"}";
             text = text[..close] + (goodCount > 0 ? "," : "") + inserted + text[close..];
         }
         if (damage == Damage.EntriesTwice) text = text.TrimEnd().TrimEnd('}') + ",\"entries\":[]}";
