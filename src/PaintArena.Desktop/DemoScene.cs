@@ -216,7 +216,7 @@ public static class DemoScene
         {
             // The runner is seen from the side: stride and gun direction show best there.
             float yaw = poses[i % poses.Length] == "Run" ? 90f : 180f;
-            var go = PaintArena.Game.CharacterGenerator.Template.Instantiate(new Vector3(-7f + i * 2f, 0f, 0f), Quaternion.Euler(0f, yaw, 0f));
+            var go = PaintArena.Game.CharacterGenerator.Template.Instantiate(new Vector3(-7f + i * (14f / Math.Max(1, n - 1)), 0f, 0f), Quaternion.Euler(0f, yaw, 0f));
             var puppet = go.GetComponent<PaintArena.Game.CharacterGenerator>()!;
             var entitySkin = go.GetComponent<PaintArena.Game.EntitySkin>()!;
             var hat = hats[i % hats.Count];

@@ -116,6 +116,9 @@ public sealed class MatchReport
         foreach (var kv in stuckByCombatant) sb.Append(c, $" {kv.Key} {kv.Value:0.0};");
         sb.Append('\n');
         sb.Append(c, $"  bots: {bots}, {botsWithoutKill} without a kill; walking {botWalkSeconds:0.0} s, of which stuck {botStuckSeconds:0.0} s ({(botWalkSeconds > 0 ? 100f * botStuckSeconds / botWalkSeconds : 0f):0.00} %)\n");
+        sb.Append(ModeFigures.Text(this));
+        ZoneFigures.Append(sb, this);
+        sb.Append(ObjectiveFigures.Format(this));
         sb.Append(c, $"  exceptions: {exceptions}\n");
         sb.Append(c, $"  stuck combatants: {stuck.Count}\n");
         foreach (var f in stuck) sb.Append(c, $"    {f}\n");

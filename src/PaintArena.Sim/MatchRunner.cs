@@ -169,6 +169,7 @@ public static class MatchRunner
         report.finished = game.state == Game.States.Win && timer.timeRemaining <= 0f;
         if (!report.finished) report.failure = $"the match timer did not end the match (state {game.state})";
         Collect(game, stuck, report);
+        ObjectiveFigures.Collect(game, report);
         report.stuck.AddRange(watch.findings);
         if (report.stuck.Count > 0 && report.failure == null) report.failure = $"{report.stuck.Count} stuck combatant(s)";
     }
@@ -212,6 +213,8 @@ public static class MatchRunner
         }
         foreach (var kv in stuck.stuckSeconds) report.stuckByCombatant[kv.Key.nickname] = kv.Value;
         report.stuckSeconds = stuck.total;
+        ModeFigures.Collect(game, report);
+        ZoneFigures.Collect(game, report);
     }
 
     private static bool Contains(IReadOnlyList<GameMode> modes, GameMode mode)

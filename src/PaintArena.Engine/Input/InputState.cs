@@ -5,7 +5,7 @@ namespace PaintArena.Engine;
 /// The host only reports what is held; presses and releases are latched until the frame ends, so a
 /// press and release between two frames is still seen as a press.
 /// </summary>
-public sealed class InputState : WorldSystem
+public sealed partial class InputState : WorldSystem
 {
     private const int KEY_COUNT = (int)KeyCode.Insert + 1;
     private const int PAD_BUTTONS = (int)GamepadButton.DpadRight + 1;

@@ -25,7 +25,7 @@ public static class BotTemplates
     // Shared by every world (a recipe holds no world object); built once even when worlds start on several threads.
     private static readonly Lazy<Template> s_bot = new(() => CreateBot(BOT));
 
-    /// <summary>The objective modes' bot names; until their own bots are registered the plain bot stands in.</summary>
+    /// <summary>The objective modes' bot names, each with the movement that plays its mode's objective.</summary>
     public static readonly string[] OBJECTIVE_BOTS = ["BotCTF", "BotDomination", "BotHardpoint", "BotEscort"];
 
     /// <summary>Registers "Bots/Bot" (and the stand-ins for the objective bots) where no template of that name is there yet.</summary>
@@ -38,14 +38,35 @@ public static class BotTemplates
     private static void RegisterIfMissing(string name)
     {
         string path = ScriptableGameMode.BOTS_PATH + name;
-        if (Resources.Load<Template>(path) == null) Resources.Register(path, s_bot.Value);
+        if (Resources.Load<Template>(path) == null) Resources.Register(path, ObjectiveBot(name) ?? s_bot.Value);
     }
+
+    private static readonly Lazy<Template> s_botCtf = new(() => CreateBot<AIBotMovementCTFMode>("BotCTF", static r => r.AddComponent<EntityFlagBehaviour>()));
+    private static readonly Lazy<Template> s_botDomination = new(() => CreateBot<AIBotMovementDominationMode>("BotDomination"));
+    private static readonly Lazy<Template> s_botHardpoint = new(() => CreateBot<AIBotMovementHardpointMode>("BotHardpoint"));
+    private static readonly Lazy<Template> s_botEscort = new(() => CreateBot<AIBotMovementEscortMode>("BotEscort"));
+
+    /// <summary>The objective bot of that name, whose movement heads for its mode's objective; none for a plain bot.</summary>
+    private static Template? ObjectiveBot(string name) => name switch
+    {
+        "BotCTF" => s_botCtf.Value,
+        "BotDomination" => s_botDomination.Value,
+        "BotHardpoint" => s_botHardpoint.Value,
+        "BotEscort" => s_botEscort.Value,
+        _ => null,
+    };
 
     /// <summary>A walking, hunting bot; <paramref name="configure"/> adjusts it (tests, variants) before it wakes.</summary>
     public static Template CreateBot(string name, Action<GameObject>? configure = null, Template? defaultGun = null) =>
-        new(name, root => BuildBot(root, configure, defaultGun));
+        CreateBot<AIBotMovement>(name, configure, defaultGun);
 
-    private static void BuildBot(GameObject root, Action<GameObject>? configure, Template? defaultGun)
+    /// <summary>A bot whose walking is <typeparamref name="TMovement"/> (the objective modes' movements).</summary>
+    public static Template CreateBot<TMovement>(string name, Action<GameObject>? configure = null, Template? defaultGun = null)
+        where TMovement : AIBotMovement, new() =>
+        new(name, root => BuildBot<TMovement>(root, configure, defaultGun));
+
+    private static void BuildBot<TMovement>(GameObject root, Action<GameObject>? configure, Template? defaultGun)
+        where TMovement : AIBotMovement, new()
     {
         root.layer = EntityLayer;
         root.AddComponent<CharacterMotor>(m =>
@@ -71,7 +92,7 @@ public static class BotTemplates
             b.skinTransform = body.transform;
             b.skin = body.transform;
         });
-        root.AddComponent<AIBotMovement>();
+        root.AddComponent<TMovement>();
         root.AddComponent<AIBotSubBehaviours>(s =>
         {
             s.mapBehaviours = MapBehaviours();

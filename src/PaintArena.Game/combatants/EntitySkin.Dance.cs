@@ -23,12 +23,14 @@ public partial class EntitySkin
     private void UpdateKnockedOutPose()
     {
         var entity = _entityAttached;
-        if (entity == null || animator == null) return;
+        if (entity == null) return;
         if (entity.isAlive) _seenAlive = true;
         bool knockedOut = _seenAlive && !entity.isAlive;
         if (knockedOut == _showsKnockedOut) return;
         _showsKnockedOut = knockedOut;
-        animator.SetBool(CharacterGenerator.IS_FALLING, knockedOut);
+        animator?.SetBool(CharacterGenerator.IS_FALLING, knockedOut);
+        // Nobody dances knocked out; the song stops with the dance.
+        if (knockedOut) StopDance();
     }
 
     public virtual void PlayDance(SkinDanceSO dance, string ownerNickname)

@@ -74,7 +74,14 @@ public static class PlayerRig
         });
         go.AddComponent<PlayerMovement>();
         go.AddComponent<PlayerShoot>(s => { s.defaultGun = options.defaultGun ?? CatalogueDefaultGun() ?? PlainGun; s.parentGun = mount; });
-        go.AddComponent<PlayerUtility>();
+        go.AddComponent<PlayerUtility>(u =>
+        {
+            u.turret = UtilityContent.Turret();
+            u.utilitiesEquipped[0] = UtilityContent.Radar();
+        });
+        go.AddComponent<PlayerFlagBehaviour>();
+        go.AddComponent<PlayerSkin>();
+        go.AddComponent<PlayerSeasonPass>();
         player.raycast = go.AddComponent<PlayerRaycast>();
         go.SetActive(true);
         return player;

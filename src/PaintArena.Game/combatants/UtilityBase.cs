@@ -1,14 +1,34 @@
+using PaintArena.Engine.UI;
+
 namespace PaintArena.Game;
 
 /// <summary>
-/// A utility the player can carry in a slot (the turret, ...): its template and whether it needs free room
-/// in front of the player. The copies' own behaviour comes with the utilities.
+/// A kill-streak utility (the turret, the radar). The instance held in a slot describes it (name, icon, kills
+/// needed, whether it needs room, its template); each placed copy carries its own component, which learns its
+/// owner and starts working before its first frame.
 /// </summary>
-public class UtilityBase
+public class UtilityBase : ZVBehaviour
 {
     public string utilityName = "";
-    public Template? template;
+    public Sprite? artwork;
+    /// <summary>Tint of the icon on the kill-streak frame.</summary>
+    public Color artworkColor = Color.white;
+    /// <summary>Short label drawn on the icon.</summary>
+    public string artworkGlyph = "";
+    public int nbKillForUse = 1;
+    public Entity? owner;
     public bool needSpace;
+    public Template? template;
+
+    public virtual void Init(Entity spawnFrom) => owner = spawnFrom;
+
+    protected override void Start()
+    {
+        base.Start();
+        UseUtility();
+    }
+
+    public virtual void UseUtility() { }
 
     /// <summary>Builds the copy at <paramref name="position"/> under <paramref name="parent"/> and hands it its owner.</summary>
     public virtual GameObject? Spawn(Vector3 position, Transform? parent, Entity owner)
@@ -19,6 +39,7 @@ public class UtilityBase
             return null;
         }
         var copy = template.Instantiate(position, Quaternion.Identity, parent);
+        foreach (var utility in copy.GetComponents<UtilityBase>()) utility.Init(owner);
         foreach (var init in copy.GetComponents<IUtilityInit>()) init.Init(owner);
         return copy;
     }

@@ -52,6 +52,7 @@ public static class GameScene
             new GameObject("ResourcesManager").AddComponent<ResourcesManager>(r => r.characterGenerator = CharacterGenerator.Template);
         new GameObject("UsernamesManager").AddComponent<UsernamesManager>();
         new GameObject("ColorManager").AddComponent<ColorManager>();
+        var economy = EconomyScene.Build();
 
         var root = new GameObject("Game", null, active: options.startActive);
         var entities = options.entityManager?.Invoke(root) ?? new GameObject("EntityManager", root.transform).AddComponent<EntityManager>();
@@ -75,9 +76,11 @@ public static class GameScene
             g.menuShop = Menu<MenuShop>(canvas, "MenuShop");
             g.menuWeaponCustomisation = Menu<MenuWeaponCustomisation>(canvas, "MenuWeaponCustomisation");
             g.lobby = new GameObject("Lobby", root.transform).transform;
+            new GameObject("TurretUIRewarded", g.menuHome.transform).AddComponent<TurretUIRewarded>();
             options.configure?.Invoke(g);
         });
         game.bulletsManager ??= BulletsManager.Create(root.transform);
+        economy.Attach(game);
         if (options.withPlayer) AddPlayer(game);
         return game;
     }

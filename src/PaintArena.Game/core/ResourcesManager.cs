@@ -15,7 +15,7 @@ public partial class ResourcesManager : AResourcesManager
     public Template? characterGenerator;
     public Color blueColor = new(0.22f, 0.52f, 0.96f);
     public Color redColor = new(0.93f, 0.26f, 0.26f);
-    public Color contestedAreaColor = new(0.95f, 0.85f, 0.3f);
+    public Color contestedAreaColor = new(0.86f, 0.3f, 0.92f);
 
     protected override void Awake()
     {

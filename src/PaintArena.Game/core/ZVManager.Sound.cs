@@ -9,7 +9,11 @@ public sealed partial class ZVManager
 
     public SoundManager soundManager = null!;
 
-    partial void AwakeServices() => AwakeSound();
+    partial void AwakeServices()
+    {
+        AwakeSound();
+        AwakeAds();
+    }
 
     private void AwakeSound()
     {

@@ -94,6 +94,8 @@ public sealed class LobbyPanel : ZVBehaviour
             modeLabel.gameObject.SetActive(true);
         }
         if (isQuitPromptOpen) return;
+        // The sponsor card holds the lobby until it closes.
+        if (ZVMANAGER?.adsManager?.IsInterstitialOrRewardedVisible() == true) return;
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) game.Play();
     }
 }

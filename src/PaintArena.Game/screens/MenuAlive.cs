@@ -36,6 +36,7 @@ public partial class MenuAlive : AMenu
             button.shortcutKey = KeyCode.E;
             menuInteract = popup.gameObject.AddComponent<MenuInteract>(m => m.bInteract = button);
         }
+        BuildKillstreak(root);
     }
 
     private static readonly (string name, Vector2 pos, Vector2 size)[] CrosshairArms =

@@ -21,6 +21,7 @@ public partial class MenuGame : AMenu
     public Text? tRewardName;
     public Text? tTimer;
     public FingerUIInput? fingerUIInput;
+    public LeaderboardInGame? leaderboardInGame;
 
     private bool _built;
 
@@ -78,6 +79,8 @@ public partial class MenuGame : AMenu
         tTimer ??= HudWidgets.Label(root, "Timer", "", 48f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 80f));
         if (timerGame == null)
             timerGame = tTimer.gameObject.AddComponent<TimerGame>(t => t.tTimer = tTimer);
+
+        leaderboardInGame ??= LeaderboardInGame.Build(root);
 
         tReward ??= HudWidgets.Label(root, "Reward", "", 64f, new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(600f, 90f));
         tRewardName ??= HudWidgets.Label(root, "RewardName", "", 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(800f, 70f));

@@ -65,6 +65,8 @@ public class Bullet : ZVBehaviour, IPoolable, IKillVolumeTarget
     public virtual void OnDespawned(ObjectPool pool)
     {
         StopMotion();
+        // Turrets fire theirs without gravity; the next shooter expects it back.
+        if (body != null) body.useGravity = true;
         RestoreOwnerCollision();
     }
 

@@ -1,6 +1,6 @@
 namespace PaintArena.Game;
 
-public partial class PaintballGun
+public partial class PaintballGun : IGunCosmetics
 {
     [ThreadStatic] private static List<Renderer>? t_renderers;
     [ThreadStatic] private static List<MeshRenderer>? t_meshRenderers;

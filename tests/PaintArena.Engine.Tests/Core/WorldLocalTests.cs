@@ -7,6 +7,24 @@ public class WorldLocalTests
     private static readonly WorldLocal<string> s_name = new();
     private static readonly WorldLocal<Action> s_hook = new();
 
+    private static readonly WorldLocal<string> s_otherName = new();
+    private static readonly WorldLocal<int[]> s_numbers = new();
+
+    [Fact]
+    public void ValuesOfDifferentTypesAndOfTheSameTypeNeverShareASlot()
+    {
+        var w = new World(3);
+        s_name.Value = "name";
+        s_otherName.Value = "other";
+        s_numbers.Value = [1, 2];
+        s_hook.Value = static () => { };
+        Assert.Equal("name", s_name.Value);
+        Assert.Equal("other", s_otherName.Value);
+        Assert.Equal([1, 2], s_numbers.Value!);
+        Assert.NotNull(s_hook.Value);
+        w.Dispose();
+    }
+
     [Fact]
     public void EachWorldKeepsItsOwnValue()
     {

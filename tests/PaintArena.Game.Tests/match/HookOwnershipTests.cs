@@ -13,10 +13,7 @@ public sealed class HookOwnershipTests
     /// <summary>Hooks whose owner has not landed yet; each has a safe behaviour while it is empty.</summary>
     private static readonly Dictionary<string, string> NotYetOwned = new()
     {
-        ["Player.walletCredit"] = "currencies (the stored gold balance is raised directly until then)",
         ["Player.analyticsEvent"] = "the service hub's analytics",
-        ["PlayerShoot.reapplyWeaponSkins"] = "weapon skins and charms",
-        ["EntityManager.killstreakCounted"] = "the kill-streak widget",
         ["EntityManager.questKill"] = "quests",
         ["MapTemplateBuilder.attachPresentation"] = "map presentation extras (the maps build their own mesh and colliders)",
     };

@@ -42,7 +42,7 @@ public static class HatCatalogue
     private static readonly Color Red = new(0.85f, 0.15f, 0.15f), Black = new(0.1f, 0.1f, 0.12f), Gold = new(1f, 0.78f, 0.2f),
         White = new(0.96f, 0.96f, 0.96f), Bone = new(0.95f, 0.92f, 0.8f), Steel = new(0.6f, 0.63f, 0.68f),
         Green = new(0.2f, 0.7f, 0.3f), Purple = new(0.55f, 0.3f, 0.8f), Orange = new(1f, 0.55f, 0.1f), Sky = new(0.3f, 0.75f, 1f),
-        Pink = new(1f, 0.45f, 0.7f), Yellow = new(1f, 0.9f, 0.2f);
+        Pink = new(1f, 0.45f, 0.7f), Yellow = new(1f, 0.9f, 0.2f), Brown = new(0.55f, 0.35f, 0.18f);
 
     public static readonly HatDefinition[] Definitions =
     [
@@ -98,6 +98,32 @@ public static class HatCatalogue
             P(PieceShape.Cylinder, new(0.25f, 0.28f, 0f), new(0f, 0.12f, 0f), White),
             P(PieceShape.Sphere, new(0.32f, 0.18f, 0.32f), new(0f, 0.34f, 0f), White),
             P(PieceShape.Cylinder, new(0.255f, 0.05f, 0f), new(0f, 0.0f, 0f), Pink),
+        ]),
+        new("Cowboy Hat", "3f6b1c20-8d41-4a52-9e0f-5a7c2b9d1009", 1500, 0,
+        [
+            P(PieceShape.Cylinder, new(0.5f, 0.03f, 0f), new(0f, 0f, 0f), Brown),
+            P(PieceShape.Cylinder, new(0.25f, 0.26f, 0f), new(0f, 0.14f, 0f), Brown),
+            P(PieceShape.Cylinder, new(0.255f, 0.05f, 0f), new(0f, 0.05f, 0f), Black),
+        ]),
+        new("Halo", "3f6b1c20-8d41-4a52-9e0f-5a7c2b9d100a", 0, 80,
+        [
+            P(PieceShape.Cylinder, new(0.27f, 0.05f, 0f), new(0f, 0f, 0f), White),
+            P(PieceShape.Cylinder, new(0.03f, 0.3f, 0f), new(0f, 0.17f, -0.05f), Gold),
+            P(PieceShape.Cylinder, new(0.3f, 0.03f, 0f), new(0f, 0.34f, -0.05f), Gold),
+            P(PieceShape.Cylinder, new(0.22f, 0.035f, 0f), new(0f, 0.34f, -0.05f), White),
+        ]),
+        new("Bunny Ears", "3f6b1c20-8d41-4a52-9e0f-5a7c2b9d100b", 2500, 0,
+        [
+            P(PieceShape.Cylinder, new(0.28f, 0.04f, 0f), new(0f, 0f, 0f), Pink),
+            P(PieceShape.Capsule, new(0.06f, 0.38f, 0f), new(-0.11f, 0.26f, 0f), White, new(0f, 0f, 12f)),
+            P(PieceShape.Capsule, new(0.06f, 0.38f, 0f), new(0.11f, 0.26f, 0f), White, new(0f, 0f, -12f)),
+            P(PieceShape.Sphere, new(0.07f, 0.06f, 0.05f), new(0f, 0.07f, 0f), Pink),
+        ]),
+        new("Traffic Cone", "3f6b1c20-8d41-4a52-9e0f-5a7c2b9d100c", 1000, 0,
+        [
+            P(PieceShape.Box, new(0.44f, 0.04f, 0.44f), new(0f, 0f, 0f), Orange),
+            P(PieceShape.Cone, new(0.2f, 0.55f, 0f), new(0f, 0.28f, 0f), Orange),
+            P(PieceShape.Cylinder, new(0.13f, 0.07f, 0f), new(0f, 0.26f, 0f), White),
         ]),
     ];
 

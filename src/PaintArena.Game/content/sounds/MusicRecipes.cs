@@ -7,6 +7,8 @@ public static class MusicRecipes
     public const string MATCH = "MatchMusic";
     public const string DANCE_1 = "DanceSong1";
     public const string DANCE_2 = "DanceSong2";
+    public const string DANCE_3 = "DanceSong3";
+    public const string DANCE_4 = "DanceSong4";
 
     private static readonly Tone Kick = new() { wave = Waveform.Sine, frequency = 150f, endFrequency = 42f, duration = 0.02f, envelope = new(0.001f, 0.2f, 0f, 0.03f), volume = 0.9f };
     private static readonly Tone Snare = new() { wave = Waveform.Noise, frequency = 0f, duration = 0.02f, envelope = new(0.001f, 0.13f, 0f, 0.03f), volume = 0.4f, highPass = 900f, lowPass = 7000f, seed = 7 };
@@ -16,7 +18,7 @@ public static class MusicRecipes
     public static (string name, Sequencer loop)[] Musics() => [(MENU, Menu()), (MATCH, Match())];
 
     /// <summary>Dance songs are played as effects, by name.</summary>
-    public static (string name, Sequencer loop)[] DanceSongs() => [(DANCE_1, Dance1()), (DANCE_2, Dance2())];
+    public static (string name, Sequencer loop)[] DanceSongs() => [(DANCE_1, Dance1()), (DANCE_2, Dance2()), (DANCE_3, Dance3()), (DANCE_4, Dance4())];
 
     /// <summary>Relaxed lobby loop in C major: pad, soft arpeggio, bass and a simple tune; 8 bars.</summary>
     public static Sequencer Menu()
@@ -123,6 +125,46 @@ public static class MusicRecipes
             for (int i = 0; i < 16; i++) s.Note(arp, b + i, 0.7f, chords[bar][i % 3] + (i % 6 >= 3 ? 12 : 0));
         }
         s.Pattern(kick, "x...x...x...x...").Pattern(hat, "..x...x...x...x.");
+        return s;
+    }
+
+    /// <summary>Spinning disco: four-on-the-floor, offbeat open hats and a rising octave bass, 4 bars.</summary>
+    public static Sequencer Dance3()
+    {
+        var s = new Sequencer(124f, 64);
+        int bass = s.AddInstrument(new Tone { wave = Waveform.Square, duty = 0.5f, duration = 0.1f, envelope = new(0.003f, 0.09f, 0.5f, 0.04f), volume = 0.3f, lowPass = 1000f });
+        int lead = s.AddInstrument(new Tone { wave = Waveform.Triangle, duration = 0.15f, envelope = new(0.005f, 0.1f, 0.6f, 0.08f), volume = 0.3f, vibratoRate = 6f, vibratoDepth = 0.06f });
+        int kick = s.AddInstrument(Kick);
+        int hat = s.AddInstrument(Hat with { volume = 0.2f });
+        int[] roots = [45, 45, 41, 43];
+        int[] tune = [69, 72, 76, 74, 72, 69, 67, 69];
+        for (int bar = 0; bar < 4; bar++)
+        {
+            int b = bar * 16;
+            for (int i = 0; i < 8; i++) s.Note(bass, b + i * 2, 1f, roots[bar] + (i % 2 == 1 ? 12 : 0));
+            for (int i = 0; i < 8; i++) s.Note(lead, b + i * 2, 1.5f, tune[(i + bar) % tune.Length]);
+        }
+        s.Pattern(kick, "x...x...x...x...").Pattern(hat, "..x...x...x...x.");
+        return s;
+    }
+
+    /// <summary>Hopping victory march: brass-like saw chords on the beat and a snare roll at the turn, 4 bars.</summary>
+    public static Sequencer Dance4()
+    {
+        var s = new Sequencer(132f, 64);
+        int brass = s.AddInstrument(new Tone { wave = Waveform.Saw, duration = 0.18f, envelope = new(0.01f, 0.12f, 0.5f, 0.08f), volume = 0.09f, lowPass = 2200f });
+        int bass = s.AddInstrument(new Tone { wave = Waveform.Triangle, duration = 0.12f, envelope = new(0.003f, 0.08f, 0.6f, 0.04f), volume = 0.5f });
+        int kick = s.AddInstrument(Kick);
+        int snare = s.AddInstrument(Snare);
+        int[][] chords = [[60, 64, 67], [65, 69, 72], [67, 71, 74], [60, 64, 67]];
+        int[] roots = [36, 41, 43, 36];
+        for (int bar = 0; bar < 4; bar++)
+        {
+            int b = bar * 16;
+            foreach (int n in chords[bar]) s.Note(brass, b, 2f, n).Note(brass, b + 4, 1f, n).Note(brass, b + 6, 1f, n).Note(brass, b + 8, 3f, n);
+            s.Note(bass, b, 1f, roots[bar]).Note(bass, b + 4, 1f, roots[bar] + 7).Note(bass, b + 8, 1f, roots[bar]).Note(bass, b + 12, 1f, roots[bar] + 7);
+        }
+        s.Pattern(kick, "x.......x.......").Pattern(snare, "....x.......xxxx");
         return s;
     }
 }

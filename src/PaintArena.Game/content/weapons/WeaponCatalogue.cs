@@ -67,6 +67,8 @@ public static partial class WeaponCatalogue
                 forceShot = def.forceShot,
                 price = def.price,
                 refVisual = ModelTemplate(def.name, mesh),
+                possibleSkins = WeaponSkinCatalogue.For(def.id),
+                skinsIcon = WeaponSkinCatalogue.IconsFor(def.id),
             };
             table[def.id] = new WeaponInfo(data, GunTemplate(def, data, mesh));
         }

@@ -1,0 +1,140 @@
+namespace PaintArena.Game;
+
+/// <summary>
+/// A capture-the-flag bot's walking: attackers go for the flag, defenders keep near it, everybody chases a carrier
+/// of the other side and escorts one of its own; a carrier runs for its own base without stopping to fight.
+/// </summary>
+public class AIBotMovementCTFMode : AIBotMovement
+{
+    public CTFManager? manager;
+    public EntityFlagBehaviour? entityFlagBH;
+
+    private Bot? _self;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _self = GetComponent<Bot>();
+        manager = GAME?.GetCurrentMapMode<MapModeCaptureTheFlag>()?.ctfManager;
+        entityFlagBH = GetComponent<EntityFlagBehaviour>();
+        if (entityFlagBH == null) return;
+        entityFlagBH.OnFlagCarried += OnFlagAcquired;
+        entityFlagBH.OnFlagDropped += OnFlagDropped;
+        entityFlagBH.OnFlagCaptured += OnFlagCaptured;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (entityFlagBH != null && Exists(entityFlagBH))
+        {
+            entityFlagBH.OnFlagCarried -= OnFlagAcquired;
+            entityFlagBH.OnFlagDropped -= OnFlagDropped;
+            entityFlagBH.OnFlagCaptured -= OnFlagCaptured;
+        }
+        base.OnDestroy();
+    }
+
+    public override void FindNewDestinationFromPosition()
+    {
+        var flag = manager?.flag;
+        var home = manager?.GetDefenseFlagBase();
+        var positions = GAME?.aiMapPositionsManager;
+        if (manager == null || flag == null || home == null || entityFlagBH == null || positions == null)
+        {
+            base.FindNewDestinationFromPosition();
+            return;
+        }
+        // A carrier only wants its base; its hunting and map wandering must not turn it aside.
+        if (entityFlagBH.HaveFlagEquipped())
+        {
+            WalkToPedestal(manager.GetOwnBase(SideColor()));
+            return;
+        }
+        entityFlagBH.RefreshTeam();
+        var role = entityFlagBH.currentTeam;
+        if (home.IsFlagOnBase())
+        {
+            float r = Rng.value;
+            if (role == Game.DefenseAttackTeams.Defense)
+            {
+                if (r < 0.5f) MoveTo(flag.transform.position + RandomFlatOffset(1f, 15f));
+                else WalkToMapPosition(positions.GetRandomMapPosition());
+            }
+            else if (r < 0.75f) MoveTo(flag.transform.position);
+            else WalkToMapPosition(AIMapPositionsManager.GetClosestTransform(positions.positions, flag.transform.position));
+            return;
+        }
+        var carrier = flag.carryingEntity;
+        if (carrier != null)
+        {
+            float r = Rng.value;
+            var carrierPosition = carrier.transform.position;
+            if (carrier.currentTeam == role)
+            {
+                var near = carrierPosition + RandomFlatOffset(3f, 10f);
+                if (r < 0.6f) MoveTo(near);
+                else WalkToMapPosition(AIMapPositionsManager.GetClosestTransform(positions.positions, near));
+            }
+            else if (r < 0.75f) MoveTo(carrierPosition);
+            else WalkToMapPosition(positions.GetRandomMapPosition());
+            return;
+        }
+        MoveTo(flag.transform.position);
+    }
+
+    // A carrier asked to chase keeps running home instead.
+    public override void UpdateDestinationIfItsTooFar(Vector3 transformPosition)
+    {
+        if (entityFlagBH != null && entityFlagBH.HaveFlagEquipped()) return;
+        base.UpdateDestinationIfItsTooFar(transformPosition);
+    }
+
+    public void OnFlagAcquired()
+    {
+        _self?.StopHuntingTarget();
+        SetDetection(false);
+        WalkToPedestal(manager?.GetOwnBase(SideColor()));
+    }
+
+    public void OnFlagDropped()
+    {
+        WalkToPedestal(manager?.GetEnemyBase(SideColor()));
+        SetDetection(true);
+    }
+
+    public void OnFlagCaptured()
+    {
+        var home = manager?.GetDefenseFlagBase();
+        bool defendingSide = home != null && SideColor() == home.teamData.color;
+        WalkToPedestal(defendingSide ? manager?.GetOwnBase(SideColor()) : manager?.GetEnemyBase(SideColor()));
+        SetDetection(true);
+    }
+
+    private SideState SideColor() => _self != null ? _self.sideColor : SideState.Neutral;
+
+    private void SetDetection(bool on)
+    {
+        var detection = _self?.enemiesDetection;
+        if (detection != null) detection.enabled = on;
+    }
+
+    private void WalkToPedestal(CTFFlagBaseArea? flagBase)
+    {
+        if (flagBase == null || _self == null || !_self.isAlive) return;
+        ResetMapPositionTargeted();
+        var target = flagBase.flagPedestal != null ? flagBase.flagPedestal.transform : flagBase.transform;
+        MoveTo(target.position);
+    }
+
+    private void WalkToMapPosition(AIMapPosition? position)
+    {
+        if (position == null) return;
+        MoveToMapPosition(position);
+    }
+
+    private static Vector3 RandomFlatOffset(float min, float max)
+    {
+        var d = Rng.insideUnitCircle;
+        return new Vector3(d.X, 0f, d.Y) * Rng.Range(min, max);
+    }
+}
