@@ -113,6 +113,8 @@ foreach (var r in reports)
     walk += r.botWalkSeconds;
     stuck += r.botStuckSeconds;
 }
+// Piped into a file or another tool there is no terminal width to follow: wide enough for one line per row.
+if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 140;
 AnsiConsole.Write(table);
 Console.WriteLine(string.Create(c,
     $"total: {reports.Count} matches, {failed} failed, {kills} kills, {exceptions} exceptions, {stuckCount} stuck combatants, bots stuck {(walk > 0 ? 100f * stuck / walk : 0f):0.00} % of {walk:0} walking s, {(wallSum > 0 ? game / wallSum : 0):0.0} game s per wall s per match, {game / Math.Max(wall.Elapsed.TotalSeconds, 1e-3):0} game s per wall s in all"));

@@ -36,7 +36,8 @@ public sealed class SimHooks
         var agent = m?.navAgent;
         string path = agent == null ? "no agent" : string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"agent to ({agent.destination.X:0.0}, {agent.destination.Y:0.0}, {agent.destination.Z:0.0}) path {agent.hasPath}");
-        return $"{b.curBehaviourState}, walking {m?.isWalking}, manoeuvre {b.subBehaviours?.IsDoingSubBehaviour()}, goal {goal}, {path}";
+        string manoeuvre = b.subBehaviours?.currentBehaviour is { } cb ? cb.GetType().Name : "none";
+        return $"{b.curBehaviourState}, walking {m?.isWalking}, manoeuvre {manoeuvre}, goal {goal}, {path}";
     }
 
     public static bool BotShouldWalk(Entity e) =>

@@ -117,7 +117,7 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
         _legTime = 0f;
     }
 
-    /// <summary>A strafe leg that has not arrived after this long (blocked, or no way there) counts as done.</summary>
+    /// <summary>A strafe leg that has not arrived after this long (blocked, or no way there) ends the strafing.</summary>
     public const float MAX_LEG_SECONDS = 2.5f;
     private float _legTime;
 
@@ -126,7 +126,13 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
         StepTurn(Time.deltaTime);
         if (!_isStrafingLaunched || botTargeted == null) return;
         _legTime += Time.deltaTime;
-        if (!botTargeted.movement.HasReachedDestination(ARRIVAL_DISTANCE) && _legTime < MAX_LEG_SECONDS) return;
+        if (!botTargeted.movement.HasReachedDestination(ARRIVAL_DISTANCE))
+        {
+            if (_legTime < MAX_LEG_SECONDS) return;
+            // No way to strafe here (a wall, the edge of the walk surface): the rest of the strafes would fail alike.
+            ExitState(botTargeted);
+            return;
+        }
         _legTime = 0f;
         if (_isFirstStrafe) StrafeBack();
         else StrafeFinished();

@@ -238,6 +238,28 @@ public sealed class AIBotMovementTests : IDisposable
     }
 
     [Fact]
+    public void Strafes_into_a_wall_end_soon_and_the_bot_walks_on()
+    {
+        OpenGround();
+        var origin = _bot.transform.position;
+        var right = _bot.transform.right;
+        // A wall hard by on the strafing side, which the walk surface does not know about.
+        var wall = new GameObject("Wall", _m.Game.map!.transform);
+        wall.transform.SetPositionAndRotation(origin + right * 1f + Vector3.UnitY, _bot.transform.rotation);
+        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(0.5f, 2f, 6f));
+        var spot = Position(origin, T.GroundStrafing);
+        spot.transform.rotation = _bot.transform.rotation;
+        spot.gameObject.AddComponent<AIInteractionGroundStrafing>(g => g.direction = Side.Right);
+        Start(spot, new AIBehaviourData
+        {
+            typeOfInteraction = T.GroundStrafing, groundStrafingBHData = new() { minStrafeQuantity = 5, maxStrafeQuantity = 5 },
+        });
+        _m.RunFor(AIInteractGroundStrafingBehaviour.MAX_LEG_SECONDS + 1.5f);
+        Assert.False(Running, "still strafing against the wall");
+        Assert.True(_bot.movement.isWalking);
+    }
+
+    [Fact]
     public void Knock_out_in_mid_air_ends_the_jumps_and_nothing_walks_the_body_until_it_redeploys()
     {
         OpenGround();
