@@ -87,8 +87,12 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
         float angle = Vector3.Angle(
             new Vector3(position.X + forward.X, 0f, position.Z + forward.Z),
             new Vector3(lookingPoint.X, 0f, lookingPoint.Z));
-        return MathF.Abs(angle * 57.29578f) * 0.0016f;
+        // Near the middle of a map the angle seen from the origin can reach half a turn, which the rule would make a
+        // sixteen-second turn with the bot standing still: no turn takes longer than a second.
+        return MathF.Min(MathF.Abs(angle * 57.29578f) * 0.0016f, MAX_TURN_SECONDS);
     }
+
+    public const float MAX_TURN_SECONDS = 1f;
 
     /// <summary>Where a leg ends: 5 units to the bot's left or right.</summary>
     public static Vector3 StrafeTarget(Vector3 botPosition, Vector3 botRight, StrafingDirection side) =>
