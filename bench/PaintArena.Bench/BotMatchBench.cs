@@ -54,6 +54,7 @@ public static class RealMatchScene
         var game = GameScene.Build(new GameScene.Options
         {
             registerContent = true,
+            headless = true,
             mapSelector = () => selected,
             configure = g => g.currentMode = mode,
         });

@@ -25,7 +25,7 @@ public static class DemoScene
     public const string CHARACTERS = "characters";
     /// <summary>Guns painting the walls of a yard.</summary>
     public const string PAINT = "paint";
-    public static readonly string[] NAMES = [LOBBY, DEMO, AXES, XRAY, TEXTURE, LAYERS, CHARACTERS, PAINT];
+    public static readonly string[] NAMES = [LOBBY, DEMO, AXES, XRAY, TEXTURE, LAYERS, CHARACTERS, PAINT, .. Showcase.NAMES];
     public static readonly Color[] TEXTURE_QUADRANTS = [new(1f, 0f, 0f), new(0f, 0f, 1f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
     public static readonly Color XRAY_WALL = new(0.5f, 0.5f, 0.5f);
 
@@ -44,6 +44,7 @@ public static class DemoScene
         else if (name == LAYERS) BuildLayers();
         else if (name == CHARACTERS) BuildCharacters();
         else if (name == PAINT) Paint.PaintScene.Build(world);
+        else if (Showcase.IsKnown(name)) Showcase.Build(world, name);
         else BuildDemo();
     }
 

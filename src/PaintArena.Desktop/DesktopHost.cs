@@ -22,6 +22,17 @@ public sealed class DesktopHost
     private int _moduleFailures;
     private string _fpsText = "";
     private double _fpsTextRefresh;
+    private readonly FrameRateCounter _frameRate = new();
+
+    /// <summary>The cap when the display reports no refresh rate.</summary>
+    public const int FALLBACK_FRAME_RATE = 60;
+
+    /// <summary>
+    /// The frame-rate cap: the one asked for, else the display's rate (its own pacing cannot be relied on: vsync may
+    /// be off or ignored); recording runs uncapped. 0 means no cap.
+    /// </summary>
+    public static int FrameRateCap(int? asked, bool recording, int displayRate) =>
+        recording ? 0 : asked ?? (displayRate > 0 ? displayRate : FALLBACK_FRAME_RATE);
 
     public DesktopHost(DesktopOptions options, World world)
     {
@@ -56,6 +67,8 @@ public sealed class DesktopHost
         _windowedWidth = _options.width;
         _windowedHeight = _options.height;
         if (_options.fullscreen) ToggleFullscreen();
+        int cap = FrameRateCap(_options.frameRateCap, _options.screenshotPath != null, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        Raylib.SetTargetFPS(cap);
         int code = 0;
         try
         {
@@ -98,6 +111,7 @@ public sealed class DesktopHost
             bool saved = true;
             if (last && recording) saved = SaveScreenshot(_options.screenshotPath!);
             Raylib.EndDrawing();
+            _frameRate.Frame(Raylib.GetTime());
             foreach (var m in _modules) Guard(m, static (x, wd) => x.AfterFrame(wd));
             if (last) return saved ? 0 : 4;
         }
@@ -134,7 +148,7 @@ public sealed class DesktopHost
         if (now >= _fpsTextRefresh)
         {
             _fpsTextRefresh = now + 0.5;
-            _fpsText = $"{Raylib.GetFPS()} FPS  {_renderer.DrawCalls} draws";
+            _fpsText = $"{_frameRate.FramesPerSecond:F0} FPS  {_renderer.DrawCalls} draws";
         }
         string text = _fpsText;
         Raylib.DrawRectangle(6, 6, Raylib.MeasureText(text, 20) + 12, 28, new Raylib_cs.Color(0, 0, 0, 150));

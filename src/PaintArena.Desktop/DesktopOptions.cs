@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public int frames;
     public bool fullscreen;
     public bool showFps;
+    /// <summary>Frames per second at most when the display does not pace them (vsync off); null: the display's rate, 0: no cap.</summary>
+    public int? frameRateCap;
     public int width = DEFAULT_WIDTH;
     public int height = DEFAULT_HEIGHT;
     public string scene = DemoScene.LOBBY;
@@ -34,8 +36,10 @@ public sealed class DesktopOptions
         "  --screenshot PATH  render N frames (default 5), save the last one as PNG, exit\n" +
         "  --frames N         stop after N frames\n" +
         "  --fps              show the frame counter (F3 toggles it)\n" +
+        "  --fps-cap N        at most N frames a second (default: the display's rate; 0: no cap)\n" +
         "  --fullscreen       start full screen (F11 toggles it)\n" +
         "  --scene NAME       lobby (default: the game), demo, or a check scene: axes, xray, texture, layers\n" +
+        "                     (also turret, radar, sponsor, dance, kill-angelwings|firework|godfinger|toiletsucker)\n" +
         "  --map N [--mode M] [--view top|spawn]\n" +
         "                     map N (from 0) in mode M (default DeathMatch), seen from above or from a spawn\n" +
 
@@ -93,6 +97,10 @@ public sealed class DesktopOptions
                 case "--play": o.play = true; break;
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--fps": o.showFps = true; break;
+                case "--fps-cap":
+                    if (!TakeInt(args, ref i, a, 0, 1000, out var cap, out error)) return null;
+                    o.frameRateCap = cap;
+                    break;
                 case "--help" or "-h": o.help = true; break;
                 default:
                     error = $"Unknown option '{a}'";

@@ -114,6 +114,7 @@ public static class MatchRunner
         var game = GameScene.Build(new GameScene.Options
         {
             registerContent = true,
+            headless = true,
             mapSelector = () => selected,
             configure = g =>
             {

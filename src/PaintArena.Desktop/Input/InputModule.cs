@@ -109,6 +109,10 @@ public sealed class InputModule : IDesktopModule
             for (var a = Engine.GamepadAxis.LeftX; a <= Engine.GamepadAxis.RightTrigger; a++) input.SetGamepadAxis(a, 0f);
         }
 
+        // The game's haptic impacts become a short rumble of the pad.
+        if (Haptics.For(world).TryTake(out float rumble, out float rumbleSeconds) && pad)
+            Raylib.SetGamepadVibration(PAD, rumble, rumble, rumbleSeconds);
+
         if (enableTouch) ReadTouches(input, h);
         UpdateCursor(input);
     }

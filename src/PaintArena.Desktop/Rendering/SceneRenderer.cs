@@ -13,7 +13,7 @@ namespace PaintArena.Desktop.Rendering;
 /// as they are: its left-handed camera space maps straight onto GL clip space, so nothing is mirrored,
 /// and front faces (clockwise in the engine) are the ones GL calls back faces.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private const int RL_QUADS = 0x0007;
     private const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
@@ -65,6 +65,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         _batchMeshesUsed = 0;
+        _frame++;
         var scene = world.GetSystem<RenderScene>();
         var viewport = new Vector2(width, height);
         var cameras = scene?.CamerasInDrawOrder();
@@ -102,15 +103,32 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < scene.MeshRendererCount; i++)
         {
             var r = scene.GetMeshRenderer(i);
-            if (r.mesh == null || !cam.DrawsLayer(r.gameObject.layer)) continue;
+            var mesh = r.mesh;
+            if (mesh == null) continue;
+            // The first camera follows every renderer, whatever it draws, so resting chunks know who is still there.
+            bool drawsLayer = cam.DrawsLayer(r.gameObject.layer);
+            if (!drawsLayer && !first) continue;
+            var colour = r.ResolveColor();
+            bool opaque = colour.a >= OPAQUE_ALPHA;
+            if (opaque && CanBatch(mesh))
+            {
+                if (_resting.Track(r, mesh, colour, KeyOf(r), _frame))
+                {
+                    if (drawsLayer && r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
+                    continue;
+                }
+            }
+            else if (first) _resting.Stop(r, _frame);
+            if (!drawsLayer) continue;
             r.GetWorldBoundingSphere(out var centre, out var radius);
             if (!frustum.Intersects(centre, radius)) continue;
-            var colour = r.ResolveColor();
-            if (colour.a < OPAQUE_ALPHA) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
+            if (!opaque) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
             else if (!TryBatch(r, colour)) DrawMeshRenderer(r);
             if (r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
         }
         FlushBatches();
+        if (first) SettleChunks();
+        DrawChunks(cam);
         // See-through meshes after the solids, farthest first, without hiding what lies behind them.
         if (_transparent.Count > 0)
         {
@@ -179,18 +197,22 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locFogDensity, MathF.Max(0f, cam.fogDensity), ShaderUniformDataType.Float);
     }
 
-    private readonly record struct BatchKey(bool unlit, Texture? texture, Vector4 emission);
-
     private readonly Dictionary<BatchKey, DynamicBatch> _openBatches = [];
     private readonly List<DynamicBatch> _freeBatches = [];
     private readonly List<RMesh> _batchMeshes = [];
     private int _batchMeshesUsed;
 
+    // The cache vouches for the mesh.
+    private bool CanBatch(PaintArena.Engine.Mesh mesh) => DynamicBatch.Accepts(mesh) && _meshes.Get(mesh).parts.Count > 0;
+
+    private static BatchKey KeyOf(MeshRenderer r) =>
+        new(r.GetSharedMaterial(0).unlit, r.ResolveTexture(), RaylibConvert.ToVector4(r.ResolveEmission()));
+
     private bool TryBatch(MeshRenderer r, Color colour)
     {
         var mesh = r.mesh!;
-        if (!DynamicBatch.Accepts(mesh) || _meshes.Get(mesh).parts.Count == 0) return false; // the cache vouches for the mesh
-        var key = new BatchKey(r.GetSharedMaterial(0).unlit, r.ResolveTexture(), RaylibConvert.ToVector4(r.ResolveEmission()));
+        if (!CanBatch(mesh)) return false;
+        var key = KeyOf(r);
         if (!_openBatches.TryGetValue(key, out var batch))
         {
             batch = TakeBatch(key);
@@ -235,28 +257,38 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (b.IsEmpty) return;
         // A buffer is written once per frame so the GPU never waits for one it is still drawing from.
-        if (_batchMeshesUsed == _batchMeshes.Count) _batchMeshes.Add(NewBatchMesh());
+        if (_batchMeshesUsed == _batchMeshes.Count) _batchMeshes.Add(NewBatchMesh(DynamicBatch.CAPACITY));
         var m = _batchMeshes[_batchMeshesUsed++];
+        Upload(b, m);
+        DrawUploaded(m, b.vertexCount, b.indexCount, b.unlit, b.texture, b.emission);
+    }
+
+    private static unsafe void Upload(DynamicBatch b, RMesh m)
+    {
         Rlgl.DisableVertexArray();
         fixed (float* p = b.positions) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexVertices], p, b.vertexCount * 12, 0);
         fixed (float* p = b.normals) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexNormals], p, b.vertexCount * 12, 0);
         fixed (float* p = b.uvs) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexTexCoords], p, b.vertexCount * 8, 0);
         fixed (byte* p = b.colors) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexColors], p, b.vertexCount * 4, 0);
         fixed (ushort* p = b.indices) Rlgl.UpdateVertexBufferElements(m.VboId[RMesh.VboIdIndexIndices], p, b.indexCount * 2, 0);
+    }
+
+    private unsafe void DrawUploaded(RMesh m, int vertexCount, int indexCount, bool unlit, Texture? texture, Vector4 emission)
+    {
         var draw = m;
-        draw.VertexCount = b.vertexCount;
-        draw.TriangleCount = b.indexCount / 3;
+        draw.VertexCount = vertexCount;
+        draw.TriangleCount = indexCount / 3;
         SetBase(Vector4.One);
-        SetEmission(b.emission);
-        SetUnlit(b.unlit ? 1f : 0f);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.texture != null ? _textures.Get(b.texture) : _white;
+        SetEmission(emission);
+        SetUnlit(unlit ? 1f : 0f);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? _textures.Get(texture) : _white;
         Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
         DrawCalls++;
     }
 
-    private static RMesh NewBatchMesh()
+    private static RMesh NewBatchMesh(int vertices)
     {
-        var m = new RMesh(DynamicBatch.CAPACITY, DynamicBatch.INDEX_CAPACITY / 3);
+        var m = new RMesh(vertices, vertices * 2);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
@@ -383,6 +415,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DisposeChunks();
         _meshes.Dispose();
         foreach (var m in _batchMeshes) Raylib.UnloadMesh(m);
         _batchMeshes.Clear();

@@ -1,5 +1,7 @@
 namespace PaintArena.Engine;
 
+public enum AudioGroup { Effects = 0, Music = 1 }
+
 /// <summary>
 /// Plays clips from its object. Playback positions follow unscaled time (a paused game does not stretch sounds);
 /// a 3D source (spatial blend above 0) is heard from its object's position with distance roll-off.
@@ -13,6 +15,8 @@ public sealed class AudioSource : Behaviour
     internal int oneShotVoices;
 
     public AudioClip? clip;
+    /// <summary>Which of the player's volume settings applies.</summary>
+    public AudioGroup group = AudioGroup.Effects;
     public float pitch = 1f;
     public bool loop;
     public bool playOnAwake = true;

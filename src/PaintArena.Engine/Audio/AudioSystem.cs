@@ -18,6 +18,16 @@ public sealed class AudioSystem : WorldSystem
 
     public IAudioBackend Backend => _backend;
 
+    private float _effectsVolume = 1f, _musicVolume = 1f;
+
+    /// <summary>The player's volume for sound effects, 0 to 1.</summary>
+    public float effectsVolume { get => _effectsVolume; set => _effectsVolume = Volume01(value); }
+
+    /// <summary>The player's volume for music, 0 to 1.</summary>
+    public float musicVolume { get => _musicVolume; set => _musicVolume = Volume01(value); }
+
+    private static float Volume01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
     public int VoiceCount => _voices.Count;
 
     /// <summary>The listener that hears (the most recently enabled one), or none: then the origin hears.</summary>
@@ -158,11 +168,11 @@ public sealed class AudioSystem : WorldSystem
         return Describe(v, lp, lr);
     }
 
-    private static AudioVoiceState Describe(AudioVoice v, Vector3 listenerPos, Quaternion listenerRot)
+    private AudioVoiceState Describe(AudioVoice v, Vector3 listenerPos, Quaternion listenerRot)
     {
         var s = v.source;
         var pos = s.transform.position;
-        float volume = s.volume * v.volumeScale;
+        float volume = s.volume * v.volumeScale * (s.group == AudioGroup.Music ? _musicVolume : _effectsVolume);
         float blend = s.spatialBlend;
         float gain = s.mute ? 0f : volume;
         float pan = 0f;

@@ -107,6 +107,21 @@ public abstract class Behaviour : Component
         return gameObject.world.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds, like a routine that waits and
+    /// calls (stopped the same ways: <see cref="StopCoroutine"/>, <see cref="StopAllCoroutines"/>, the object going
+    /// inactive), without an enumerator or a wait object to make.
+    /// </summary>
+    public Coroutine StartDelayedCall(float delay, Action callback, bool unscaledTime = false)
+    {
+        if (stage == ComponentStage.Destroyed || !gameObject.activeInHierarchy)
+        {
+            Log.Error($"Coroutine couldn't be started because the object '{(stage == ComponentStage.Destroyed ? GetType().Name : name)}' is inactive or destroyed");
+            return Coroutine.Finished;
+        }
+        return gameObject.world.Routines.StartDelayedCall(this, delay, callback, unscaledTime);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine == null || routine.Owner != this) return;

@@ -7,7 +7,11 @@ public sealed class Coroutine
 {
     internal static readonly Coroutine Finished = new(null, null) { IsDone = true };
 
-    internal readonly Stack<IEnumerator> frames = new(2);
+    // The running enumerator; the ones it was started from wait below it (rare, so made on first use).
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? outer;
+    /// <summary>A delayed call runs this once its wait is over, with no enumerator at all.</summary>
+    internal Action? callback;
     internal WaitKind wait;
     internal float resumeAt;
     internal CustomYieldInstruction? custom;
@@ -16,7 +20,36 @@ public sealed class Coroutine
     internal Coroutine(Behaviour? owner, IEnumerator? routine)
     {
         Owner = owner;
-        if (routine != null) frames.Push(routine);
+        top = routine;
+    }
+
+    internal Coroutine(Behaviour owner, Action callback, WaitKind wait, float resumeAt)
+    {
+        Owner = owner;
+        this.callback = callback;
+        this.wait = wait;
+        this.resumeAt = resumeAt;
+    }
+
+    internal void Push(IEnumerator nested)
+    {
+        (outer ??= new Stack<IEnumerator>(2)).Push(top!);
+        top = nested;
+    }
+
+    /// <summary>Returns to the enclosing enumerator; false when there was none.</summary>
+    internal bool Pop()
+    {
+        if (outer == null || outer.Count == 0) { top = null; return false; }
+        top = outer.Pop();
+        return true;
+    }
+
+    internal void ClearFrames()
+    {
+        top = null;
+        outer?.Clear();
+        callback = null;
     }
 
     public Behaviour? Owner { get; }
@@ -26,7 +59,7 @@ public sealed class Coroutine
     {
         if (IsDone) return;
         IsDone = true;
-        frames.Clear();
+        ClearFrames();
         Owner?.coroutines?.Remove(this);
     }
 }

@@ -25,6 +25,18 @@ internal sealed class CoroutineScheduler(World world)
         return co;
     }
 
+    /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds (game or real time), unless stopped first.</summary>
+    public Coroutine StartDelayedCall(Behaviour owner, float delay, Action callback, bool unscaledTime)
+    {
+        var clock = world.Clock;
+        var wait = unscaledTime ? WaitKind.RealSeconds : WaitKind.Seconds;
+        var co = new Coroutine(owner, callback, wait, (unscaledTime ? clock.unscaledTime : clock.time) + delay);
+        (owner.coroutines ??= []).Add(co);
+        if (_iterating) _added.Add(co);
+        else _active.Add(co);
+        return co;
+    }
+
     public void ResumeFrame() => Resume(Phase.Frame);
     public void ResumeFixed() => Resume(Phase.Fixed);
     public void ResumeEndOfFrame() => Resume(Phase.EndOfFrame);
@@ -67,9 +79,17 @@ internal sealed class CoroutineScheduler(World world)
 
     private void Advance(Coroutine co)
     {
+        if (co.callback is { } callback)
+        {
+            // Done before the call, so a callback that stops or restarts its owner's routines sees it finished.
+            Finish(co);
+            try { callback(); }
+            catch (Exception e) { Log.Exception(e); }
+            return;
+        }
         while (!co.IsDone)
         {
-            var top = co.frames.Peek();
+            var top = co.top!;
             bool moved;
             try
             {
@@ -84,8 +104,7 @@ internal sealed class CoroutineScheduler(World world)
             if (co.IsDone) return; // stopped from inside its own body
             if (!moved)
             {
-                co.frames.Pop();
-                if (co.frames.Count == 0) { Finish(co); return; }
+                if (!co.Pop()) { Finish(co); return; }
                 continue; // the enclosing routine continues at once
             }
             if (SetWait(co, top.Current)) return;
@@ -126,7 +145,7 @@ internal sealed class CoroutineScheduler(World world)
                 co.awaited = other;
                 return true;
             case IEnumerator nested:
-                co.frames.Push(nested);
+                co.Push(nested);
                 return false;
             default:
                 co.wait = WaitKind.NextFrame;
@@ -137,7 +156,7 @@ internal sealed class CoroutineScheduler(World world)
     private static void Finish(Coroutine co)
     {
         co.IsDone = true;
-        co.frames.Clear();
+        co.ClearFrames();
         co.Owner?.coroutines?.Remove(co);
     }
 }

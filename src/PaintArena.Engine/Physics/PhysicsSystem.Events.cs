@@ -17,16 +17,12 @@ public sealed partial class PhysicsSystem
     }
 
     // The solver reports new contacts in its own order; delivering them by pair keeps a seeded match the same.
-    private sealed class ContactOrder : IComparer<PendingContact>
+    // A cached delegate sorting a span: List.Sort with a comparer object wraps it in a new delegate every call.
+    private static readonly Comparison<PendingContact> s_contactOrder = static (x, y) =>
     {
-        public static readonly ContactOrder Instance = new();
-
-        public int Compare(PendingContact x, PendingContact y)
-        {
-            int c = x.pair.CompareTo(y.pair);
-            return c != 0 ? c : x.order.CompareTo(y.order);
-        }
-    }
+        int c = x.pair.CompareTo(y.pair);
+        return c != 0 ? c : x.order.CompareTo(y.order);
+    };
 
     private struct TriggerPair(Collider a, Collider b)
     {
@@ -89,7 +85,7 @@ public sealed partial class PhysicsSystem
     {
         _seenArbiters.Clear();
         _deliveredThisStep.Clear();
-        if (_pendingContacts.Count > 1) _pendingContacts.Sort(ContactOrder.Instance);
+        if (_pendingContacts.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pendingContacts).Sort(s_contactOrder);
         for (int i = 0; i < _pendingContacts.Count; i++)
         {
             var pc = _pendingContacts[i];

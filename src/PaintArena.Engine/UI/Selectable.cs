@@ -54,12 +54,17 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         targetGraphic ??= gameObject.GetComponent<Graphic>();
     }
 
-    protected override void OnEnable() => ApplyTint();
+    protected override void OnEnable()
+    {
+        ApplyTint();
+        UiSystem.For(world).RegisterFocusable(this);
+    }
 
     protected override void OnDisable()
     {
         _pressCount = 0;
         ApplyTint();
+        UiSystem.For(world).UnregisterFocusable(this);
     }
 
     public virtual void OnPointerDown(PointerEventData e)

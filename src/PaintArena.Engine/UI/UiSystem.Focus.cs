@@ -1,22 +1,25 @@
 namespace PaintArena.Engine.UI;
 
 /// <summary>
-/// Keyboard and gamepad focus: Tab / Shift+Tab walk the buttons a mouse could click now, in reading order; the
-/// arrows move to the nearest one that way; Enter presses the focused one. Focus shows only once a key moved it,
-/// and never while the cursor is captured by play.
+/// Keyboard and gamepad focus: Tab / Shift+Tab walk the buttons and sliders a mouse could reach now, in reading
+/// order; the arrows move to the nearest one that way (left and right move a focused slider instead); Enter presses
+/// the focused button. Focus shows only once a key moved it, and never while the cursor is captured by play.
 /// </summary>
 public sealed partial class UiSystem
 {
-    private readonly List<Button> _focusCandidates = new(16);
+    private readonly List<Selectable> _focusCandidates = new(16);
     private readonly List<Vector2> _focusCentres = new(16);
 
-    /// <summary>The button keyboard or gamepad navigation rests on, or none.</summary>
-    public Button? focused { get; private set; }
+    /// <summary>Share of a slider's range one arrow press moves it.</summary>
+    public const float SLIDER_STEP = 0.05f;
+
+    /// <summary>The control keyboard or gamepad navigation rests on, or none.</summary>
+    public Selectable? focused { get; private set; }
 
     /// <summary>Whether the focus should be drawn (the player has navigated with keys since the last click).</summary>
     public bool focusVisible { get; private set; }
 
-    public void SetFocus(Button? button, bool visible = true)
+    public void SetFocus(Selectable? button, bool visible = true)
     {
         focused = button;
         focusVisible = button != null && visible;
@@ -58,6 +61,15 @@ public sealed partial class UiSystem
         else if (input.GetKeyDown(KeyCode.RightArrow)) dir = Vector2.UnitX;
         bool tab = input.GetKeyDown(KeyCode.Tab);
 
+        if (dir.Y == 0f && dir.X != 0f && focusVisible && focused is Slider slider && slider.IsInteractable())
+        {
+            float step = (slider.maxValue - slider.minValue) * SLIDER_STEP;
+            if (slider.wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+            bool increases = slider.direction is SliderDirection.LeftToRight or SliderDirection.BottomToTop;
+            slider.value += (dir.X > 0f) == increases ? step : -step;
+            return false;
+        }
+
         if (tab || dir != Vector2.Zero)
         {
             CollectFocusCandidates();
@@ -71,9 +83,9 @@ public sealed partial class UiSystem
             return false;
         }
 
-        if (input.GetKeyDown(KeyCode.Return) && focused != null && focusVisible)
+        if (input.GetKeyDown(KeyCode.Return) && focused is Button button && focusVisible)
         {
-            focused.Press();
+            button.Press();
             return true;
         }
         return false;
@@ -85,24 +97,34 @@ public sealed partial class UiSystem
     {
         _focusCandidates.Clear();
         _focusCentres.Clear();
-        for (int i = 0; i < _shortcuts.Count; i++)
+        for (int i = 0; i < _focusables.Count; i++)
         {
-            var b = _shortcuts[i];
+            var b = _focusables[i];
+            if (b is not (Button or Slider)) continue;
             if (!b.isActiveAndEnabled || !b.IsInteractable()) continue;
-            var rt = b.gameObject.GetComponent<RectTransform>();
-            if (rt == null) continue;
-            var canvas = RectTransformUtility.FindRootCanvas(rt);
-            if (canvas == null || !canvas.isActiveAndEnabled || canvas.renderMode == RenderMode.WorldSpace) continue;
-            var bounds = rt.canvasBounds;
-            if (bounds.width <= 0f || bounds.height <= 0f) continue;
-            var centre = canvas.CanvasToScreen(bounds.center);
-            var hit = Raycast(centre);
-            if (hit == null || !IsSelfOrBelow(hit.transform, b.transform)) continue;
+            if (!TryReachableCentre(b, out var centre)) continue;
             int at = _focusCandidates.Count;
             while (at > 0 && ReadsAfter(_focusCentres[at - 1], centre)) at--;
             _focusCandidates.Insert(at, b);
             _focusCentres.Insert(at, centre);
         }
+    }
+
+    /// <summary>Whether a click at the control's centre would reach it (drawn, not covered by something on top).</summary>
+    public bool IsReachable(Selectable s) => TryReachableCentre(s, out _);
+
+    private bool TryReachableCentre(Selectable s, out Vector2 centre)
+    {
+        centre = default;
+        var rt = s.gameObject.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        var canvas = RectTransformUtility.FindRootCanvas(rt);
+        if (canvas == null || !canvas.isActiveAndEnabled || canvas.renderMode == RenderMode.WorldSpace) return false;
+        var bounds = rt.canvasBounds;
+        if (bounds.width <= 0f || bounds.height <= 0f) return false;
+        centre = canvas.CanvasToScreen(bounds.center);
+        var hit = Raycast(centre);
+        return hit != null && IsSelfOrBelow(hit.transform, s.transform);
     }
 
     // Rows are a few pixels tall so buttons laid out on one line keep their left-to-right order.

@@ -54,6 +54,15 @@ public sealed partial class UiSystem : WorldSystem
 
     internal void UnregisterShortcut(Button b) => _shortcuts.Remove(b);
 
+    private readonly List<Selectable> _focusables = new(16);
+
+    internal void RegisterFocusable(Selectable s)
+    {
+        if (!_focusables.Contains(s)) _focusables.Add(s);
+    }
+
+    internal void UnregisterFocusable(Selectable s) => _focusables.Remove(s);
+
     private void SortCanvases()
     {
         // Sort order can change any time; an insertion sort over a handful of canvases costs nothing.
@@ -106,13 +115,23 @@ public sealed partial class UiSystem : WorldSystem
         var input = World.GetOrAddSystem<InputState>();
         if (!input.anyDown) return;
         _shortcutScratch.Clear();
-        _shortcutScratch.AddRange(_shortcuts);
+        for (int i = 0; i < _shortcuts.Count; i++)
+        {
+            var b = _shortcuts[i];
+            bool hit = (b.shortcutKey != KeyCode.None && input.GetKeyDown(b.shortcutKey) && !(enterTaken && b.shortcutKey == KeyCode.Return)) ||
+                       (b.shortcutAction is InputAction a && input.GetActionDown(a));
+            if (hit && b.isActiveAndEnabled && b.IsInteractable()) _shortcutScratch.Add(b);
+        }
+        // A popup's close button answers Escape, not the screen's back button under it: when a pressed key belongs
+        // to several buttons, only those the mouse could click now take it.
+        int reachable = 0;
+        for (int i = 0; i < _shortcutScratch.Count; i++)
+            if (IsReachable(_shortcutScratch[i])) reachable++;
         for (int i = 0; i < _shortcutScratch.Count; i++)
         {
             var b = _shortcutScratch[i];
-            bool hit = (b.shortcutKey != KeyCode.None && input.GetKeyDown(b.shortcutKey) && !(enterTaken && b.shortcutKey == KeyCode.Return)) ||
-                       (b.shortcutAction is InputAction a && input.GetActionDown(a));
-            if (hit && b.isActiveAndEnabled && b.IsInteractable()) b.Press();
+            if (reachable > 0 && _shortcutScratch.Count > 1 && !IsReachable(b)) continue;
+            if (b.isActiveAndEnabled && b.IsInteractable()) b.Press();
         }
     }
 

@@ -57,7 +57,7 @@ public class AIBotMovementCTFMode : AIBotMovement
             float r = Rng.value;
             if (role == Game.DefenseAttackTeams.Defense)
             {
-                if (r < 0.5f) MoveTo(flag.transform.position + RandomFlatOffset(1f, 15f));
+                if (r < 0.5f) MoveTo(PointNear(flag.transform.position, 1f, 15f));
                 else WalkToMapPosition(positions.GetRandomMapPosition());
             }
             else if (r < 0.75f) MoveTo(flag.transform.position);
@@ -71,7 +71,7 @@ public class AIBotMovementCTFMode : AIBotMovement
             var carrierPosition = carrier.transform.position;
             if (carrier.currentTeam == role)
             {
-                var near = carrierPosition + RandomFlatOffset(3f, 10f);
+                var near = PointNear(carrierPosition, 3f, 10f);
                 if (r < 0.6f) MoveTo(near);
                 else WalkToMapPosition(AIMapPositionsManager.GetClosestTransform(positions.positions, near));
             }
@@ -132,9 +132,25 @@ public class AIBotMovementCTFMode : AIBotMovement
         MoveToMapPosition(position);
     }
 
-    private static Vector3 RandomFlatOffset(float min, float max)
+    /// <summary>Tries for a point that is itself walkable.</summary>
+    public const int POINT_TRIES = 3;
+    public const float ON_GROUND_DISTANCE = 0.75f;
+
+    /// <summary>
+    /// A point at a random distance in [min, max] around <paramref name="center"/>. Bases stand near the arena's
+    /// walls, and a point beyond one sends the bot to press against it, so a few draws look for one that is itself
+    /// walkable before settling for the last.
+    /// </summary>
+    private static Vector3 PointNear(Vector3 center, float min, float max)
     {
-        var d = Rng.insideUnitCircle;
-        return new Vector3(d.X, 0f, d.Y) * Rng.Range(min, max);
+        var p = center;
+        for (int i = 0; i < POINT_TRIES; i++)
+        {
+            var d = Rng.insideUnitCircle;
+            p = center + new Vector3(d.X, 0f, d.Y) * Rng.Range(min, max);
+            if (Navigation.SamplePosition(p, out var hit, ON_GROUND_DISTANCE + 2f) && Vector2.Distance(new Vector2(hit.position.X, hit.position.Z), new Vector2(p.X, p.Z)) <= ON_GROUND_DISTANCE)
+                return p;
+        }
+        return p;
     }
 }

@@ -27,11 +27,30 @@ public readonly record struct BotDifficulty(
     public static readonly BotDifficulty Hard = new(0.15f, 0.4f, 0.5f, 0f, 5f, 20f);
     public static readonly BotDifficulty Expert = new(0.08f, 0.22f, 0.75f, 0f, 8f, 25f);
 
-    /// <summary>The level the bots of this world's next match get; Normal unless a setting or the runner chose one.</summary>
+    /// <summary>Stored level of the bots (number of <see cref="BotDifficultyLevel"/>), default Normal.</summary>
+    public const string BOT_DIFFICULTY = "BOT_DIFFICULTY";
+
+    /// <summary>The level the bots of this world's next match get: one the runner or a test chose, else the stored one.</summary>
     public static BotDifficultyLevel Level
     {
-        get => s_level.Value ?? BotDifficultyLevel.Normal;
+        get => s_level.Value ?? StoredLevel;
         set => s_level.Value = value;
+    }
+
+    /// <summary>The player's choice in the store; an unknown number reads as Normal and is corrected.</summary>
+    public static BotDifficultyLevel StoredLevel
+    {
+        get
+        {
+            var data = ZVBehaviour.DATAMANAGER;
+            if (data == null) return BotDifficultyLevel.Normal;
+            int stored = data.GetInt(BOT_DIFFICULTY, (int)BotDifficultyLevel.Normal);
+            if (Enum.IsDefined((BotDifficultyLevel)stored)) return (BotDifficultyLevel)stored;
+            Log.Warning($"[BOTMANAGER] Unknown bot difficulty {stored} in the store; using Normal");
+            data.SetInt(BOT_DIFFICULTY, (int)BotDifficultyLevel.Normal);
+            return BotDifficultyLevel.Normal;
+        }
+        set => ZVBehaviour.DATAMANAGER?.SetInt(BOT_DIFFICULTY, (int)value);
     }
 
     public static BotDifficulty For(BotDifficultyLevel level) => level switch

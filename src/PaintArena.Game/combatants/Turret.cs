@@ -26,6 +26,7 @@ public class Turret : UtilityBase, IDamageable
     public Coroutine? _fireRoutine;
 
     private int _hp;
+    private readonly WaitForSeconds _firstShotWait = new(FIRST_SHOT_DELAY), _shotWait = new(SHOT_INTERVAL);
     private MeshRenderer? _headRenderer;
     private static readonly int s_bulletLayer = LayerMask.NameToLayer("Bullet");
 
@@ -103,11 +104,11 @@ public class Turret : UtilityBase, IDamageable
     private System.Collections.IEnumerator FireRoutine()
     {
         yield return null;
-        yield return new WaitForSeconds(FIRST_SHOT_DELAY);
+        yield return _firstShotWait;
         while (target != null)
         {
             Shoot();
-            yield return new WaitForSeconds(SHOT_INTERVAL);
+            yield return _shotWait;
         }
         _fireRoutine = null;
     }

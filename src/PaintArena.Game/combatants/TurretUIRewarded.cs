@@ -75,7 +75,7 @@ public class TurretUIRewarded : ZVBehaviour
         rt.sizeDelta = new Vector2(460f, 130f);
         var centre = new Vector2(0.5f, 0.5f);
         bReward = HudWidgets.MakeButton(transform, "bReward", LABEL, centre, Vector2.Zero, new Vector2(460f, 110f), new Color(0.55f, 0.3f, 0.9f, 0.95f));
-        var badge = HudWidgets.Node(transform, "goReward", new Vector2(1f, 1f), new Vector2(-30f, -8f), new Vector2(170f, 46f));
+        var badge = HudWidgets.Node(transform, "goReward", new Vector2(1f, 1f), new Vector2(-95f, -4f), new Vector2(170f, 46f));
         HudWidgets.Img(badge.gameObject, new Color(1f, 0.84f, 0.2f), 23f, raycastTarget: false);
         var label = HudWidgets.Label(badge.transform, "Label", "SPONSOR", 26f, centre, Vector2.Zero, new Vector2(170f, 46f));
         label.color = new Color(0.15f, 0.1f, 0.2f);

@@ -27,7 +27,14 @@ public static class GameScene
         /// lobby panel, the pause menu and the match flow that deploys and redeploys the player.
         /// </summary>
         public bool withPlayer;
+
+        /// <summary>Nobody will hear this world (the runner, benchmarks): sounds are silent stand-ins, nothing is synthesised.</summary>
+        public bool headless;
     }
+
+    /// <summary>The current world was built headless (see <see cref="Options.headless"/>).</summary>
+    public static bool IsHeadless => s_headless.Value;
+    private static readonly WorldLocal<bool> s_headless = new();
 
     /// <summary>The report of the content registration, when it ran.</summary>
     public static ContentReport? LastContent { get => s_lastContent.Value; private set => s_lastContent.Value = value; }
@@ -36,6 +43,7 @@ public static class GameScene
     public static Game Build(Options? options = null)
     {
         options ??= new Options();
+        s_headless.Value = options.headless;
         new GameObject("ZVManager").AddComponent<ZVManager>();
         new GameObject("DataManager").AddComponent<DataManager>();
         var so = new GameObject("SOManager").AddComponent<SOManager>();
@@ -64,7 +72,6 @@ public static class GameScene
             g.canvas = canvas;
             g.menuHome = Menu<MenuHome>(canvas, "MenuHome");
             g.menuGame = Menu<MenuGame>(canvas, "MenuGame");
-            g.menuGame.menuSettings = Menu<MenuSettings>(g.menuGame.gameObject, "MenuSettings");
             g.menuLose = Menu<MenuLose>(canvas, "MenuLose");
             g.menuWin = Menu<MenuWin>(canvas, "MenuWin");
             g.menuAlive = Menu<MenuAlive>(canvas, "MenuAlive");
@@ -75,6 +82,8 @@ public static class GameScene
             g.menuSeasonPass = Menu<MenuSeasonPass>(canvas, "MenuSeasonPass");
             g.menuShop = Menu<MenuShop>(canvas, "MenuShop");
             g.menuWeaponCustomisation = Menu<MenuWeaponCustomisation>(canvas, "MenuWeaponCustomisation");
+            // Over every other screen: it opens from the lobby and from the pause.
+            g.menuGame.menuSettings = Menu<MenuSettings>(canvas, "MenuSettings");
             g.lobby = new GameObject("Lobby", root.transform).transform;
             new GameObject("TurretUIRewarded", g.menuHome.transform).AddComponent<TurretUIRewarded>();
             options.configure?.Invoke(g);

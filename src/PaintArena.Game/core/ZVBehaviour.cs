@@ -44,12 +44,5 @@ public abstract class ZVBehaviour : Behaviour
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds; the routine ends with this component.</summary>
     public Coroutine InvokeCallback(float delay, Action action, bool unscaledTime = false) =>
-        StartCoroutine(InvokeRoutine(delay, action, unscaledTime));
-
-    private static System.Collections.IEnumerator InvokeRoutine(float delay, Action action, bool unscaledTime)
-    {
-        if (unscaledTime) yield return new WaitForSecondsRealtime(delay);
-        else yield return new WaitForSeconds(delay);
-        action();
-    }
+        StartDelayedCall(delay, action, unscaledTime);
 }

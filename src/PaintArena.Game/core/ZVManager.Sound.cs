@@ -13,11 +13,13 @@ public sealed partial class ZVManager
     {
         AwakeSound();
         AwakeAds();
+        AwakeSettings();
     }
 
     private void AwakeSound()
     {
-        SoundLibrary.RegisterAll();
+        if (GameScene.IsHeadless) SoundLibrary.RegisterSilent();
+        else SoundLibrary.RegisterAll();
         // Its own child object: resetting sounds destroys the manager's children, never the hub's.
         var go = new GameObject("SoundManager", transform);
         go.AddComponent<SoundResourcesManager>();

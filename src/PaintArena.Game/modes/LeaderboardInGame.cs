@@ -9,7 +9,7 @@ namespace PaintArena.Game;
 /// </summary>
 public class LeaderboardInGame : ZVBehaviour
 {
-    public const float CELL_WIDTH = 330f, CELL_HEIGHT = 46f, SPACING = 6f;
+    public const float CELL_WIDTH = 360f, CELL_HEIGHT = 52f, SPACING = 6f, PLAYER_GAP = 12f;
 
     public Template? rankCellTemplate;
     public Transform? ranksContainer;
@@ -22,10 +22,12 @@ public class LeaderboardInGame : ZVBehaviour
     /// <summary>Builds the board's containers at the top left of <paramref name="parent"/>, under the back button.</summary>
     public static LeaderboardInGame Build(Transform parent)
     {
-        var root = HudWidgets.Node(parent, "LeaderboardInGame", new Vector2(0f, 1f), new Vector2(30f + CELL_WIDTH * 0.5f, -290f),
-            new Vector2(CELL_WIDTH, 4f * (CELL_HEIGHT + SPACING) + 14f));
+        float listHeight = 3f * CELL_HEIGHT + 2f * SPACING;
+        float height = listHeight + PLAYER_GAP + CELL_HEIGHT;
+        var root = HudWidgets.Node(parent, "LeaderboardInGame", new Vector2(0f, 1f), new Vector2(40f + CELL_WIDTH * 0.5f, -130f - height * 0.5f),
+            new Vector2(CELL_WIDTH, height));
         var list = HudWidgets.Node(root.transform, "RanksContainer", new Vector2(0.5f, 1f),
-            new Vector2(0f, -1.5f * (CELL_HEIGHT + SPACING)), new Vector2(CELL_WIDTH, 3f * (CELL_HEIGHT + SPACING)));
+            new Vector2(0f, -listHeight * 0.5f), new Vector2(CELL_WIDTH, listHeight));
         list.gameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.spacing = SPACING;
@@ -36,7 +38,7 @@ public class LeaderboardInGame : ZVBehaviour
             g.childForceExpandHeight = false;
         });
         var playerSlot = HudWidgets.Node(root.transform, "RankPlayerContainer", new Vector2(0.5f, 1f),
-            new Vector2(0f, -3f * (CELL_HEIGHT + SPACING) - 14f - CELL_HEIGHT * 0.5f), new Vector2(CELL_WIDTH, CELL_HEIGHT));
+            new Vector2(0f, -listHeight - PLAYER_GAP - CELL_HEIGHT * 0.5f), new Vector2(CELL_WIDTH, CELL_HEIGHT));
         return root.gameObject.AddComponent<LeaderboardInGame>(l =>
         {
             l.rankCellTemplate = RankCellUI.Template;
@@ -118,7 +120,16 @@ public class LeaderboardInGame : ZVBehaviour
             if (entity != null && player != null && entity.nickname == player)
             {
                 var parent = inTop ? ranksContainer : rankPlayerContainer;
-                if (parent != null && cell.transform.parent != parent) cell.transform.SetParent(parent, worldPositionStays: false);
+                if (parent != null && cell.transform.parent != parent)
+                {
+                    cell.transform.SetParent(parent, worldPositionStays: false);
+                    // The list lays its cells out; the slot holds one, centred.
+                    if (parent == rankPlayerContainer && cell.GetComponent<RectTransform>() is RectTransform rt)
+                    {
+                        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+                        rt.anchoredPosition = Vector2.Zero;
+                    }
+                }
                 if (!cell.gameObject.activeSelf) cell.gameObject.SetActive(true);
             }
             else if (cell.gameObject.activeSelf != inTop) cell.gameObject.SetActive(inTop);
@@ -274,19 +285,19 @@ public class RankCellUI : ZVBehaviour
         var medals = new GameObject?[3];
         for (int i = 0; i < 3; i++)
         {
-            var m = HudWidgets.Node(rt.transform, "Medal" + (i + 1), left, new Vector2(26f, 0f), new Vector2(32f, 32f));
-            HudWidgets.Img(m.gameObject, MEDAL_COLORS[i], 16f, raycastTarget: false);
-            var number = HudWidgets.Label(m.transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 22f, centre, Vector2.Zero, new Vector2(32f, 32f));
+            var m = HudWidgets.Node(rt.transform, "Medal" + (i + 1), left, new Vector2(28f, 0f), new Vector2(36f, 36f));
+            HudWidgets.Img(m.gameObject, MEDAL_COLORS[i], 18f, raycastTarget: false);
+            var number = HudWidgets.Label(m.transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 24f, centre, Vector2.Zero, new Vector2(36f, 36f));
             number.color = new Color(0.15f, 0.12f, 0.05f);
             number.outlineWidth = 0f;
             m.gameObject.SetActive(false);
             medals[i] = m.gameObject;
         }
-        var rank = HudWidgets.Label(rt.transform, "tRank", "", 26f, left, new Vector2(26f, 0f), new Vector2(44f, 40f));
-        var name = HudWidgets.Label(rt.transform, "tUsername", "", 22f, left, new Vector2(58f + 105f, 0f), new Vector2(210f, 40f));
+        var rank = HudWidgets.Label(rt.transform, "tRank", "", 28f, left, new Vector2(28f, 0f), new Vector2(48f, 44f));
+        var name = HudWidgets.Label(rt.transform, "tUsername", "", 24f, left, new Vector2(60f + 115f, 0f), new Vector2(230f, 44f));
         name.alignment = TextAnchor.MiddleLeft;
         name.wrap = false;
-        var kills = HudWidgets.Label(rt.transform, "tNumberOfKills", "0", 26f, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(60f, 40f));
+        var kills = HudWidgets.Label(rt.transform, "tNumberOfKills", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(64f, 44f));
         root.AddComponent<RankCellUI>(c =>
         {
             c.iBackground = background;

@@ -11,6 +11,7 @@ public class SkinKillBehaviour : ZVBehaviour, IKillSkinEffect
     public const float SOUND_DISTANCE = 40f;
     public static readonly Color CLONE_GREY = new(0.5f, 0.5f, 0.5f, 1f);
     public static readonly Vector3 PREVIEW_IMPULSE = new(2f, 1f, 25f);
+    public const string CLONE_LAYER = "TransparentFX";
     public static readonly Vector3 PREVIEW_IMPULSE_OFFSET = new(0f, 3f, 0f);
 
     private static readonly WorldLocal<float?> s_duration = new();
@@ -130,6 +131,11 @@ public class SkinKillBehaviour : ZVBehaviour, IKillSkinEffect
             c.center = new Vector3(0f, CharacterBody.HEIGHT * 0.5f, 0f);
         });
         IgnoreVictim(_capsCollider);
+        // The copy tumbles against the world only: combatants, drops and paint would shove it around.
+        int layer = LayerMask.NameToLayer(CLONE_LAYER);
+        copy.layer = layer;
+        foreach (var other in (ReadOnlySpan<string>)["Entity", "Interactable", "Bullet", CLONE_LAYER])
+            Physics.IgnoreLayerCollision(layer, LayerMask.NameToLayer(other), true);
         _body ??= copy.GetComponent<Rigidbody>() ?? copy.AddComponent<Rigidbody>();
         _body.isKinematic = !enable;
         _capsCollider.enabled = enable;

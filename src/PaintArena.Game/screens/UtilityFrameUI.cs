@@ -9,6 +9,8 @@ namespace PaintArena.Game;
 public class UtilityFrameUI : ZVBehaviour
 {
     public const float WIDTH = 170f, HEIGHT = 190f;
+    public static readonly Color LOCKED_BACK = new(0.08f, 0.09f, 0.13f, 0.8f);
+    public static readonly Color READY_BACK = new(0.98f, 0.6f, 0.15f, 0.95f);
 
     public Image? icon;
     public Text? tIcon;
@@ -20,9 +22,12 @@ public class UtilityFrameUI : ZVBehaviour
     public int _actualKill;
     public UtilityBase? _actualUtility;
 
+    public bool isReady => isUnlocked;
+
     public bool isUnlocked => _actualUtility != null && _actualKill >= _actualUtility.nbKillForUse;
 
     private bool _wired;
+    private Image? _back;
 
     protected override void Awake()
     {
@@ -69,7 +74,10 @@ public class UtilityFrameUI : ZVBehaviour
         bool locked = _actualKill < utility.nbKillForUse;
         goLock?.SetActive(locked);
         if (bInteract != null) bInteract.interactable = !locked;
-        if (tAmountKill != null) tAmountKill.text = locked ? (utility.nbKillForUse - _actualKill).ToString() : "READY";
+        // Locked: the kills still needed cover the icon. Ready: the icon shows and the frame lights up.
+        if (tAmountKill != null) tAmountKill.text = locked ? (utility.nbKillForUse - _actualKill).ToString() : "";
+        tIcon?.gameObject.SetActive(!locked);
+        if (_back != null) _back.color = locked ? LOCKED_BACK : READY_BACK;
     }
 
     public void UpdateKillActual()
@@ -107,15 +115,15 @@ public class UtilityFrameUI : ZVBehaviour
         rt.sizeDelta = new Vector2(WIDTH, HEIGHT);
         var centre = new Vector2(0.5f, 0.5f);
         var back = HudWidgets.Node(transform, "Back", centre, Vector2.Zero, new Vector2(WIDTH, HEIGHT));
-        var backImage = HudWidgets.Img(back.gameObject, new Color(0.08f, 0.09f, 0.13f, 0.8f), 20f);
-        bInteract = back.gameObject.AddComponent<Button>(b => b.targetGraphic = backImage);
+        _back = HudWidgets.Img(back.gameObject, LOCKED_BACK, 20f);
+        bInteract = back.gameObject.AddComponent<Button>(b => b.targetGraphic = _back);
         var iconNode = HudWidgets.Node(transform, "Icon", centre, new Vector2(0f, 22f), new Vector2(104f, 104f));
         icon = HudWidgets.Img(iconNode.gameObject, Color.white, 52f, raycastTarget: false);
         tIcon = HudWidgets.Label(iconNode.transform, "Glyph", "", 60f, centre, Vector2.Zero, new Vector2(104f, 104f));
         tName = HudWidgets.Label(transform, "Name", "", 26f, centre, new Vector2(0f, -62f), new Vector2(WIDTH, 34f));
         tKey = HudWidgets.Label(transform, "Key", "", 24f, new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(40f, 34f));
         var lockNode = HudWidgets.Node(transform, "Lock", centre, new Vector2(0f, 22f), new Vector2(104f, 104f));
-        HudWidgets.Img(lockNode.gameObject, new Color(0f, 0f, 0f, 0.6f), 52f, raycastTarget: false);
+        HudWidgets.Img(lockNode.gameObject, new Color(0.02f, 0.02f, 0.04f, 0.85f), 52f, raycastTarget: false);
         goLock = lockNode.gameObject;
         tAmountKill = HudWidgets.Label(transform, "Kills", "", 34f, centre, new Vector2(0f, 22f), new Vector2(WIDTH, 60f));
     }

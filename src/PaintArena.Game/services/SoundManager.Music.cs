@@ -26,6 +26,7 @@ public sealed partial class SoundManager
         {
             s.loop = true;
             s.playOnAwake = false;
+            s.group = AudioGroup.Music;
         });
         return _audioSourceMusics;
     }

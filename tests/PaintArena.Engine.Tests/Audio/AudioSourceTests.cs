@@ -31,6 +31,27 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_player_volumes_scale_their_own_group_only()
+    {
+        using var rig = new Rig();
+        var fx = rig.Source("fx");
+        var music = rig.Source("music", s => s.group = AudioGroup.Music);
+        fx.clip = Clip("hit", 1f);
+        music.clip = Clip("song", 1f);
+        fx.Play();
+        music.Play();
+        rig.System.effectsVolume = 0.5f;
+        rig.System.musicVolume = float.NaN; // refused: stays at full
+        rig.World.Step(Dt);
+        var gains = rig.Backend.Live().ToDictionary(v => v.sourceName, v => v.gain);
+        Assert.Equal(0.5f, gains["fx"], 4);
+        Assert.Equal(1f, gains["music"], 4);
+        rig.System.musicVolume = 0f;
+        rig.World.Step(Dt);
+        Assert.Equal(0f, rig.Backend.Live().Single(v => v.sourceName == "music").gain);
+    }
+
+    [Fact]
     public void One_shots_overlap_on_one_source_and_each_ends_after_its_own_length()
     {
         using var rig = new Rig();

@@ -106,6 +106,66 @@ public class CoroutineTests
         Assert.Equal(6, b); // once at start, once in the frame it was destroyed
     }
 
+    [Theory]
+    [InlineData(false, 0f, 59, false)] // game time stands still at scale 0
+    [InlineData(false, 1f, 59, false)]
+    [InlineData(false, 1f, 61, true)]
+    [InlineData(true, 0f, 61, true)]   // real time runs on
+    public void A_delayed_call_waits_its_own_clock_then_calls_once(bool unscaled, float scale, int frames, bool called)
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        int calls = 0;
+        var co = h.StartDelayedCall(1f, () => calls++, unscaled);
+        Assert.False(co.IsDone);
+        w.Clock.timeScale = scale;
+        w.Run(frames, 1f / 60f);
+        Assert.Equal(called ? 1 : 0, calls);
+        Assert.Equal(called, co.IsDone);
+        w.Clock.timeScale = 1f;
+        w.Run(120, 1f / 60f);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, w.RoutineCount);
+    }
+
+    [Fact]
+    public void A_delayed_call_is_stopped_like_a_routine_and_a_failing_one_is_logged()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        int calls = 0;
+        var stopped = h.StartDelayedCall(0.5f, () => calls++);
+        h.StopCoroutine(stopped);
+        h.StartDelayedCall(0.5f, () => calls++);
+        h.gameObject.SetActive(false); // going inactive stops every routine of the object
+        w.Run(60, 1f / 60f);
+        Assert.Equal(0, calls);
+        h.gameObject.SetActive(true);
+        using var log = Log.Capture();
+        h.StartDelayedCall(0.1f, () => throw new InvalidOperationException("boom"));
+        h.StartDelayedCall(0.2f, () => h.StartDelayedCall(0.1f, () => calls++)); // a call may start the next one
+        w.Run(60, 1f / 60f);
+        Assert.True(log.Contains("boom", LogLevel.Error));
+        Assert.Equal(1, calls);
+        GameObject.Destroy(h.gameObject);
+        w.Step(0.02f);
+        Assert.True(h.StartDelayedCall(1f, () => calls++).IsDone);
+    }
+
+    [Fact]
+    public void Starting_a_plain_routine_or_a_delayed_call_makes_only_its_handle()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        Action call = static () => { };
+        for (int i = 0; i < 20; i++) { h.StartDelayedCall(0.01f, call); w.Step(0.02f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.StartDelayedCall(0.01f, call);
+        long delayed = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.Step(0.02f);
+        Assert.InRange(delayed, 1, 120); // the handle alone
+    }
+
     [Fact]
     public void Starting_on_an_inactive_object_logs_and_returns_a_finished_handle()
     {

@@ -40,4 +40,32 @@ public class ButtonShortcutTests
         f.world.Step(UiFixture.DT);
         Assert.Equal(2, clicks);
     }
+
+    [Fact]
+    public void Escape_closes_the_popup_on_top_and_not_the_back_button_under_it()
+    {
+        using var f = new UiFixture();
+        var back = f.Widget<Button>("Back", 100, 1000, 120, 80);
+        back.shortcutAction = InputAction.Back;
+        var popup = f.Box("Popup", 960, 540, 1920, 1080);
+        var close = f.Widget<Button>("Close", 0, 0, 80, 80, popup.transform);
+        close.shortcutAction = InputAction.Back;
+        var log = new List<string>();
+        back.onClick.AddListener(() => log.Add("back"));
+        close.onClick.AddListener(() => { log.Add("close"); popup.gameObject.SetActive(false); });
+        f.world.Step(UiFixture.DT);
+
+        void Escape()
+        {
+            f.input.SetAction(InputAction.Back, true);
+            f.world.Step(UiFixture.DT);
+            f.input.SetAction(InputAction.Back, false);
+            f.world.Step(UiFixture.DT);
+        }
+
+        Escape();
+        Assert.Equal(["close"], log);
+        Escape();
+        Assert.Equal(["close", "back"], log);
+    }
 }

@@ -244,4 +244,35 @@ public class PooledBodyAllocationTests
         // Each flight left from the muzzle at the set speed.
         Assert.All(steps, s => Assert.InRange(s, 10, 14));
     }
+
+    [Fact]
+    public void Several_hits_in_one_step_are_put_in_order_without_allocating()
+    {
+        using var w = PooledBodyTests.Range(out _, out _);
+        var balls = new Rigidbody[4];
+        var counters = new HitCounter[balls.Length];
+        for (int i = 0; i < balls.Length; i++)
+        {
+            balls[i] = Scene.Ball("ball" + i, PooledBodyTests.MUZZLE + new Vector3(0, 0, i), 0.25f, gravity: false);
+            counters[i] = balls[i].gameObject.AddComponent<HitCounter>();
+        }
+        void Volley()
+        {
+            for (int i = 0; i < balls.Length; i++)
+            {
+                balls[i].transform.SetPositionAndRotation(PooledBodyTests.MUZZLE + new Vector3(0, 0, i), Quaternion.Identity);
+                balls[i].velocity = new Vector3(20, 0, 0);
+            }
+            for (int s = 0; s < 20; s++) w.Step(Scene.DT);
+        }
+        for (int i = 0; i < 10; i++) Volley();
+
+        int hitsBefore = counters.Sum(c => c.hits);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Volley();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(20 * balls.Length, counters.Sum(c => c.hits) - hitsBefore);
+    }
 }

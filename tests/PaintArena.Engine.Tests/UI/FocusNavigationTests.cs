@@ -141,4 +141,29 @@ public class FocusNavigationTests
         m.f.world.Step(UiFixture.DT);
         Assert.Null(m.f.ui.focused);
     }
+
+    [Fact]
+    public void A_focused_slider_moves_with_left_and_right_and_up_down_leave_it()
+    {
+        using var m = new Menu();
+        m.Add("Above", 600, 800);
+        var slider = m.f.Widget<Slider>("Volume", 600, 500, 600, 60);
+        slider.minValue = 0f;
+        slider.maxValue = 2f;
+        slider.value = 1f;
+        m.f.world.Step(UiFixture.DT);
+        m.Tap(KeyCode.Tab);
+        m.Tap(KeyCode.DownArrow);
+        Assert.Equal("Volume", m.Focused);
+        m.Tap(KeyCode.RightArrow);
+        m.Tap(KeyCode.RightArrow);
+        Assert.Equal(1.2f, slider.value, 4);
+        m.Tap(KeyCode.LeftArrow);
+        Assert.Equal(1.1f, slider.value, 4);
+        m.Tap(KeyCode.Return); // nothing to press
+        Assert.Empty(m.pressed);
+        m.Tap(KeyCode.UpArrow);
+        Assert.Equal("Above", m.Focused);
+        Assert.Equal(1.1f, slider.value, 4);
+    }
 }

@@ -129,6 +129,7 @@ public class DominationTests
         Assert.Equal(contested, b.flagUI!.iGaugeCapture!.color);
         Assert.Equal(1f, b.flagUI.iGaugeCapture.fillAmount);
         Assert.Equal(contested, b.flagUI.tSideName!.color);
+        Assert.Equal(contested, b.worldFlagUI!.iGaugeCapture!.color);
         Assert.Same(ZVBehaviour.RESOURCESMANAGER.flagsTexture[3], b.flag!.shownTexture);
         // The contested colour must not be mistaken for a side or for a neutral zone.
         foreach (SideState side in Enum.GetValues<SideState>()) Assert.NotEqual(ColorManager.Instance!.GetColorBySide(side), contested);
@@ -294,5 +295,64 @@ public class DominationTests
         var dom = m.Game.map!.GetComponentInChildren<MapModeDomination>(includeInactive: true)!;
         Assert.Null(dom.dominationManager);
         Assert.All(dom.areas, a => Assert.False(a!.gameObject.activeInHierarchy));
+    }
+}
+
+/// <summary>Allocation checks run alone: a neighbour test's work on a shared thread-pool thread would count.</summary>
+[CollectionDefinition("ZoneAllocation", DisableParallelization = true)]
+public sealed class ZoneAllocationCollection
+{
+}
+
+[Collection("ZoneAllocation")]
+public class ZoneSteadyStateTests
+{
+    [Fact]
+    public void The_zone_rules_allocate_nothing_per_frame_once_running()
+    {
+        using var m = new ZoneMatch(GameMode.Domination);
+        m.PlayPastCountdown();
+        var d = m.Domination;
+        m.Stand(SideState.BlueSide, new Vector3(-8f, 0f, -8f));
+        m.Stand(SideState.RedSide, new Vector3(0f, 0f, 0f));
+        m.Stand(SideState.BlueSide, new Vector3(8f, 0f, 8f));
+        m.Stand(SideState.RedSide, new Vector3(8.5f, 0f, 8f));
+        // The points counter's own labels are measured with it; here only the rules run.
+        d.teamPointsCounterUI = null;
+        for (int i = 0; i < 120; i++) Step(d, 1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) Step(d, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(d.pointsBlue > 0 && d.pointsRed > 0);
+        Assert.True(d.areas[2].isAreaContested);
+    }
+
+    [Fact]
+    public void The_hardpoint_rules_allocate_nothing_per_frame_once_running()
+    {
+        using var m = new ZoneMatch(GameMode.Hardpoint);
+        m.Play();
+        var hp = m.Hardpoint;
+        var zone = hp.currentArea!;
+        m.Stand(SideState.RedSide, zone.transform.position with { Y = 0f });
+        hp.teamPointsCounterUI = null;
+        for (int i = 0; i < 600; i++) StepHardpoint(hp, 1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) StepHardpoint(hp, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(hp.pointsRed > 0);
+    }
+
+    private static void StepHardpoint(HardpointManager hp, float dt)
+    {
+        hp.Step(dt);
+        hp.currentArea!.Step(dt);
+    }
+
+    private static void Step(DominationManager d, float dt)
+    {
+        d.Step(dt, dt);
+        var areas = d.areas;
+        for (int i = 0; i < areas.Count; i++) areas[i].UpdateCapturePercentage(dt);
     }
 }

@@ -113,6 +113,20 @@ public class EscortTests
     }
 
     [Fact]
+    public void When_the_match_ends_the_convoy_stays_where_it_is()
+    {
+        using var m = new ConvoyMatch();
+        m.Stand(SideState.BlueSide, 4);
+        m.RunFor(0.5f);
+        Assert.True(m.Convoy.currentSpeed > 4f);
+        m.T.Game.state = States.Win;
+        m.T.Frame();
+        float at = m.Convoy.percent;
+        m.RunFor(2f);
+        Assert.Equal(at, m.Convoy.percent);
+    }
+
+    [Fact]
     public void Knocked_out_escorts_and_sheep_do_not_count()
     {
         using var m = new ConvoyMatch();
@@ -355,5 +369,53 @@ public class EscortMatchTests
         double plain = Gathered(false);
         double escort = Gathered(true);
         Assert.True(escort > 2 * plain && escort > plain + 0.12, $"escort bots near the convoy {escort:P0} of the time, plain bots {plain:P0}");
+    }
+
+    [Theory]
+    // Bot's distance from the convoy, and whether a hunted target 15 m off pulls it away or the convoy pulls it back.
+    [InlineData(3f, "stays")]
+    [InlineData(4.6f, "back to the convoy")]
+    [InlineData(8f, "chases")]
+    public void A_hunting_escort_bot_stays_with_the_convoy_instead_of_chasing(float fromConvoy, string expected)
+    {
+        var template = BotTemplates.CreateBot<AIBotMovementEscortMode>("ArenaEscortBot", null, BotArena.Gun);
+        using var m = new BotMatch(seed: 2, bot: template);
+        m.Play();
+        var bot = m.Bots[0];
+        foreach (var b in m.Bots) b.enabled = false;
+        var movement = (AIBotMovementEscortMode)bot.movement;
+        movement.ActiveMovement();
+        var at = new Vector3(-12f, 0f, 12f);
+        bot.transform.position = at;
+        movement.ResetPathAndWarpCurrentPosition();
+        var pathGo = new GameObject("Path", m.Game.map!.transform);
+        var path = pathGo.AddComponent<SplinePath>(s => s.type = SplineType.Linear);
+        var convoyAt = at + new Vector3(fromConvoy, 0f, 0f);
+        path.SetPoints([convoyAt, convoyAt + new Vector3(0f, 0f, -10f)]);
+        var convoy = ConvoyTemplates.Convoy.Instantiate(m.Game.map!.transform).GetComponent<ConvoyBehaviour>()!;
+        convoy.Spawn(SideState.BlueSide, path);
+        convoy.enabled = false;
+        Assert.Same(convoy, movement.convoy);
+        // Heading somewhere far from both, as after a walk across the map.
+        var away = new Vector3(12f, 0f, -12f);
+        movement.MoveTo(away);
+        var target = at + new Vector3(0f, 0f, -15f);
+
+        movement.UpdateDestinationIfItsTooFar(target);
+
+        var destination = movement.navAgent!.destination;
+        Assert.Equal(fromConvoy < convoy.detectionRadius, movement.wasInRange);
+        switch (expected)
+        {
+            case "stays":
+                Assert.True(Vector3.Distance(destination, away) < 1f, $"destination {destination}");
+                break;
+            case "back to the convoy":
+                Assert.True(convoy.IsInRange(destination), $"destination {destination}");
+                break;
+            default:
+                Assert.True(Vector3.Distance(destination, target) < 1f, $"destination {destination}");
+                break;
+        }
     }
 }

@@ -33,16 +33,17 @@ public class KillEffectTests
     }
 
     [Theory]
-    [InlineData(KillEffectContent.ANGEL_WINGS, typeof(SkinKillBehaviour_AngelWings))]
-    [InlineData(KillEffectContent.FIREWORK, typeof(SkinKillBehaviour_Firework))]
-    [InlineData(KillEffectContent.GOD_FINGER, typeof(SkinKillBehaviour_GodFinger))]
-    [InlineData(KillEffectContent.TOILET_SUCKER, typeof(SkinKillBehaviour_ToiletSucker))]
-    public void The_killer_s_equipped_effect_plays_on_a_grey_copy_of_the_victim_for_two_seconds(string effect, Type show)
+    [InlineData(KillEffectCatalogue.ANGEL_WINGS, typeof(SkinKillBehaviour_AngelWings))]
+    [InlineData(KillEffectCatalogue.FIREWORK, typeof(SkinKillBehaviour_Firework))]
+    [InlineData(KillEffectCatalogue.GOD_FINGER, typeof(SkinKillBehaviour_GodFinger))]
+    [InlineData(KillEffectCatalogue.TOILET_SUCKER, typeof(SkinKillBehaviour_ToiletSucker))]
+    public void The_killer_s_equipped_effect_plays_on_a_grey_copy_of_the_victim_for_two_seconds(string guid, Type show)
     {
         using var s = new Scene();
-        s.Equip(s.KillerSkin, effect);
+        SkinSO Entry(string g) => KillEffectCatalogue.Skins.First(k => k.GuidText == g);
+        s.KillerSkin.EquipSkin(SkinType.Kill, Entry(guid), null);
         // The victim's own effect is not the one played.
-        s.Equip(s.VictimSkin, effect == KillEffectContent.FIREWORK ? KillEffectContent.GOD_FINGER : KillEffectContent.FIREWORK);
+        s.VictimSkin.EquipSkin(SkinType.Kill, Entry(guid == KillEffectCatalogue.FIREWORK ? KillEffectCatalogue.GOD_FINGER : KillEffectCatalogue.FIREWORK), null);
         Assert.True(s.Victim.TryToInstantiateKillSkin(s.Killer));
 
         var fx = Assert.Single(s.Effects());

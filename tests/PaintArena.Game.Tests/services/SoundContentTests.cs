@@ -102,3 +102,44 @@ public class SoundContentTests
         Assert.Equal(new Vector3(1f, 2f, 3f), w.Backend.Plays()[0].Position);
     }
 }
+
+public class HeadlessSoundTests
+{
+    [Fact]
+    public void A_headless_scene_plays_silent_stand_ins_under_every_name_of_the_real_library()
+    {
+        using var w = new World(1);
+        w.AddSystem(Prefs.InMemory());
+        var backend = new HeadlessAudioBackend();
+        w.GetOrAddSystem<AudioSystem>().SetBackend(backend);
+        GameScene.Build(new GameScene.Options { registerContent = false, mapSelector = () => TestGame.DefaultMap, headless = true });
+        Assert.True(GameScene.IsHeadless);
+        var sound = ZVManager.instance!.soundManager;
+
+        var effects = SoundLibrary.Effects.Select(c => c.name).Order().ToList();
+        Assert.Equal(effects, Resources.LoadAll<AudioClip>(SoundLibrary.EFFECTS_FOLDER).Select(c => c.name).Order());
+        Assert.Equal(SoundLibrary.Musics.Select(c => c.name).Order(), Resources.LoadAll<AudioClip>(SoundLibrary.MUSICS_FOLDER).Select(c => c.name).Order());
+        foreach (var name in effects)
+        {
+            var clip = sound.GetEffectAudioClip(name)!;
+            Assert.NotSame(SoundLibrary.Effects.First(c => c.name == name), clip);
+            Assert.All(clip.Data.ToArray(), v => Assert.Equal(0f, v));
+        }
+        using var log = Log.Capture();
+        sound.PlayEffect(effects[0], 1f, 1f, "", 0.03f);
+        w.Run(30, 1f / 60f);
+        Assert.Equal(1, backend.CountPlays(effects[0]));
+        Assert.Empty(log.Entries.Where(e => e.Level >= LogLevel.Warning && !e.Plain.StartsWith("[MAP]")).Select(e => e.Plain));
+    }
+
+    [Fact]
+    public void A_scene_someone_listens_to_plays_the_synthesised_clips()
+    {
+        using var w = new World(1);
+        w.AddSystem(Prefs.InMemory());
+        GameScene.Build(new GameScene.Options { registerContent = false, mapSelector = () => TestGame.DefaultMap });
+        Assert.False(GameScene.IsHeadless);
+        var first = SoundLibrary.Effects[0];
+        Assert.Same(first, ZVManager.instance!.soundManager.GetEffectAudioClip(first.name));
+    }
+}

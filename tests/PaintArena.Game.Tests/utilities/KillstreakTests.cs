@@ -39,7 +39,7 @@ public class KillstreakTests
             w.T.Entities.SendRewardToKillOwner(w.Player, victim);
             seen.Add((Shown(frame), frame.goLock.activeSelf, frame.bInteract.interactable));
         }
-        Assert.Equal([("3", true, false), ("2", true, false), ("1", true, false), ("READY", false, true), ("READY", false, true)], seen);
+        Assert.Equal([("3", true, false), ("2", true, false), ("1", true, false), ("", false, true), ("", false, true)], seen);
         Assert.Equal(3, frame._actualKill); // stops at the kills needed
 
         // Its key places the radar in the map and the count starts again.
@@ -60,12 +60,10 @@ public class KillstreakTests
     [Fact]
     public void A_locked_frame_places_nothing_and_a_blocked_turret_keeps_its_count()
     {
-        using var w = new PlayerWorld();
-        w.T.Data.SetPlayerTurretUnlocked(true);
+        // A slot opened in an earlier session carries the turret from the start.
+        using var w = new PlayerWorld(beforePlayer: t => t.Data.SetPlayerTurretUnlocked(true));
         w.StartAndDeploy();
         var widget = Widget(w);
-        w.Player.utility!.EquipUtility(w.Player.utility.turret, 1);
-        w.Frame();
         Assert.Equal(["Radar", "Turret"], widget.utilitiesFrameUI.ConvertAll(f => f.tName!.text));
         var turretFrame = widget.utilitiesFrameUI[1];
         turretFrame.UseUtility();
@@ -107,5 +105,30 @@ public class KillstreakTests
         var frame = Assert.Single(widget.utilitiesFrameUI);
         Assert.Equal("3", Shown(frame));
         Assert.Single(widget.GetComponentsInChildren<UtilityFrameUI>(includeInactive: true)); // the old frame is gone
+    }
+
+    [Fact]
+    public void The_dance_button_is_pressable_only_with_a_dance_equipped_and_its_key_starts_the_dance()
+    {
+        using var w = new PlayerWorld();
+        w.StartAndDeploy();
+        var hud = w.Game.menuAlive!;
+        hud.Display();
+        w.Frame();
+        var skin = w.Player.GetComponent<PlayerSkin>()!;
+        skin.UnEquipSkin(SkinType.Dance);
+        hud.Hide();
+        hud.Display();
+        Assert.False(hud.bDance!.interactable);
+
+        skin.EquipSkin(SkinType.Dance, DanceCatalogue.Skins[1], null);
+        hud.Hide();
+        hud.Display();
+        Assert.True(hud.bDance.interactable);
+        Input.State.SetKey(KeyCode.G, true);
+        w.Frame();
+        Input.State.SetKey(KeyCode.G, false);
+        Assert.True(skin.isDancing);
+        Assert.Same(DanceCatalogue.Skins[1], skin._danceCurrentlyPlayed);
     }
 }

@@ -47,14 +47,14 @@ public static class LootboxContent
         Gold(2000, 25), Gems(10, 15),
         Weapon(WeaponCatalogue.TRIPLE_TAP, 6), Weapon(WeaponCatalogue.TWIN_SPLATTER, 6),
         Skin(Hat("Viking Helmet"), 8), Skin(Hat("Cowboy Hat"), 8), Skin(Charm(4), 8), Skin(Charm(5), 8),
-        Skin(Finish(WeaponCatalogue.DRIP_RIFLE, 1), 6), Skin(DanceCatalogue.Definitions[0].guid, 5), Skin(KillEffectCatalogue.CONFETTI, 5),
+        Skin(Finish(WeaponCatalogue.DRIP_RIFLE, 1), 6), Skin(DanceCatalogue.Definitions[0].guid, 5), Skin(KillEffectCatalogue.ANGEL_WINGS, 5),
     ]);
 
     /// <summary>Bought for gems: the rarest contents.</summary>
     public static readonly BoxDefinition Lunar = new("5c1d7e90-2b3a-4c5d-8e6f-7a8b9c0d0003", "Lunar Box", LootboxType.Gem, 60, new(0.55f, 0.35f, 0.85f),
     [
         Gems(30, 20), Gold(5000, 20),
-        Skin(KillEffectCatalogue.GHOST, 10), Skin(KillEffectCatalogue.PAINT_GEYSER, 10), Skin(DanceCatalogue.Definitions[2].guid, 10),
+        Skin(KillEffectCatalogue.GOD_FINGER, 10), Skin(KillEffectCatalogue.TOILET_SUCKER, 10), Skin(DanceCatalogue.Definitions[2].guid, 10),
         Skin(Hat("Halo"), 10), Skin(Charm(7), 10), Weapon(WeaponCatalogue.LONG_DRIP, 5), Weapon(WeaponCatalogue.ROLLER_GATLING, 5),
     ]);
 

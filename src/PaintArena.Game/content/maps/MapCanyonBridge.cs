@@ -38,7 +38,7 @@ public static class MapCanyonBridge
             .FreeForAllSpawns(new(-26f, 0f, -22f), new(26f, 0f, -22f), new(-26f, 0f, 22f), new(26f, 0f, 22f),
                 new(0f, 0f, -23f), new(0f, 0f, 23f), new(-18f, 2.5f, -18f), new(18f, 2.5f, 18f));
 
-        b.FlagBases(new Vector3(0f, 0f, -23.5f))
+        b.FlagBases(new Vector3(0f, 0f, -19f))
             .Domination(
                 new MapZone("A", new Vector3(-18f, 4f, -18f), new Vector3(8f, 3f, 5f)),
                 new MapZone("B", new Vector3(0f, 1.5f, 0f), new Vector3(5f, 3f, 6f)),

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace PaintArena.Game;
 
 /// <summary>
@@ -139,9 +141,22 @@ public static class MapContentValidator
                 break;
             case GameMode.SheepPainting:
                 if (def.sheepPaths.Count == 0) err("SheepPainting paths", "no sheep path");
-                for (int i = 0; i < def.sheepPaths.Count; i++) CheckPath(def, $"SheepPainting path {i}", def.sheepPaths[i], err);
+                for (int i = 0; i < def.sheepPaths.Count; i++)
+                {
+                    CheckPath(def, $"SheepPainting path {i}", def.sheepPaths[i], err);
+                    CheckDistinctPoints($"SheepPainting path {i}", def.sheepPaths[i], err);
+                }
                 break;
         }
+    }
+
+    // A sheep picks its next point among the others of its path, so it needs three places to go, not three entries.
+    private static void CheckDistinctPoints(string entry, List<Vector3> path, Action<string, string> err)
+    {
+        var distinct = new List<Vector3>();
+        foreach (var p in path)
+            if (!distinct.Exists(q => Vector3.Distance(p, q) < 1f)) distinct.Add(p);
+        if (path.Count >= 3 && distinct.Count < 3) err(entry, $"only {distinct.Count} distinct points; a sheep needs at least 3 places to go");
     }
 
     private static void CheckEscort(MapDefinition def, Action<string, string> err)
@@ -185,8 +200,21 @@ public static class MapContentValidator
             if (z.size.X <= 0f || z.size.Y <= 0f || z.size.Z <= 0f) err(name, $"size {z.size} is not positive");
             var floorCentre = z.center with { Y = z.center.Y - z.size.Y * 0.5f };
             CheckStanding(def, name + " floor centre", floorCentre, err);
+            // Bots keep within 0.8 of the smaller half-size of a zone; below this they could not stay in it.
+            if (MathF.Min(z.size.X, z.size.Z) < MIN_ZONE_SIDE)
+                err(name, $"is {z.size.X.ToString(CultureInfo.InvariantCulture)} x {z.size.Z.ToString(CultureInfo.InvariantCulture)}; a zone needs at least {MIN_ZONE_SIDE.ToString(CultureInfo.InvariantCulture)} a side");
+            // A combatant standing in two zones at once would count in both.
+            for (int j = 0; j < i; j++)
+                if (Overlap(zones[j], z)) err(name, $"overlaps '{zones[j].name}'");
         }
     }
+
+    public const float MIN_ZONE_SIDE = 2.5f;
+
+    private static bool Overlap(MapZone a, MapZone b) =>
+        MathF.Abs(a.center.X - b.center.X) * 2f < a.size.X + b.size.X
+        && MathF.Abs(a.center.Y - b.center.Y) * 2f < a.size.Y + b.size.Y
+        && MathF.Abs(a.center.Z - b.center.Z) * 2f < a.size.Z + b.size.Z;
 
     private static void CheckPath(MapDefinition def, string entry, List<Vector3> path, Action<string, string> err)
     {

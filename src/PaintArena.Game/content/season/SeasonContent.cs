@@ -30,7 +30,7 @@ public static class SeasonContent
         Charm(1), Gold(3000), Hat("Propeller Cap"), Gems(15), Finish(WeaponCatalogue.DRIP_RIFLE, 0),
         Gold(3500), Box(LootboxContent.Shipping), Charm(2), Gold(4000), Dance(0),
         Gems(20), Hat("Cowboy Hat"), Gold(5000), Finish(WeaponCatalogue.TRIPLE_TAP, 0), Box(LootboxContent.Shipping),
-        Charm(5), Gold(6000), Gems(30), Hat("Traffic Cone"), Kill(KillEffectCatalogue.CONFETTI),
+        Charm(5), Gold(6000), Gems(30), Hat("Traffic Cone"), Kill(KillEffectCatalogue.ANGEL_WINGS),
     ];
 
     private static readonly R[] s_premium =
@@ -38,9 +38,9 @@ public static class SeasonContent
         Gems(20), Hat("Party Cone"), Gold(3000), Finish(WeaponCatalogue.SPLAT_PISTOL, 2), Box(LootboxContent.Shipping),
         Charm(3), Gems(30), Hat("Chef Hat"), Finish(WeaponCatalogue.ROLLER_GATLING, 1), Box(LootboxContent.Lunar),
         Dance(1), Gold(6000), Charm(6), Finish(WeaponCatalogue.TWIN_SPLATTER, 2), Gems(40),
-        Hat("Crown"), Box(LootboxContent.Lunar), Kill(KillEffectCatalogue.PAINT_GEYSER), Finish(WeaponCatalogue.BUCKET_BLASTER, 2), Gold(8000),
+        Hat("Crown"), Box(LootboxContent.Lunar), Kill(KillEffectCatalogue.TOILET_SUCKER), Finish(WeaponCatalogue.BUCKET_BLASTER, 2), Gold(8000),
         Dance(2), Charm(7), Gems(50), Finish(WeaponCatalogue.PAINT_SABER, 1), Hat("Bunny Ears"),
-        Box(LootboxContent.Lunar), Kill(KillEffectCatalogue.GHOST), Finish(WeaponCatalogue.LONG_DRIP, 2), Dance(3), Kill(KillEffectCatalogue.FIREWORK),
+        Box(LootboxContent.Lunar), Kill(KillEffectCatalogue.GOD_FINGER), Finish(WeaponCatalogue.LONG_DRIP, 2), Dance(3), Kill(KillEffectCatalogue.FIREWORK),
     ];
 
     private static readonly Lazy<SeasonPassSO> s_season = new(Build);

@@ -16,6 +16,7 @@ public static class DanceContent
         var (wTop, wBottom) = Sleeve(world.transform, topMaterial, bottomMaterial);
         var ui = new GameObject("UI", root.transform);
         var (uTop, uBottom) = Sleeve(ui.transform, topMaterial, bottomMaterial);
+        ui.SetActive(false);
         root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
         root.AddComponent<SkinDanceBehaviour>(d => { d.wTopQuad = wTop; d.wBottomQuad = wBottom; d.uTopQuad = uTop; d.uBottomQuad = uBottom; });
     });

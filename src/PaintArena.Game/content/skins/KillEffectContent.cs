@@ -15,6 +15,9 @@ public static class KillEffectContent
     public const string SFX_WINGS = "AngelWings", SFX_LAUNCH = "FireworkLaunch", SFX_EXPLODE = "FireworkExplode",
         SFX_SMASH = "Smash", SFX_FLUSH = "ToiletFlush";
 
+    /// <summary>Enough to lift the copy a few metres in its second of flight, so the burst stays in view.</summary>
+    public const float FIREWORK_FORCE = 7.5f;
+
     private static Material Mat(string name, Color c, bool unlit = false) => new(name, c) { unlit = unlit };
 
     private static readonly Material White = Mat("KillWhite", new Color(0.97f, 0.97f, 1f));
@@ -57,14 +60,16 @@ public static class KillEffectContent
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var hinge = new GameObject(side < 0 ? "WingLeft" : "WingRight", wings.transform);
-            hinge.transform.localEulerAngles = new Vector3(0f, side * 25f, side * 10f);
-            for (int f = 0; f < 4; f++)
+            hinge.transform.localPosition = new Vector3(side * 0.2f, 0.1f, 0f);
+            hinge.transform.localEulerAngles = new Vector3(0f, side * 15f, 0f);
+            // Five feathers fanning out and up from the shoulder blade, longest at the top.
+            for (int f = 0; f < 5; f++)
                 Part(hinge.transform, "Feather" + f, Sphere, White,
-                    new Vector3(side * (0.35f + f * 0.22f), 0.25f - f * 0.14f, -0.05f * f),
-                    new Vector3(0.45f, 0.95f - f * 0.16f, 0.12f), new Vector3(0f, 0f, side * (30f + f * 12f)));
+                    new Vector3(side * (0.45f + f * 0.32f), 0.55f - f * 0.2f, -0.04f * f),
+                    new Vector3(0.5f, 1.5f - f * 0.2f, 0.14f), new Vector3(0f, 0f, side * (55f + f * 14f)));
             hinge.AddComponent<Flap>(fl => fl.side = side);
         }
-        Part(wings.transform, "Halo", Cyl, Gold, new Vector3(0f, 1.05f, 0.3f), new Vector3(0.6f, 0.04f, 0.6f));
+        Part(wings.transform, "Halo", Cyl, Gold, new Vector3(0f, 1.3f, 0.3f), new Vector3(0.8f, 0.06f, 0.8f));
         Particles(wings.transform, "Feathers", Vector3.Zero, new Vector3(90f, 0f, 0f), p =>
         {
             p.maxParticles = 40; p.emissionRate = 18f; p.lifetime = 1.4f; p.startSpeed = 0.8f; p.spreadAngle = 70f;
@@ -82,6 +87,7 @@ public static class KillEffectContent
         Part(world.transform, "Light", Cyl, Mat("HeavenLight", new Color(1f, 0.95f, 0.6f, 0.28f), unlit: true), new Vector3(0f, 6f, 0f), new Vector3(1.6f, 12f, 1.6f));
         var ui = new GameObject("UI", root.transform);
         Wings(ui.transform).transform.localPosition = Vector3.Zero;
+        ui.SetActive(false);
         root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
         root.AddComponent<SkinKillBehaviour_AngelWings>(k => { k.wings = wings; k.audioClip = SFX_WINGS; k.isThrownAwayOnStart = false; });
     });
@@ -122,11 +128,13 @@ public static class KillEffectContent
         var ui = new GameObject("UI", root.transform);
         var emblem = Trail(ui.transform, "Rocket");
         emblem.SetActive(true);
+        ui.SetActive(false);
         root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
         root.AddComponent<SkinKillBehaviour_Firework>(k =>
         {
             k._vfxTrail0 = t0; k._vfxTrail1 = t1; k._vfxFirework = burst;
             k.audioClip = SFX_LAUNCH; k._sfxExplode = SFX_EXPLODE; k.isThrownAwayOnStart = false;
+            k._fireworkForce = FIREWORK_FORCE;
         });
     });
 
@@ -161,6 +169,7 @@ public static class KillEffectContent
         lowest.localPosition = new Vector3(0f, 0.35f, 0f);
         var ui = new GameObject("UI", root.transform);
         Hand(ui.transform).localScale = new Vector3(0.4f);
+        ui.SetActive(false);
         root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
         root.AddComponent<SkinKillBehaviour_GodFinger>(k =>
         {
@@ -186,6 +195,7 @@ public static class KillEffectContent
     {
         var world = new GameObject("World", root.transform);
         var toilet = Toilet(world.transform);
+        toilet.transform.localScale = new Vector3(1.3f);
         var geysir = Particles(world.transform, "Geysir", new Vector3(0f, 0.6f, 0f), Up, p =>
         {
             p.maxParticles = 150; p.emissionRate = 120f; p.lifetime = 0.9f; p.startSpeed = 6f; p.spreadAngle = 12f;
@@ -200,6 +210,7 @@ public static class KillEffectContent
         splash.SetActive(false);
         var ui = new GameObject("UI", root.transform);
         Toilet(ui.transform).transform.localScale = new Vector3(0.6f);
+        ui.SetActive(false);
         root.AddComponent<VisualSwitcher>(v => { v.visual = world; v.visualUI = ui; });
         root.AddComponent<SkinKillBehaviour_ToiletSucker>(k =>
         {

@@ -22,6 +22,34 @@ public static class SoundLibrary
         foreach (var clip in s_musics.Value) Resources.Register(MUSICS_FOLDER + clip.name, clip);
     }
 
+    private static readonly Lazy<AudioClip[]> s_silentEffects = new(() => Silent(EffectNames()), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip[]> s_silentMusics = new(() => Silent(MusicNames()), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// Registers a silent stand-in under every clip's name, so a world nobody listens to plays its sounds without
+    /// the synthesis (the recipes are read for their names only).
+    /// </summary>
+    public static void RegisterSilent()
+    {
+        foreach (var clip in s_silentEffects.Value) Resources.Register(EFFECTS_FOLDER + clip.name, clip);
+        foreach (var clip in s_silentMusics.Value) Resources.Register(MUSICS_FOLDER + clip.name, clip);
+    }
+
+    private static string[] EffectNames()
+    {
+        var recipes = EffectRecipes.All();
+        var dances = MusicRecipes.DanceSongs();
+        var names = new string[recipes.Length + dances.Length];
+        for (int i = 0; i < recipes.Length; i++) names[i] = recipes[i].Name;
+        for (int i = 0; i < dances.Length; i++) names[recipes.Length + i] = dances[i].name;
+        return names;
+    }
+
+    private static string[] MusicNames() => Array.ConvertAll(MusicRecipes.Musics(), m => m.name);
+
+    private static AudioClip[] Silent(string[] names) =>
+        Array.ConvertAll(names, n => AudioClip.Create(n, new float[Synth.DefaultSampleRate / 10], 1, Synth.DefaultSampleRate));
+
     /// <summary>Writes every clip as a WAV file into <paramref name="folder"/> (for listening to and checking them).</summary>
     public static void WriteWavs(string folder)
     {

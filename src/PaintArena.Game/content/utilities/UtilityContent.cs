@@ -30,6 +30,7 @@ public static class UtilityContent
             p.startSpeed = 6f; p.spreadAngle = 180f; p.startSize = 0.45f; p.endSize = 0.05f; p.gravityModifier = 0.4f;
             p.startColor = new Color(1f, 0.75f, 0.2f); p.endColor = new Color(0.35f, 0.3f, 0.3f, 0f);
         });
+        root.AddComponent<RotateOnSpawn>(r => r.maxRotation = 360f); // no two bursts alike
         root.AddComponent<DestroyOnSpawn>(d => d.delayBeforeDestroy = 1.5f);
     });
 

@@ -13,7 +13,9 @@ public static class BulletContent
     public const float RADIUS = 0.09f;
     public const float DRAG = 0.05f;
 
-    public static readonly Mesh BallMesh = MeshFactory.LowPolySphere(RADIUS);
+    /// <summary>A ball a few pixels across needs few faces: 6 segments by 4 rings (36 triangles) still reads as round.</summary>
+    public const int BALL_SEGMENTS = 6, BALL_RINGS = 4;
+    public static readonly Mesh BallMesh = MeshFactory.Sphere(RADIUS, BALL_SEGMENTS, BALL_RINGS);
     public static readonly Material BallMaterial = new("PaintBall", Color.white);
 
     public static readonly Template Bullet = Make<Bullet>(GameContent.BULLET);

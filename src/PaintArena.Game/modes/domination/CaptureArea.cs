@@ -20,7 +20,7 @@ public abstract partial class CaptureArea : ZVBehaviour
     public bool isUnlocked;
 
     private readonly Collider[] _overlaps = new Collider[MAX_OVERLAPS];
-    private static int s_entityMask;
+    private int _entityMask;
 
     public BoxZoneSetter? boxZoneSetter => zoneSetter;
 
@@ -45,8 +45,8 @@ public abstract partial class CaptureArea : ZVBehaviour
 
     public void CheckEntitiesInArea()
     {
-        if (s_entityMask == 0) s_entityMask = LayerMask.GetMask("Entity");
-        int n = Physics.OverlapBoxNonAlloc(worldCenter, bound.extents * 0.5f, _overlaps, transform.rotation, s_entityMask);
+        if (_entityMask == 0) _entityMask = LayerMask.GetMask("Entity");
+        int n = Physics.OverlapBoxNonAlloc(worldCenter, bound.extents * 0.5f, _overlaps, transform.rotation, _entityMask);
         nbOfBlueInArea = 0;
         nbOfRedInArea = 0;
         nbOfNeutralsInArea = 0;

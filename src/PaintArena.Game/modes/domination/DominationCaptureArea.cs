@@ -10,6 +10,8 @@ public partial class DominationCaptureArea : CaptureArea
     public string areaName = "";
 
     public DominationFlagUI? flagUI;
+    /// <summary>The same gauge floating above the zone, so its state reads from across the map.</summary>
+    public DominationFlagUI? worldFlagUI;
     public DominationFlagInWorld? flag;
     /// <summary>-1 fully blue, 0 neutral, +1 fully red.</summary>
     public float percentageCompleted;
@@ -27,6 +29,7 @@ public partial class DominationCaptureArea : CaptureArea
     {
         base.Awake();
         flag ??= DominationFlagInWorld.Build(transform, bound);
+        worldFlagUI ??= DominationFlagUI.BuildInWorld(transform, bound);
     }
 
     protected override void Start()
@@ -50,6 +53,7 @@ public partial class DominationCaptureArea : CaptureArea
     {
         if (flagUI != null && GameObject.Exists(flagUI.gameObject)) GameObject.Destroy(flagUI.gameObject);
         if (flag != null && GameObject.Exists(flag.gameObject)) GameObject.Destroy(flag.gameObject);
+        if (worldFlagUI != null && GameObject.Exists(worldFlagUI.gameObject)) GameObject.Destroy(worldFlagUI.gameObject);
         base.OnDestroy();
     }
 
@@ -66,7 +70,23 @@ public partial class DominationCaptureArea : CaptureArea
     {
         base.UnlockArea();
         flagUI?.HideCountdown();
+        worldFlagUI?.HideCountdown();
         flag?.Reset();
+    }
+
+    /// <summary>Both gauges show the zone's letter and the unlock countdown.</summary>
+    public void InitializeGauges(string letter, float countdownDelay)
+    {
+        flagUI?.Initialize(letter);
+        flagUI?.DisplayCountdown(countdownDelay);
+        worldFlagUI?.Initialize(letter);
+        worldFlagUI?.DisplayCountdown(countdownDelay);
+    }
+
+    public void UpdateCountdown(int second)
+    {
+        flagUI?.UpdateCountdown(second);
+        worldFlagUI?.UpdateCountdown(second);
     }
 
     public void UpdateCapturePercentage() => UpdateCapturePercentage(Time.deltaTime);
@@ -99,6 +119,7 @@ public partial class DominationCaptureArea : CaptureArea
         if (percentageCompleted >= 1f && before < 1f) capturesByRed++;
         if (percentageCompleted <= -1f && before > -1f) capturesByBlue++;
         flagUI?.UpdateCaptureGauge(percentageCompleted, dominatingTeamColor, isAreaContested);
+        worldFlagUI?.UpdateCaptureGauge(percentageCompleted, dominatingTeamColor, isAreaContested);
         flag?.UpdateCaptureGauge(percentageCompleted, dominatingTeamColor, isAreaContested);
     }
 

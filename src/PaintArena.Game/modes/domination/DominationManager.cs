@@ -79,8 +79,7 @@ public partial class DominationManager : ZVBehaviour
                 area.flagUI = DominationFlagUI.Build(flagsRow, "Flag" + (char)(65 + j));
                 area.flagUI.transform.localPosition = new Vector3((j - (_refAreas.Length - 1) * 0.5f) * FLAG_SPACING, 0f, 0f);
             }
-            area.flagUI?.Initialize(((char)(65 + j)).ToString());
-            area.flagUI?.DisplayCountdown(_countdownDelay);
+            area.InitializeGauges(((char)(65 + j)).ToString(), _countdownDelay);
             _captureAreasPos[j] = area.transform.position;
         }
     }
@@ -100,7 +99,7 @@ public partial class DominationManager : ZVBehaviour
             int s = (int)MathF.Ceiling(_countdownDelay);
             if (s != _previousSecond)
             {
-                foreach (var a in _refAreas) a.flagUI?.UpdateCountdown(s);
+                foreach (var a in _refAreas) a.UpdateCountdown(s);
                 _previousSecond = s;
             }
             if (_countdownDelay <= 0f)

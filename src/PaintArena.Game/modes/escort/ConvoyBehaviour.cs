@@ -64,6 +64,12 @@ public partial class ConvoyBehaviour : ZVBehaviour
             follower.wrapMode = SplineWrapMode.Clamp;
         }
         _onSpeedTweenDone = OnSpeedTweenDone;
+        // With no enemy needed to stop it, any escort count would be cancelled by nobody: it would never move.
+        if (enemiesNeededToStop < 1)
+        {
+            Log.Error(Log.Tagged("CONVOY", "#FF7C7C", $"'{name}' needs at least one enemy to stop it, not {enemiesNeededToStop}; using 1"));
+            enemiesNeededToStop = 1;
+        }
     }
 
     protected override void OnDestroy()
@@ -100,6 +106,12 @@ public partial class ConvoyBehaviour : ZVBehaviour
 
     protected override void Update()
     {
+        // Once the match is over the convoy stays where it is, whoever still stands beside it.
+        if (GAME != null && GAME.state != Game.States.Playing)
+        {
+            if (follower != null) follower.followSpeed = 0f;
+            return;
+        }
         _timer += Time.deltaTime;
         if (_timer >= _entitiesDetectionDelay)
         {

@@ -138,7 +138,7 @@ public static class ConvoyTemplates
         HudWidgets.Img(handle.gameObject, new Color(1f, 0.92f, 0.35f, 1f), 3f, raycastTarget: false);
         var checkpoint = cpArea.gameObject.AddComponent<Slider>(s => { s.interactable = false; s.handleRect = handle; });
 
-        var role = HudWidgets.Label(root.transform, "tRole", "", 26f, new Vector2(0.5f, 0.5f), new Vector2(0f, -34f), new Vector2(560f, 36f));
+        var role = HudWidgets.Label(root.transform, "tRole", "", 30f, new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(560f, 40f));
         root.AddComponent<SliderEscortProgressionUI>(u =>
         {
             u.sEscort = escort;

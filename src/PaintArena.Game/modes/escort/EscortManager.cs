@@ -101,6 +101,7 @@ public partial class EscortManager : ZVBehaviour
         SetTeamNewSpawnPoints(GetTeamColor(Game.DefenseAttackTeams.Attack), mapModeEscort.attackCheckpointSpawnPoints);
         SetTeamNewSpawnPoints(GetTeamColor(Game.DefenseAttackTeams.Defense), mapModeEscort.defenseSpawnPoints);
         if (checkpointTime < 0f) checkpointTime = Time.time - _matchStart;
+        TintSpawnMarkers();
     }
 
     public void SetTeamNewSpawnPoints(SideState team, List<Transform> points)
@@ -154,7 +155,10 @@ public partial class EscortManager : ZVBehaviour
         sliderEscortProgression?.Init(convoy, checkpoint);
     }
 
-    // The spawn areas drawn on the floor show the sides as drawn for this match.
+    public const string CHECKPOINT_SPAWN_ZONE = "CheckpointSpawnZone";
+
+    // The spawn areas drawn on the floor show the sides as drawn for this match; the area by the checkpoint is the
+    // defenders' until the convoy passes it, then the attackers'.
     private void TintSpawnMarkers()
     {
         var markers = GAME?.map?.GetComponent<MapModeMarkers>();
@@ -162,11 +166,21 @@ public partial class EscortManager : ZVBehaviour
         var attack = MapMarkerFactory.SideColor(GetTeamColor(Game.DefenseAttackTeams.Attack));
         var defense = MapMarkerFactory.SideColor(GetTeamColor(Game.DefenseAttackTeams.Defense));
         var block = new PropertyBlock();
+        bool passed = checkpointTime >= 0f;
         foreach (var holder in holders)
         {
             if (!GameObject.Exists(holder)) continue;
             Tint(holder.transform.Find("AttackSpawnZone"), attack, block);
             Tint(holder.transform.Find("DefenseSpawnZone"), defense, block);
+            var zone = holder.transform.Find(CHECKPOINT_SPAWN_ZONE);
+            if (zone == null && mapModeEscort != null && holder.transform.Find("ConvoyRoute") != null)
+            {
+                var points = new List<MapPoint>(mapModeEscort.attackCheckpointSpawnPoints.Count);
+                foreach (var t in mapModeEscort.attackCheckpointSpawnPoints)
+                    if (t != null) points.Add(new MapPoint(holder.transform.InverseTransformPoint(t.position)));
+                zone = MapMarkerFactory.SpawnZone(holder, CHECKPOINT_SPAWN_ZONE, points, defense)?.transform;
+            }
+            Tint(zone, passed ? attack : defense, block);
         }
     }
 

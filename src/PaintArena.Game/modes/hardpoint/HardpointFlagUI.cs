@@ -11,7 +11,7 @@ public class HardpointFlagUI : ZVBehaviour
 {
     public const string CAPTURE_TEXT = "占领";
     public const string DEFEND_TEXT = "保卫";
-    public const float CANVAS_SCALE = 0.014f, HEIGHT_ABOVE_FLOOR = 4.2f;
+    public const float CANVAS_SCALE = 0.016f, HEIGHT_ABOVE_FLOOR = 5.2f;
 
     public Image? iLock;
     public Image? iFlag;
@@ -142,6 +142,7 @@ public class HardpointFlagUI : ZVBehaviour
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.worldSize = new Vector2(320f, 260f); });
         root.AddComponent<WorldUIInfoCamFront>();
+        root.AddComponent<ZoneMarkerScale>(z => z.baseScale = CANVAS_SCALE);
         var panel = new GameObject("Panel", root.transform, true);
         panel.AddComponent<RectTransform>().Stretch();
 

@@ -13,6 +13,10 @@ public class SheepMovement : ZVBehaviour
 
     public Animator? animator;
     public List<Transform> pathPoints = [];
+    /// <summary>The figure that trots (bobs) while the sheep walks.</summary>
+    public Transform? figure;
+    public float trotHeight = 0.08f;
+    public float trotRate = 11f;
 
     private NavAgent? _agent;
     private Transform? _posTargeted;
@@ -91,6 +95,7 @@ public class SheepMovement : ZVBehaviour
 
     protected override void Update()
     {
+        Trot();
         if (_sheep == null || !_sheep.isAlive || _agent == null || !_agent.isActiveAndEnabled) return;
         if (_agent.pathPending || _posTargeted == null || _agent.remainingDistance >= ARRIVAL_DISTANCE) return;
         pointsReached++;
@@ -98,6 +103,14 @@ public class SheepMovement : ZVBehaviour
         if (_pausing) return;
         _pausing = true;
         InvokeCallback(Rng.Range(MIN_PAUSE, MAX_PAUSE), _resume!);
+    }
+
+    private void Trot()
+    {
+        if (figure == null) return;
+        bool walking = _agent != null && _agent.isActiveAndEnabled && _agent.velocity.LengthSquared() > 0.04f;
+        float y = walking ? MathF.Abs(MathF.Sin(Time.time * trotRate)) * trotHeight : 0f;
+        figure.localPosition = new Vector3(0f, y, 0f);
     }
 
     private void Resume()

@@ -41,7 +41,7 @@ public static class SheepTemplates
         });
         var (body, head) = BuildFigure(root.transform);
         var (icon, label) = BuildOverhead(root.transform);
-        root.AddComponent<SheepMovement>();
+        root.AddComponent<SheepMovement>(m => m.figure = body.transform.parent);
         root.AddComponent<Sheep>(s =>
         {
             s.hp = 0;
