@@ -18,6 +18,7 @@ public static class Program
         }
         if (options.gallery) return UI.UiGallery.Run(options);
         using var world = new World();
+        WallClock.Current = new SystemWallClock();
         try
         {
             if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
