@@ -38,16 +38,16 @@ public sealed class MatchFlow : ZVBehaviour
         switch (_state)
         {
             case Game.States.Home:
-                if (playOnceReady && game.map != null && game.Play())
+                if (playOnceReady && game.map != null)
                 {
                     // Straight into a match: no matchmaking queue to sit through.
-                    playOnceReady = false;
-                    game.state = Game.States.Playing;
+                    if (game.menuGameLoading != null) game.menuGameLoading.skipQueueOnce = true;
+                    if (game.Play()) playOnceReady = false;
                 }
                 break;
             case Game.States.GameLoading:
                 // The loading screen's queue starts the match when it has one.
-                if (game.menuGameLoading?.loadingGameMenu == null && _stateFor >= LOADING_TIME) game.state = Game.States.Playing;
+                if (game.menuGameLoading?.queueRunning != true && _stateFor >= LOADING_TIME) game.state = Game.States.Playing;
                 break;
             case Game.States.Playing:
                 UpdatePlaying(game, dt);

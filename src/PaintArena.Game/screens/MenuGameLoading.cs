@@ -9,6 +9,12 @@ public partial class MenuGameLoading : AMenu
     public Image? iBackground;
     public LoadingGameMenu? loadingGameMenu;
 
+    /// <summary>The next display shows the screen without its queue (a match started from the command line).</summary>
+    public bool skipQueueOnce;
+
+    /// <summary>The queue is counting and will start the match itself.</summary>
+    public bool queueRunning => loadingGameMenu != null && loadingGameMenu.isActiveAndEnabled;
+
     private bool _built;
 
     protected override void Awake()
@@ -48,6 +54,12 @@ public partial class MenuGameLoading : AMenu
         EnsureWidgets();
         base.Display();
         if (iBackground != null) iBackground.gameObject.SetActive(true);
+        if (skipQueueOnce)
+        {
+            skipQueueOnce = false;
+            loadingGameMenu?.gameObject.SetActive(false);
+            return;
+        }
         if (loadingGameMenu != null)
         {
             loadingGameMenu.gameObject.SetActive(false);
@@ -72,8 +84,8 @@ public class LoadingGameMenu : ZVBehaviour
     public Text? tPlayersInQueue;
     public bool canDoPlayersInQueueAnimation;
     public int maxPlayerInQueue = 10;
-    public float minDelayToFindGame = 2f;
-    public float maxDelayToFindAGame = 5f;
+    public float minDelayToFindGame = 1f;
+    public float maxDelayToFindAGame = 2.2f;
     public float _currentDelaySelected;
     public float _delay;
     public int _playersInQueue;
