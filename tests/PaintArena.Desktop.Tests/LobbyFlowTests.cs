@@ -36,6 +36,14 @@ public sealed class LobbyFlowTests : IDisposable
         var queue = game.menuGameLoading!.loadingGameMenu!;
         w.RunFor(queue.maxDelayToFindAGame + LoadingGameMenu.START_DELAY + 0.2f, 1f / 60f);
         Assert.Equal(States.Playing, game.state);
+        // The deploy screen waits for Enter.
+        w.RunFor(0.5f, 1f / 60f);
+        Assert.False(ZVBehaviour.PLAYER.isAlive);
+        Assert.True(game.menuDeploy!.gameObject.activeSelf);
+        input.SetKey(KeyCode.Return, true);
+        w.Step(1f / 60f);
+        input.SetKey(KeyCode.Return, false);
+        w.Step(1f / 60f);
         Assert.True(ZVBehaviour.PLAYER.isAlive);
 
         game.menuGame!.timerGame!.timeRemaining = 0f;
