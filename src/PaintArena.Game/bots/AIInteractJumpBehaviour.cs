@@ -27,14 +27,19 @@ public class AIInteractJumpBehaviour : AIInteractBHBase
         }
         movement.OnGroundReached += JumpFinished;
         _state = InteractionState.Update;
+        _startTime = Time.time;
         movement.Jump();
     }
+
+    /// <summary>Jumping on the spot stops after this long whatever the count drawn: a bot hopping in place is a standing target.</summary>
+    public const float MAX_SECONDS = 5f;
+    private float _startTime;
 
     private void JumpFinished()
     {
         if (_state != InteractionState.Update) return;
         _jumpNumber++;
-        if (_jumpNumber >= numberOfJumpsWanted)
+        if (_jumpNumber >= numberOfJumpsWanted || Time.time - _startTime >= MAX_SECONDS)
         {
             ExitState(botTargeted);
             return;
