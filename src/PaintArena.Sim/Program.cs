@@ -4,6 +4,8 @@ using PaintArena.Game;
 using PaintArena.Game.Sim;
 using Spectre.Console;
 
+// How often a deploying player is knocked out at once, on every map.
+if (args.Length > 0 && args[0] == "--spawn-check") return SpawnDeaths.RunAndPrint(args.AsSpan(1));
 var options = SimOptions.Parse(args, out string? error);
 if (options == null)
 {
