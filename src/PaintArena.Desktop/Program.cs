@@ -4,19 +4,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--gallery")) return UI.UiGallery.Run(args);
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(DesktopOptions.USAGE);
+            Console.Error.WriteLine("Try --help for the list of switches.");
             return 2;
         }
         if (options.help)
         {
-            Console.WriteLine(DesktopOptions.USAGE);
+            Console.WriteLine(DesktopOptions.HelpText());
             return 0;
         }
+        if (options.gallery) return UI.UiGallery.Run(options);
         using var world = new World();
         WallClock.Current = new SystemWallClock();
         try

@@ -2,6 +2,8 @@ using System.Globalization;
 using PaintArena.Game;
 using PaintArena.Game.Sim;
 
+// How often a deploying player is knocked out at once, on every map.
+if (args.Length > 0 && args[0] == "--spawn-check") return SpawnDeaths.RunAndPrint(args.AsSpan(1));
 var options = SimOptions.Parse(args, out string? error);
 if (options == null)
 {
