@@ -29,7 +29,7 @@ public static class Program
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 3;
+            return 4;
         }
         var host = new DesktopHost(options, world);
         foreach (var module in DesktopModules.CreateAll(typeof(Program).Assembly)) host.AddModule(module);
