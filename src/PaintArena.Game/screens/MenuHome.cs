@@ -89,6 +89,18 @@ public partial class MenuHome : AMenu
         game.menuSeasonPass is { gameObject.activeSelf: true } || game.menuWeaponCustomisation is { gameObject.activeSelf: true } ||
         game.menuGame?.menuSettings is { gameObject.activeSelf: true };
 
+    /// <summary>
+    /// A lobby screen opening over the home screen hides it (its buttons and the play keys), and the home screen
+    /// comes back when the last one closes, unless the match has moved on meanwhile.
+    /// </summary>
+    public static void CoverHome(bool covered)
+    {
+        var game = GAME;
+        if (game?.menuHome == null || game.state != Game.States.Home) return;
+        if (covered) game.menuHome.Hide();
+        else if (!IsOverlayOpen(game)) game.menuHome.Display();
+    }
+
     private static void Open(AMenu? menu)
     {
         menu?.Display();

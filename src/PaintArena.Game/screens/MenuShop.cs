@@ -12,6 +12,7 @@ namespace PaintArena.Game;
 public partial class MenuShop : AMenu
 {
     public static readonly string[] TAB_NAMES = ["Hats", "Charms", "Kill effects", "Dances", "Weapons", "Offers"];
+    public const string PICK_HINT = "Pick an item to try it on";
     private static readonly Vector2 FRAME_SIZE = new(250f, 250f);
 
     public List<LayoutGroup> _allLayoutGroup = [];
@@ -60,6 +61,7 @@ public partial class MenuShop : AMenu
         ShowTab(currentTab);
         foreach (var g in _allLayoutGroup) g.SetDirty();
         CloseUpOnPlayer(true);
+        MenuHome.CoverHome(true);
     }
 
     public override void Hide()
@@ -69,6 +71,7 @@ public partial class MenuShop : AMenu
         if (!wasOpen) return;
         previewSkin?.Restore();
         CloseUpOnPlayer(false);
+        MenuHome.CoverHome(false);
     }
 
     public void ShowTab(int index)
@@ -80,6 +83,7 @@ public partial class MenuShop : AMenu
         if (currentTab < sections.Count) sections[currentTab].UpdateEquippedFrame();
         popupItemFrame?.ClosePopup();
         previewSkin?.Restore();
+        if (popupItemFrame?.tName != null) popupItemFrame.tName.text = PICK_HINT;
     }
 
     private void RefreshBalances()
@@ -95,7 +99,7 @@ public partial class MenuShop : AMenu
         }
     }
 
-    // The close-up looks at the player's figure from the front, a little to its right so the panel does not hide it.
+    // The close-up looks past the player's figure to its side, so the figure stands on the left, clear of the panel.
     private void CloseUpOnPlayer(bool on)
     {
         var cam = CAM;
@@ -109,8 +113,8 @@ public partial class MenuShop : AMenu
         if (_closeUpAnchor == null || _closeUpAnchor.gameObject == null)
         {
             _closeUpAnchor = new GameObject("ShopCloseUp", player.transform).transform;
-            _closeUpAnchor.localPosition = new Vector3(-1.2f, 1.5f, 3.6f);
-            _closeUpAnchor.localRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI - 0.3f, 0.08f, 0f);
+            _closeUpAnchor.localPosition = new Vector3(0f, 1.3f, 3.4f);
+            _closeUpAnchor.localRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI + 0.55f, 0.05f, 0f);
         }
         cam.SwitchToVcamDeployMovement(_closeUpAnchor!);
     }
@@ -217,7 +221,7 @@ public partial class MenuShop : AMenu
 
     private Transform Grid(Transform parent, string name, out GameObject panel)
     {
-        var view = HudWidgets.Node(parent, name, new Vector2(0.5f, 1f), new Vector2(0f, -550f), new Vector2(1160f, 620f));
+        var view = HudWidgets.Node(parent, name, new Vector2(0.5f, 1f), new Vector2(0f, -535f), new Vector2(1160f, 590f));
         view.gameObject.AddComponent<RectMask2D>();
         HudWidgets.Img(view.gameObject, new Color(0f, 0f, 0f, 0.2f), 16f);
         var content = HudWidgets.Node(view.transform, "Content", new Vector2(0f, 1f), Vector2.Zero, new Vector2(1160f, 0f));

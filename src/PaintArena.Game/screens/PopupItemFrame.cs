@@ -72,7 +72,7 @@ public class PopupItemFrame : ZVBehaviour
         ResetHandlers();
         currentFrame = frame;
         if (tName != null) tName.text = data.weaponName;
-        if (tPriceGold != null) tPriceGold.text = ExtensionMethods.ConvertFloat(data.price);
+        if (tPriceGold != null) tPriceGold.text = ExtensionMethods.ConvertFloat(data.price) + " gold";
         if (frame.isUnlock)
         {
             bool held = PLAYER?.shoot?.GetCurrentWeaponGuid() == data.Id;
@@ -97,8 +97,8 @@ public class PopupItemFrame : ZVBehaviour
         ResetHandlers();
         currentFrame = frame;
         if (tName != null) tName.text = skin.skinName;
-        if (tPriceGold != null) tPriceGold.text = ExtensionMethods.ConvertFloat(skin.priceInGolds);
-        if (tPriceGems != null) tPriceGems.text = ExtensionMethods.ConvertFloat(skin.priceInGems);
+        if (tPriceGold != null) tPriceGold.text = ExtensionMethods.ConvertFloat(skin.priceInGolds) + " gold";
+        if (tPriceGems != null) tPriceGems.text = ExtensionMethods.ConvertFloat(skin.priceInGems) + " gems";
         if (frame.isUnlock)
         {
             bool worn = frame.isEquipped;
