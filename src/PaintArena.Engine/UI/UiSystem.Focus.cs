@@ -31,7 +31,7 @@ public sealed partial class UiSystem
         canvas = null;
         canvasRect = default;
         var b = focused;
-        if (b == null || !focusVisible || !b.isActiveAndEnabled) return false;
+        if (b == null || !focusVisible || !b.isActiveAndEnabled || !IsReachable(b)) return false;
         var rt = b.gameObject.GetComponent<RectTransform>();
         if (rt == null) return false;
         canvas = RectTransformUtility.FindRootCanvas(rt);

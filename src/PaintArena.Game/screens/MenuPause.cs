@@ -12,6 +12,7 @@ public sealed class MenuPause : AMenu
 
     public Button? bResume;
     public Button? bLeave;
+    public Button? bSettings;
 
     private bool _built;
     private bool _stopped;
@@ -36,10 +37,13 @@ public sealed class MenuPause : AMenu
         HudWidgets.Label(root, "Title", TITLE, 80f, centre, new Vector2(0f, 170f), new Vector2(900f, 110f));
         bResume = HudWidgets.MakeButton(root, "Resume", "Resume", centre, new Vector2(0f, 20f), new Vector2(420f, 100f), new Color(0.2f, 0.62f, 0.98f));
         bResume.onClick.AddListener(Hide);
-        bLeave = HudWidgets.MakeButton(root, "Leave", "Leave the match", centre, new Vector2(0f, -110f), new Vector2(420f, 100f),
+        bSettings = HudWidgets.MakeButton(root, "Settings", "Options", centre, new Vector2(0f, -100f), new Vector2(420f, 100f),
+            new Color(0.35f, 0.4f, 0.5f));
+        bSettings.onClick.AddListener(static () => GAME?.menuGame?.menuSettings?.Display());
+        bLeave = HudWidgets.MakeButton(root, "Leave", "Leave the match", centre, new Vector2(0f, -220f), new Vector2(420f, 100f),
             new Color(0.85f, 0.3f, 0.3f));
         bLeave.onClick.AddListener(LeaveMatch);
-        HudWidgets.Label(root, "Hint", "Esc to resume", 30f, centre, new Vector2(0f, -210f), new Vector2(900f, 60f));
+        HudWidgets.Label(root, "Hint", "Esc to resume", 30f, centre, new Vector2(0f, -320f), new Vector2(900f, 60f));
     }
 
     public void Toggle()

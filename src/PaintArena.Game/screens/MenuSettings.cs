@@ -23,6 +23,11 @@ public partial class MenuSettings : AMenu
 
     private bool _built;
 
+    /// <summary>The options screen or the service panel is up: the screens under them leave the keys alone.</summary>
+    public static bool AnyOpen =>
+        (ZVBehaviour.GAME?.menuGame?.menuSettings?.gameObject.activeInHierarchy ?? false) ||
+        (ZVManager.instance?.settingManager?.isShown ?? false);
+
     /// <summary>The slider's value; the camera reads the stored one each frame.</summary>
     public float sensitivityOffset => sSensitivity != null ? sSensitivity.value : GetSensitivity();
 
