@@ -69,8 +69,8 @@ public partial class MenuHome : AMenu
         });
 
         var topRight = new Vector2(1f, 1f);
-        tGold = Counter(root, "Gold", new Vector2(-420f, -55f), new Color(1f, 0.82f, 0.2f), topRight);
-        tGems = Counter(root, "Gems", new Vector2(-150f, -55f), new Color(0.45f, 0.85f, 1f), topRight);
+        tGold = Counter(root, "Gold", new Vector2(-690f, -55f), new Color(1f, 0.82f, 0.2f), topRight);
+        tGems = Counter(root, "Gems", new Vector2(-420f, -55f), new Color(0.45f, 0.85f, 1f), topRight);
     }
 
     private static Text Counter(Transform root, string name, Vector2 position, Color color, Vector2 anchor)
