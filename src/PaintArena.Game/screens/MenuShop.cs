@@ -12,6 +12,7 @@ namespace PaintArena.Game;
 public partial class MenuShop : AMenu
 {
     public static readonly string[] TAB_NAMES = ["Hats", "Charms", "Kill effects", "Dances", "Weapons", "Offers"];
+    public const string CLOSE_UP_ANCHOR = "ShopCloseUp";
     public const string PICK_HINT = "Pick an item to try it on";
     private static readonly Vector2 FRAME_SIZE = new(250f, 250f);
 
@@ -26,7 +27,6 @@ public partial class MenuShop : AMenu
     public int currentTab { get; private set; }
 
     private bool _built;
-    private Transform? _closeUpAnchor;
     private Action<CurrencyType>? _onMoney;
 
     protected override void Awake()
@@ -100,7 +100,7 @@ public partial class MenuShop : AMenu
     }
 
     // The close-up looks past the player's figure to its side, so the figure stands on the left, clear of the panel.
-    private void CloseUpOnPlayer(bool on)
+    public static void CloseUpOnPlayer(bool on)
     {
         var cam = CAM;
         var player = PLAYER;
@@ -110,13 +110,14 @@ public partial class MenuShop : AMenu
             cam.vcamDeployMovement.priority = Cam.PRIORITY_INACTIVE;
             return;
         }
-        if (_closeUpAnchor == null || _closeUpAnchor.gameObject == null)
+        var anchor = player.transform.Find(CLOSE_UP_ANCHOR);
+        if (anchor == null)
         {
-            _closeUpAnchor = new GameObject("ShopCloseUp", player.transform).transform;
-            _closeUpAnchor.localPosition = new Vector3(0f, 1.3f, 3.4f);
-            _closeUpAnchor.localRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI + 0.55f, 0.05f, 0f);
+            anchor = new GameObject(CLOSE_UP_ANCHOR, player.transform).transform;
+            anchor.localPosition = new Vector3(0f, 1.3f, 3.4f);
+            anchor.localRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI + 0.55f, 0.05f, 0f);
         }
-        cam.SwitchToVcamDeployMovement(_closeUpAnchor!);
+        cam.SwitchToVcamDeployMovement(anchor);
     }
 
     public void EnsureWidgets()
