@@ -12,7 +12,7 @@ public partial class MenuHome : AMenu
 {
     public Button? bPlay;
     public Button? bSetting;
-    public Button? bShop, bLootbox, bSeasonPass;
+    public Button? bShop, bLootbox, bSeasonPass, bWeapon;
     public Image? iBackground;
     public MenuGameLoading? loadingGameMenu;
     public Text? tGold, tGems;
@@ -61,7 +61,9 @@ public partial class MenuHome : AMenu
         bLootbox.onClick.AddListener(() => Open(GAME?.menuLootbox));
         bSeasonPass = HudWidgets.MakeButton(root, "SeasonPass", "Season pass", topLeft, new Vector2(170f, -400f), size, colour);
         bSeasonPass.onClick.AddListener(() => Open(GAME?.menuSeasonPass));
-        bSetting = HudWidgets.MakeButton(root, "Settings", "Settings", topLeft, new Vector2(170f, -510f), size, colour);
+        bWeapon = HudWidgets.MakeButton(root, "Customise", "Customise gun", topLeft, new Vector2(170f, -510f), size, colour);
+        bWeapon.onClick.AddListener(() => Open(GAME?.menuWeaponCustomisation));
+        bSetting = HudWidgets.MakeButton(root, "Settings", "Settings", topLeft, new Vector2(170f, -620f), size, colour);
         bSetting.onClick.AddListener(static () =>
         {
             GAME?.menuGame?.menuSettings?.Display();

@@ -37,20 +37,12 @@ public partial class MenuShop : AMenu
         _allLayoutGroup.AddRange(GetComponentsInChildren<LayoutGroup>(includeInactive: true));
         _onMoney = _ => RefreshBalances();
         CurrencyManager.onCurrencyValueChange += _onMoney;
-        SkinItemFrame.OnFrameClicked += OnFrameClicked;
     }
 
     protected override void OnDestroy()
     {
         if (_onMoney != null) CurrencyManager.onCurrencyValueChange -= _onMoney;
-        SkinItemFrame.OnFrameClicked -= OnFrameClicked;
         base.OnDestroy();
-    }
-
-    private void OnFrameClicked(SkinItemFrame frame)
-    {
-        if (!gameObject.activeInHierarchy || frame.skinSo == null || previewSkin == null) return;
-        previewSkin.Show(frame.skinSo);
     }
 
     public override void Display()
@@ -148,7 +140,9 @@ public partial class MenuShop : AMenu
             tabs.Add(tab);
         }
 
-        var popup = BuildPopup(p);
+        var popup = BuildPopup(p, out var preview);
+        popupItemFrame = popup;
+        previewSkin = preview;
         var weapons = GAME?.soManager?.WeaponReferenceByGuidKey.Values.ToList() ?? [];
         AddSection<SkinItemFrame>(p, SkinType.Hat, HatCatalogue.Skins);
         AddSection<CharmsSkinsItemFrame>(p, SkinType.Charms, CharmCatalogue.Skins);
@@ -171,7 +165,8 @@ public partial class MenuShop : AMenu
         return value;
     }
 
-    private PopupItemFrame BuildPopup(Transform parent)
+    /// <summary>The item popup strip along the bottom of a panel, with the preview that follows its frames.</summary>
+    public static PopupItemFrame BuildPopup(Transform parent, out PreviewSkin preview)
     {
         var box = HudWidgets.Node(parent, "PopupItemFrame", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(1160f, 190f));
         HudWidgets.Img(box.gameObject, new Color(0.08f, 0.09f, 0.12f, 0.95f), 20f, raycastTarget: false);
@@ -212,15 +207,26 @@ public partial class MenuShop : AMenu
         popup.bEquip = HudWidgets.MakeButton(equip.transform, "Equip", PopupItemFrame.EQUIP_LABEL, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 100f),
             new Color(0.25f, 0.75f, 0.4f));
 
-        var preview = box.gameObject.AddComponent<PreviewSkin>();
+        var customise = HudWidgets.Node(b, "CustomiseState", new Vector2(0.5f, 0.5f), new Vector2(130f, 0f), new Vector2(340f, 150f));
+        popup.customiseStateWS = customise.gameObject;
+        popup.bEquipWS = HudWidgets.MakeButton(customise.transform, "Customise", "Customise", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 100f),
+            new Color(0.55f, 0.4f, 0.85f));
+
+        preview = box.gameObject.AddComponent<PreviewSkin>();
         preview.tName = popup.tName;
-        previewSkin = preview;
-        popupItemFrame = popup;
         popup.ClosePopup();
         return popup;
     }
 
     private Transform Grid(Transform parent, string name, out GameObject panel)
+    {
+        var content = MakeGrid(parent, name, out panel, out _);
+        panels.Add(panel);
+        return content;
+    }
+
+    /// <summary>A clipped, vertically scrolling grid of frames below a panel's tabs; returns the grid's content.</summary>
+    public static Transform MakeGrid(Transform parent, string name, out GameObject panel, out ScrollRect scroll)
     {
         var view = HudWidgets.Node(parent, name, new Vector2(0.5f, 1f), new Vector2(0f, -535f), new Vector2(1160f, 590f));
         view.gameObject.AddComponent<RectMask2D>();
@@ -236,11 +242,14 @@ public partial class MenuShop : AMenu
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 4;
         content.gameObject.AddComponent<ContentSizeFitter>(f => f.verticalFit = FitMode.PreferredSize);
-        view.gameObject.AddComponent<ScrollRect>(s => { s.content = content; s.viewport = view; s.horizontal = false; s.movementType = MovementType.Clamped; });
+        scroll = view.gameObject.AddComponent<ScrollRect>(s => { s.content = content; s.viewport = view; s.horizontal = false; s.movementType = MovementType.Clamped; });
         panel = view.gameObject;
-        panels.Add(panel);
         return content.transform;
     }
+
+    public static string PriceText(SkinSO skin) =>
+        skin.priceInGolds > 0 ? skin.priceInGolds.ToString("N0", CultureInfo.InvariantCulture) + " gold"
+        : skin.priceInGems > 0 ? skin.priceInGems.ToString("N0", CultureInfo.InvariantCulture) + " gems" : "Free";
 
     private void AddSection<TFrame>(Transform parent, SkinType type, IEnumerable<SkinSO> skins) where TFrame : SkinItemFrame, new()
     {
@@ -248,12 +257,10 @@ public partial class MenuShop : AMenu
         var section = panel.AddComponent<MenuDeploySection>(s => s.skinType = type);
         var popup = popupItemFrame;
         if (type is SkinType.Hat or SkinType.Charms)
-            Frame<TFrame>(content, "None", "Take off", new Color(0.25f, 0.27f, 0.32f), f => { f.unEquipFrame = true; f._popupItemFrame = popup; f.skinType = type; });
+            AddFrame<TFrame>(content, "None", "Take off", new Color(0.25f, 0.27f, 0.32f), f => { f.unEquipFrame = true; f._popupItemFrame = popup; f.skinType = type; });
         foreach (var skin in skins)
         {
-            string price = skin.priceInGolds > 0 ? skin.priceInGolds.ToString("N0", CultureInfo.InvariantCulture) + " gold"
-                : skin.priceInGems > 0 ? skin.priceInGems.ToString("N0", CultureInfo.InvariantCulture) + " gems" : "Free";
-            Frame<TFrame>(content, skin.skinName, price, SkinColor(skin), f =>
+            AddFrame<TFrame>(content, skin.skinName, PriceText(skin), SkinColor(skin), f =>
             {
                 f.skinSo = skin;
                 f._popupItemFrame = popup;
@@ -273,7 +280,7 @@ public partial class MenuShop : AMenu
         {
             var popup = popupItemFrame;
             string price = w.pGunData.price > 0 ? w.pGunData.price.ToString("N0", CultureInfo.InvariantCulture) + " gold" : "Free";
-            Frame<WeaponItemFrame>(content, w.pGunData.weaponName, price, new Color(0.35f, 0.45f, 0.6f), f =>
+            AddFrame<WeaponItemFrame>(content, w.pGunData.weaponName, price, new Color(0.35f, 0.45f, 0.6f), f =>
             {
                 f.paintballGun = w.templateGun;
                 f.pGunData = w.pGunData;
@@ -317,7 +324,7 @@ public partial class MenuShop : AMenu
         });
     }
 
-    private static void Frame<T>(Transform content, string name, string price, Color color, Action<T> setup) where T : ItemFrameBase, new()
+    public static void AddFrame<T>(Transform content, string name, string price, Color color, Action<T> setup) where T : ItemFrameBase, new()
     {
         var cell = HudWidgets.Node(content, "Frame" + name, Vector2.Zero, Vector2.Zero, FRAME_SIZE);
         var img = HudWidgets.Img(cell.gameObject, color, 20f);
@@ -341,7 +348,7 @@ public partial class MenuShop : AMenu
         });
     }
 
-    private static Color SkinColor(SkinSO skin)
+    public static Color SkinColor(SkinSO skin)
     {
         uint h = (uint)skin.Guid.GetHashCode();
         return Color.HSVToRGB((h % 360) / 360f, 0.45f, 0.55f);

@@ -79,6 +79,10 @@ public class PopupItemFrame : ZVBehaviour
             SetActive(equipState, !held);
             SetActive(tEquipped?.gameObject, held);
             bEquip?.onClick.AddListener(() => { frame.Equip(); PlayPop(); });
+            // The weapon in hand can be dressed: skins and charms are chosen on the customisation screen.
+            SetActive(customiseStateWS, held && bEquipWS != null);
+            bEquipWS?.onClick.RemoveAllListeners();
+            bEquipWS?.onClick.AddListener(() => { GAME?.menuWeaponCustomisation?.Display(frame.paintballGun); PlayPop(); });
             return;
         }
         int gold = Balance(CurrencyType.Gold);

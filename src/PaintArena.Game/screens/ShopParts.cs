@@ -171,8 +171,23 @@ public class PreviewSkin : ZVBehaviour
     public Transform? skinParent;
 
     private SkinSO? _previewed;
+    private Action<SkinItemFrame>? _onFrame;
 
     public SkinSO? previewed => _previewed;
+
+    // Frames of the screen this preview is on put their skin on the figure when selected.
+    protected override void Awake()
+    {
+        base.Awake();
+        _onFrame = f => { if (gameObject.activeInHierarchy && f.skinSo != null) Show(f.skinSo); };
+        SkinItemFrame.OnFrameClicked += _onFrame;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onFrame != null) SkinItemFrame.OnFrameClicked -= _onFrame;
+        base.OnDestroy();
+    }
 
     public void UpdateSkinSelection(SkinItemFrame frame)
     {
