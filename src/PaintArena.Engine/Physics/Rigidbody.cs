@@ -76,7 +76,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (_isProjectile == value) return;
-            if (body != null) _velocity = body.Velocity;
+            if (body != null && value && !_isKinematic) _velocity = body.Velocity;
             _isProjectile = value;
             if (body == null) return;
             system?.ApplyMotionType(this);
