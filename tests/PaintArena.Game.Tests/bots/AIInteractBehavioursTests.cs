@@ -26,6 +26,24 @@ public class AIInteractBehavioursTests
         Assert.Equal(possible, seen);
     }
 
+    [Fact]
+    public void Jumping_on_the_spot_ends_after_its_time_whatever_the_count_drawn()
+    {
+        using var world = new World(1);
+        var bot = FakeBot.Create(name: "Mossy");
+        var bh = Attach<AIInteractJumpBehaviour>(bot);
+        bh.InitFromBotData(bot, Jumps(50, 50));
+        bh.LaunchInteractBehaviour();
+        // One landing a second: the count would keep the bot hopping for fifty seconds.
+        for (int second = 0; second < 20 && bh.state != AIInteractBHBase.InteractionState.Exit; second++)
+        {
+            world.RunFor(1f, DT);
+            bot.move.Land();
+        }
+        Assert.Equal(AIInteractBHBase.InteractionState.Exit, bh.state);
+        Assert.InRange(bot.move.Count("Jump"), 4, (int)AIInteractJumpBehaviour.MAX_SECONDS + 1);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -53,6 +71,25 @@ public class AIInteractBehavioursTests
         world.Run(1, DT);
         Assert.True(bh.gameObject.IsDestroyed);
         Assert.False(bot.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_jump_that_never_lands_is_given_up_and_the_bot_handed_back()
+    {
+        using var world = new World(1);
+        var bot = FakeBot.Create();
+        var bh = Attach<AIInteractJumpBehaviour>(bot);
+        int done = 0;
+        bh.OnBehaviourDone += () => done++;
+        bh.InitFromBotData(bot, Jumps(2, 2));
+        bh.LaunchInteractBehaviour();
+        bot.move.Land();
+        world.RunFor(AIInteractJumpBehaviour.MAX_SECONDS_PER_JUMP * 2f - 0.5f, DT);
+        Assert.Equal(0, done); // still within its time
+        world.RunFor(1f, DT);
+        Assert.Equal(1, done);
+        Assert.Equal(1, bot.move.Count("ResetJumpData"));
+        Assert.Equal(0, bot.move.GroundListeners);
     }
 
     [Fact]
