@@ -93,12 +93,12 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !_world.IsQuitting)
         {
             float dt = recording ? SCREENSHOT_FRAME_TIME : Raylib.GetFrameTime();
-            HandleHostKeys();
             for (int i = 0; i < _modules.Count; i++)
             {
                 try { _modules[i].BeforeFrame(_world, dt); }
                 catch (Exception e) { Report(_modules[i], e); }
             }
+            HandleHostKeys();
             _world.Step(dt);
 
             Raylib.BeginDrawing();
@@ -120,8 +120,10 @@ public sealed class DesktopHost
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showFps = !_showFps;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // Read after the devices are reported, so the bound keys are this frame's.
+        var input = _world.GetOrAddSystem<InputState>();
+        if (input.GetActionDown(InputAction.FrameCounter)) _showFps = !_showFps;
+        if (input.GetActionDown(InputAction.FullScreen)) ToggleFullscreen();
     }
 
     private void ToggleFullscreen()
