@@ -98,6 +98,8 @@ public sealed class LobbyPanel : ZVBehaviour
             modeLabel.gameObject.SetActive(true);
         }
         if (isQuitPromptOpen || MenuSettings.AnyOpen) return;
+        // Enter belongs to the focused button while a lobby screen is open over the home screen.
+        if (MenuHome.IsOverlayOpen(game)) return;
         // The sponsor card holds the lobby until it closes.
         if (ZVMANAGER?.adsManager?.IsInterstitialOrRewardedVisible() == true) return;
         if (Input.GetActionDown(InputAction.Jump) || Input.GetKeyDown(KeyCode.Return)) game.Play();
