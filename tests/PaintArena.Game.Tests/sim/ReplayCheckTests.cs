@@ -7,9 +7,9 @@ namespace PaintArena.Game.Tests.sim;
 [Collection("GameWorld")]
 public sealed class ReplayCheckTests
 {
-    // The end of 20 s of map 0 death match, seed 5, Hard bots, autopilot player. A change here means the same
+    // The end of 20 s of map 0 death match, seed 5, Normal bots, autopilot player. A change here means the same
     // inputs no longer give the same match: if the change of play is meant, put the new hash here.
-    private const ulong PINNED = 0xc68e207918f2dd52UL;
+    private const ulong PINNED = 0x53e6d16a065ed693UL;
 
     [Fact]
     public void A_seeded_match_ends_on_its_pinned_hash_and_replays_to_it()
@@ -17,7 +17,7 @@ public sealed class ReplayCheckTests
         string file = Path.Combine(Path.GetTempPath(), "paintarena-check-" + Guid.NewGuid().ToString("N") + ".replay");
         try
         {
-            var setup = new ReplaySetup(5, 0, GameMode.DeathMatch, BotDifficultyLevel.Hard);
+            var setup = new ReplaySetup(5, 0, GameMode.DeathMatch, BotDifficultyLevel.Normal);
             ulong recorded = ReplayCheck.Record(setup, 20f, 1f / 60f, file);
             Assert.True(recorded == PINNED, $"the seeded match now ends on {recorded:x16}, pinned {PINNED:x16}");
 
