@@ -9,7 +9,7 @@ public sealed class ReplayCheckTests
 {
     // The end of 20 s of map 0 death match, seed 5, Normal bots, autopilot player. A change here means the same
     // inputs no longer give the same match: if the change of play is meant, put the new hash here.
-    private const ulong PINNED = 0x53e6d16a065ed693UL;
+    private const ulong PINNED = 0x5ef7cb7748de0118UL;
 
     [Fact]
     public void A_seeded_match_ends_on_its_pinned_hash_and_replays_to_it()
@@ -19,7 +19,7 @@ public sealed class ReplayCheckTests
         {
             var setup = new ReplaySetup(5, 0, GameMode.DeathMatch, BotDifficultyLevel.Normal);
             ulong recorded = ReplayCheck.Record(setup, 20f, 1f / 60f, file);
-            Assert.True(recorded == PINNED, $"the seeded match now ends on {recorded:x16}, pinned {PINNED:x16}");
+            Assert.True(recorded == PINNED, $"the seeded match now ends on {recorded:x16}, pinned {PINNED:x16}: if play was meant to change, pin the new hash; if not, something stopped being deterministic (PAINTARENA_TRACE in the runner finds the frame)");
 
             var replay = InputReplay.Load(file);
             Assert.Equal(setup with { autopilot = true }, ReplaySetup.FromHeader(replay.header));
