@@ -16,15 +16,13 @@ public static class Program
             Console.WriteLine(DesktopOptions.HelpText());
             return 0;
         }
-        if (options.gallery) return UI.UiGallery.Run(options);
         using var world = new World();
         WallClock.Current = new SystemWallClock();
         try
         {
             if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
             else if (options.mapIndex is int map) MapScene.Build(world, map, options.mode, options.view);
-            else if (options.scene == DemoScene.LOBBY) LobbyScene.Build(world);
-            else DemoScene.Build(world, options.scene);
+            else LobbyScene.Build(world);
         }
         catch (DataFolderInUseException e)
         {
