@@ -50,6 +50,29 @@ public sealed class FreeForAllSpawnTests
         Assert.Empty(faults);
     }
 
+    [Fact]
+    public void The_player_deploys_on_the_point_whose_nearest_bot_is_farthest()
+    {
+        using var w = new MatchWorld(configure: g => MatchWorld.ChooseMap(g, 3, GameMode.FreeForAll));
+        Assert.True(w.RunUntil(() => w.Game.map != null, 2f));
+        w.Game.Play();
+        Assert.True(w.RunUntil(() => w.Player.isAlive, 3f));
+        var points = ((MapModeFreeForAll)w.Game.map!.GetCurrentMode()!).spawnPoints;
+        var bots = w.Game.entityManager!.entities.OfType<Bot>().Where(b => b.isAlive).ToList();
+        Assert.NotEmpty(bots);
+        foreach (var crowded in points)
+        {
+            // Every bot near one point: the far side of the map is where the player belongs, not any point past 18 m.
+            for (int i = 0; i < bots.Count; i++) bots[i].transform.position = crowded.position + new Vector3(i % 3, 0f, i / 3);
+            var expected = points.MaxBy(p => bots.Min(b => Vector3.DistanceSquared(p.position, b.transform.position)))!;
+            for (int i = 0; i < 5; i++)
+            {
+                w.Player.SpawnInTeam(w.Player.sideColor);
+                Assert.Same(expected, w.Player.lastSpawnPoint);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0f, "P20 P90")]    // on a point: the other two
     [InlineData(10f, "P90")]       // between two points: only the far one
