@@ -1,3 +1,4 @@
+using PaintArena.Game;
 using PaintArena.Desktop.Rendering;
 using Raylib_cs;
 
@@ -43,6 +44,9 @@ public sealed class DesktopHost
 
     public IReadOnlyList<IDesktopModule> Modules => _modules;
 
+    /// <summary>A match being recorded or played back from a file.</summary>
+    public ReplaySession? replay;
+
     /// <summary>Adds a module before <see cref="Run"/>; modules run in the order added.</summary>
     public void AddModule(IDesktopModule module) => _modules.Add(module);
 
@@ -75,6 +79,7 @@ public sealed class DesktopHost
             _renderer.Initialize();
             foreach (var m in _modules) Guard(m, static (x, w) => x.Initialize(w));
             code = Loop();
+            if (replay != null) code = replay.Finish(_world, code);
         }
         finally
         {
@@ -93,12 +98,14 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !_world.IsQuitting)
         {
             float dt = recording ? SCREENSHOT_FRAME_TIME : Raylib.GetFrameTime();
-            HandleHostKeys();
             for (int i = 0; i < _modules.Count; i++)
             {
                 try { _modules[i].BeforeFrame(_world, dt); }
                 catch (Exception e) { Report(_modules[i], e); }
             }
+            HandleHostKeys();
+            ApplyVideo(recording);
+            if (replay != null && !replay.NextFrame(_world, ref dt)) return 0;
             _world.Step(dt);
 
             Raylib.BeginDrawing();
@@ -107,7 +114,7 @@ public sealed class DesktopHost
             foreach (var m in _modules) Guard(m, static (x, wd) => x.DrawOverlay(wd));
             if (_showFps) DrawFrameCounter();
             frame++;
-            bool last = _options.frames > 0 && frame >= _options.frames;
+            bool last = (_options.frames > 0 && frame >= _options.frames) || replay?.replay?.finished == true;
             bool saved = true;
             if (last && recording) saved = SaveScreenshot(_options.screenshotPath!);
             Raylib.EndDrawing();
@@ -120,8 +127,50 @@ public sealed class DesktopHost
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showFps = !_showFps;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // Read after the devices are reported, so the bound keys are this frame's.
+        var input = _world.GetOrAddSystem<InputState>();
+        if (input.GetActionDown(InputAction.FrameCounter)) _showFps = !_showFps;
+        if (input.GetActionDown(InputAction.FullScreen))
+        {
+            ToggleFullscreen();
+            var settings = ControlSettings.For(_world);
+            if (settings != null)
+            {
+                settings.NoteFullscreen(Raylib.IsWindowFullscreen());
+                _videoRevision = settings.revision;
+            }
+        }
+    }
+
+    private int _videoRevision;
+
+    // The stored window choices, applied when the game starts and whenever the video screen changes them. The
+    // command line wins for its run, and a screenshot run keeps the size it was given.
+    private void ApplyVideo(bool recording)
+    {
+        var settings = ControlSettings.For(_world);
+        if (settings == null || settings.revision == _videoRevision) return;
+        bool first = _videoRevision == 0;
+        _videoRevision = settings.revision;
+        var v = settings.video;
+        if (v.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (!(first && (_options.frameRateCap != null || recording)))
+            Raylib.SetTargetFPS(v.fpsCap > 0 ? v.fpsCap : FrameRateCap(null, recording, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        if (recording) return;
+        if (!(first && _options.sizeGiven) && !Raylib.IsWindowFullscreen()
+            && (Raylib.GetScreenWidth() != v.width || Raylib.GetScreenHeight() != v.height))
+        {
+            Raylib.SetWindowSize(v.width, v.height);
+            _windowedWidth = v.width;
+            _windowedHeight = v.height;
+        }
+        else if (!(first && _options.sizeGiven))
+        {
+            _windowedWidth = v.width;
+            _windowedHeight = v.height;
+        }
+        if (!(first && _options.fullscreen) && v.fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
     }
 
     private void ToggleFullscreen()

@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public int? frameRateCap;
     public int width = DEFAULT_WIDTH;
     public int height = DEFAULT_HEIGHT;
+    /// <summary>--width or --height was given: it wins over the stored window size for this run.</summary>
+    public bool sizeGiven;
     public bool help;
     /// <summary>With <c>--map</c>: that map in <see cref="mode"/>, seen from <see cref="view"/>, instead of the lobby.</summary>
     public int? mapIndex;
@@ -32,6 +34,10 @@ public sealed class DesktopOptions
     /// <summary>Start straight into a match (free play) on map <see cref="playMap"/>, in <see cref="playMode"/> when given.</summary>
     public bool play;
     public int playMap => mapIndex ?? 0;
+    /// <summary>Record the player's input to this file (a match on a fresh data folder, as with <c>--play</c>).</summary>
+    public string? recordPath;
+    /// <summary>Play this recording in the window and exit 0 when it ends on its recorded hash, 1 when not.</summary>
+    public string? replayPath;
     public string? playMode => modeName;
 
     /// <summary>How many maps the game has (the catalogue's definitions).</summary>
@@ -82,6 +88,7 @@ public sealed class DesktopOptions
             o.frameRateCap = result.GetValue(fpsCap);
             o.width = result.GetValue(width);
             o.height = result.GetValue(height);
+            o.sizeGiven = result.GetResult(width) != null || result.GetResult(height) != null;
             o.screenshotPath = result.GetValue(screenshot);
             o.frames = result.GetValue(frames);
             if (o.screenshotPath != null && o.frames == 0) o.frames = DEFAULT_SCREENSHOT_FRAMES;
@@ -110,19 +117,44 @@ public sealed class DesktopOptions
         };
         public readonly Option<bool> play = new("--play") { Description = "Start a match at once, the player deployed." };
 
+        public readonly Option<string?> record = new("--record")
+        {
+            HelpName = "PATH",
+            Description = "Play a match (--map, --mode as with --play) and record the input to PATH when the window closes. It runs on a fresh temporary data folder, not your save, so it can be replayed.",
+        };
+        public readonly Option<string?> replay = new("--replay")
+        {
+            HelpName = "PATH",
+            Description = "Play a recording in the window on a fresh temporary data folder; prints whether it ended on the recorded world hash (exit 0) or not (exit 1).",
+        };
+
         public Switches()
         {
             window = new WindowSwitches(root);
             map.CustomParser = r => ParseInt(r, "--map", 0, MapCount - 1);
             view.AcceptOnlyFromAmong(MapScene.VIEWS);
-            foreach (var o in new Option[] { map, mode, view, play }) root.Add(o);
+            foreach (var o in new Option[] { map, mode, view, play, record, replay }) root.Add(o);
+            record.Validators.Add(r =>
+            {
+                var path = r.GetValueOrDefault<string?>();
+                string? folder = string.IsNullOrWhiteSpace(path) ? null : Path.GetDirectoryName(Path.GetFullPath(path));
+                if (string.IsNullOrWhiteSpace(path)) r.AddError("--record needs a file name");
+                else if (folder != null && !Directory.Exists(folder)) r.AddError($"--record: the folder '{folder}' does not exist");
+            });
+            replay.Validators.Add(r =>
+            {
+                var path = r.GetValueOrDefault<string?>();
+                if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) r.AddError($"--replay: no such file '{path}'");
+            });
             root.Validators.Add(r =>
             {
-                bool hasPlay = r.GetResult(play) != null, hasMap = r.GetResult(map) != null;
+                bool hasPlay = r.GetResult(play) != null || r.GetResult(record) != null, hasMap = r.GetResult(map) != null;
                 if (!hasPlay && !hasMap && (r.GetResult(mode) != null || r.GetResult(view) != null)) r.AddError("--mode and --view need --map N");
                 var modeText = r.GetResult(mode) is { Tokens.Count: > 0 } given ? given.Tokens[0].Value : null;
                 if (modeText != null && !PaintArena.Desktop.FreePlay.TryParseMode(modeText, out _))
                     r.AddError($"Unknown mode '{modeText}' (known: {string.Join(", ", Enum.GetNames<PaintArena.Game.GameMode>())}, or 0 to {Enum.GetValues<PaintArena.Game.GameMode>().Length - 1})");
+                if (r.GetResult(replay) != null && (r.GetResult(record) != null || hasMap || r.GetResult(mode) != null || r.GetResult(play) != null))
+                    r.AddError("--replay takes its map and mode from the recording (no --record, --play, --map or --mode with it)");
             });
         }
     }
@@ -176,9 +208,13 @@ public sealed class DesktopOptions
             modeName = result.GetValue(s.mode),
             view = result.GetValue(s.view) ?? MapScene.VIEW_TOP,
             play = result.GetValue(s.play),
+            recordPath = result.GetValue(s.record),
+            replayPath = result.GetValue(s.replay),
         };
         s.window.Fill(result, args, o);
         if (o.modeName != null && FreePlay.TryParseMode(o.modeName, out var mode)) o.mode = mode;
+        // A replay with a screenshot runs to its end and shows that.
+        if (o.replayPath != null && result.GetResult(s.window.frames) == null) o.frames = 0;
         return o;
     }
 }

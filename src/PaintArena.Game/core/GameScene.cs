@@ -46,6 +46,7 @@ public static class GameScene
         s_headless.Value = options.headless;
         new GameObject("ZVManager").AddComponent<ZVManager>();
         new GameObject("DataManager").AddComponent<DataManager>();
+        new GameObject("ControlSettings").AddComponent<ControlSettings>();
         var so = new GameObject("SOManager").AddComponent<SOManager>();
         LastContent = options.registerContent ? GameContent.Register(so) : null;
         GameWiring.InstallPlayer();
