@@ -16,7 +16,6 @@ public static class Program
             Console.WriteLine(DesktopOptions.HelpText());
             return 0;
         }
-        if (options.gallery) return UI.UiGallery.Run(options);
         using var session = ReplaySession.FromOptions(options, out error);
         if (error != null)
         {
@@ -30,8 +29,7 @@ public static class Program
             if (session != null) session.CreateWorld(world);
             else if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
             else if (options.mapIndex is int map) MapScene.Build(world, map, options.mode, options.view);
-            else if (options.scene == DemoScene.LOBBY) LobbyScene.Build(world);
-            else DemoScene.Build(world, options.scene);
+            else LobbyScene.Build(world);
         }
         catch (DataFolderInUseException e)
         {
