@@ -186,7 +186,7 @@ public sealed class DesktopOptions
             frameRateCap = result.GetValue(s.fpsCap),
             width = result.GetValue(s.width),
             height = result.GetValue(s.height),
-            sizeGiven = result.GetResult(s.width) != null || result.GetResult(s.height) != null,
+            sizeGiven = result.GetResult(s.width) is { Implicit: false } || result.GetResult(s.height) is { Implicit: false },
             screenshotPath = result.GetValue(s.screenshot),
             frames = result.GetValue(s.frames),
             scene = result.GetValue(s.scene) ?? DemoScene.LOBBY,
