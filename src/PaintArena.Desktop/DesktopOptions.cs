@@ -37,6 +37,10 @@ public sealed class DesktopOptions
     /// <summary>Start straight into a match (free play) on map <see cref="playMap"/>, in <see cref="playMode"/> when given.</summary>
     public bool play;
     public int playMap => mapIndex ?? 0;
+    /// <summary>Record the player's input to this file (a match on a fresh data folder, as with <c>--play</c>).</summary>
+    public string? recordPath;
+    /// <summary>Play this recording in the window and exit 0 when it ends on its recorded hash, 1 when not.</summary>
+    public string? replayPath;
     public string? playMode => modeName;
 
     /// <summary>How many maps the game has (the catalogue's definitions).</summary>
@@ -92,6 +96,17 @@ public sealed class DesktopOptions
             Description = $"With --gallery: its window size, e.g. 800x600 (default {DEFAULT_WIDTH}x{DEFAULT_HEIGHT}).",
         };
 
+        public readonly Option<string?> record = new("--record")
+        {
+            HelpName = "PATH",
+            Description = "Play a match (--map, --mode as with --play) and record the input to PATH when the window closes. It runs on a fresh temporary data folder, not your save, so it can be replayed.",
+        };
+        public readonly Option<string?> replay = new("--replay")
+        {
+            HelpName = "PATH",
+            Description = "Play a recording in the window on a fresh temporary data folder; prints whether it ended on the recorded world hash (exit 0) or not (exit 1).",
+        };
+
         public Switches()
         {
             map.CustomParser = r => ParseInt(r, "--map", 0, MapCount - 1);
@@ -115,14 +130,28 @@ public sealed class DesktopOptions
                 if (text != null && !TryParseSize(text, out _, out _))
                     r.AddError($"--size needs WxH, each from {MIN_WIDTH} to {MAX_SIZE} (e.g. 800x600), got '{text}'");
             });
-            foreach (var o in new Option[] { fullscreen, fps, fpsCap, width, height, screenshot, frames, scene, map, mode, view, play, gallery, size }) root.Add(o);
+            foreach (var o in new Option[] { fullscreen, fps, fpsCap, width, height, screenshot, frames, scene, map, mode, view, play, gallery, size, record, replay }) root.Add(o);
+            record.Validators.Add(r =>
+            {
+                var path = r.GetValueOrDefault<string?>();
+                string? folder = string.IsNullOrWhiteSpace(path) ? null : Path.GetDirectoryName(Path.GetFullPath(path));
+                if (string.IsNullOrWhiteSpace(path)) r.AddError("--record needs a file name");
+                else if (folder != null && !Directory.Exists(folder)) r.AddError($"--record: the folder '{folder}' does not exist");
+            });
+            replay.Validators.Add(r =>
+            {
+                var path = r.GetValueOrDefault<string?>();
+                if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) r.AddError($"--replay: no such file '{path}'");
+            });
             root.Validators.Add(r =>
             {
-                bool hasPlay = r.GetResult(play) != null, hasMap = r.GetResult(map) != null;
+                bool hasPlay = r.GetResult(play) != null || r.GetResult(record) != null, hasMap = r.GetResult(map) != null;
                 if (!hasPlay && !hasMap && (r.GetResult(mode) != null || r.GetResult(view) != null)) r.AddError("--mode and --view need --map N");
                 var modeText = r.GetResult(mode) is { Tokens.Count: > 0 } given ? given.Tokens[0].Value : null;
                 if (modeText != null && !PaintArena.Desktop.FreePlay.TryParseMode(modeText, out _))
                     r.AddError($"Unknown mode '{modeText}' (known: {string.Join(", ", Enum.GetNames<PaintArena.Game.GameMode>())}, or 0 to {Enum.GetValues<PaintArena.Game.GameMode>().Length - 1})");
+                if (r.GetResult(replay) != null && (r.GetResult(record) != null || hasMap || r.GetResult(mode) != null || r.GetResult(play) != null))
+                    r.AddError("--replay takes its map and mode from the recording (no --record, --play, --map or --mode with it)");
                 if (r.GetResult(size) != null && r.GetResult(gallery) == null) r.AddError("--size goes with --gallery (the game's window takes --width and --height)");
             });
         }
@@ -195,6 +224,8 @@ public sealed class DesktopOptions
             view = result.GetValue(s.view) ?? MapScene.VIEW_TOP,
             play = result.GetValue(s.play),
             gallery = result.GetValue(s.gallery),
+            recordPath = result.GetValue(s.record),
+            replayPath = result.GetValue(s.replay),
         };
         if (o.modeName != null && FreePlay.TryParseMode(o.modeName, out var mode)) o.mode = mode;
         if (result.GetValue(s.size) is string size && TryParseSize(size, out int w, out int h))
@@ -202,7 +233,8 @@ public sealed class DesktopOptions
             o.width = w;
             o.height = h;
         }
-        if (o.screenshotPath != null && o.frames == 0) o.frames = DEFAULT_SCREENSHOT_FRAMES;
+        // A replay with a screenshot runs to its end and shows that.
+        if (o.screenshotPath != null && o.frames == 0 && o.replayPath == null) o.frames = DEFAULT_SCREENSHOT_FRAMES;
         return o;
     }
 }

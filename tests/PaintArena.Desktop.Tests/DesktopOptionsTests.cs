@@ -44,6 +44,10 @@ public class DesktopOptionsTests
     [InlineData("--gallery --size 10x10", "--size needs WxH")]
     [InlineData("--size 800x600", "--size goes with --gallery")]
     [InlineData("--width 1e9", "--width needs a whole number")]
+    [InlineData("--replay /no-such-folder-here/a.replay", "--replay: no such file")]
+    [InlineData("--record /no-such-folder-here/a.replay", "--record: the folder '/no-such-folder-here' does not exist")]
+    [InlineData("--replay /no-such-folder-here/a.replay --map 1", "--replay takes its map and mode from the recording")]
+    [InlineData("--replay /no-such-folder-here/a.replay --record b.replay", "--replay takes its map and mode from the recording")]
     public void Mistakes_are_refused_with_the_reason(string line, string reason)
     {
         Assert.Null(DesktopOptions.Parse(line.Split(' '), out var error));
@@ -55,7 +59,7 @@ public class DesktopOptionsTests
     {
         var help = DesktopOptions.HelpText();
         foreach (var name in new[] { "--fullscreen", "--fps", "--width", "--height", "--screenshot", "--frames", "--scene", "--map", "--mode",
-                     "--view", "--play", "--gallery", "--size", "--help" })
+                     "--view", "--play", "--gallery", "--size", "--record", "--replay", "--help" })
             Assert.Contains(name, help);
         Assert.Contains("160 to 16384", help);
         Assert.Contains("[default: 1280]", help);
