@@ -60,6 +60,9 @@ public sealed class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The window opens at the stored size: a resize straight after opening is not always honoured.
+        if (ControlSettings.For(_world) is { } stored && !_options.sizeGiven && _options.screenshotPath == null)
+            (_options.width, _options.height) = (stored.video.width, stored.video.height);
         Raylib.InitWindow(_options.width, _options.height, WINDOW_TITLE);
         if (!Raylib.IsWindowReady())
         {
@@ -153,6 +156,7 @@ public sealed class DesktopHost
         bool first = _videoRevision == 0;
         _videoRevision = settings.revision;
         var v = settings.video;
+        if (first) Log.Info($"[DESKTOP] Video settings: {v.sizeLabel}, full screen {v.fullscreen}, vsync {v.vsync}, frame cap {v.capLabel}");
         if (v.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         if (!(first && (_options.frameRateCap != null || recording)))

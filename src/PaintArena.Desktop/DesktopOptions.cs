@@ -88,7 +88,7 @@ public sealed class DesktopOptions
             o.frameRateCap = result.GetValue(fpsCap);
             o.width = result.GetValue(width);
             o.height = result.GetValue(height);
-            o.sizeGiven = result.GetResult(width) != null || result.GetResult(height) != null;
+            o.sizeGiven = result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false };
             o.screenshotPath = result.GetValue(screenshot);
             o.frames = result.GetValue(frames);
             if (o.screenshotPath != null && o.frames == 0) o.frames = DEFAULT_SCREENSHOT_FRAMES;

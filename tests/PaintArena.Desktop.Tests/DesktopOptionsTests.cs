@@ -94,4 +94,12 @@ public class DesktopOptionsTests
         Assert.Equal(known, FreePlay.TryParseMode(text, out var mode));
         if (known) Assert.Equal(expected, mode);
     }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--width", "800" }, true)]
+    [InlineData(new[] { "--height", "600" }, true)]
+    [InlineData(new[] { "--fps" }, false)]
+    public void Only_a_size_on_the_command_line_overrides_the_stored_window_size(string[] args, bool given) =>
+        Assert.Equal(given, DesktopOptions.Parse(args, out _)!.sizeGiven);
 }
