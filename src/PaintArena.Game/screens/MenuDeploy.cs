@@ -133,7 +133,7 @@ public partial class MenuDeploy : AMenu
             RefreshSummary();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Space)) Deploy();
+        if (Input.GetActionDown(InputAction.Jump)) Deploy();
         else if (Input.GetKeyDown(KeyCode.LeftArrow)) CycleWeapon(-1);
         else if (Input.GetKeyDown(KeyCode.RightArrow)) CycleWeapon(1);
     }
