@@ -45,6 +45,7 @@ public static class GameScene
         options ??= new Options();
         s_headless.Value = options.headless;
         new GameObject("ZVManager").AddComponent<ZVManager>();
+        Localization.Install(ZVManager.instance?.zvDataManager);
         new GameObject("DataManager").AddComponent<DataManager>();
         var so = new GameObject("SOManager").AddComponent<SOManager>();
         LastContent = options.registerContent ? GameContent.Register(so) : null;
