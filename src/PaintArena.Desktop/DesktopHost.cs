@@ -151,8 +151,10 @@ public sealed class DesktopHost
             _fpsText = $"{_frameRate.FramesPerSecond:F0} FPS  {_renderer.DrawCalls} draws";
         }
         string text = _fpsText;
-        Raylib.DrawRectangle(6, 6, Raylib.MeasureText(text, 20) + 12, 28, new Raylib_cs.Color(0, 0, 0, 150));
-        Raylib.DrawText(text, 12, 10, 20, Raylib_cs.Color.RayWhite);
+        // Bottom-left corner: the top corners hold the back button and the kill feed.
+        int y = Raylib.GetScreenHeight() - 34;
+        Raylib.DrawRectangle(6, y, Raylib.MeasureText(text, 20) + 12, 28, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawText(text, 12, y + 4, 20, Raylib_cs.Color.RayWhite);
     }
 
     private static bool SaveScreenshot(string path)

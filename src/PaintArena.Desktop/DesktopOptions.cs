@@ -1,11 +1,17 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace PaintArena.Desktop;
 
-/// <summary>Command-line switches of the desktop build.</summary>
+/// <summary>
+/// Command-line switches of the desktop build. Every switch is checked before anything starts: a mistake gives
+/// one clear line and exit code 2, and <c>--help</c> lists each switch with its range and default.
+/// </summary>
 public sealed class DesktopOptions
 {
     public const int DEFAULT_WIDTH = 1280, DEFAULT_HEIGHT = 720, DEFAULT_SCREENSHOT_FRAMES = 5;
+    public const int MIN_WIDTH = 160, MIN_HEIGHT = 120, MAX_SIZE = 16384, MAX_FRAMES = 1_000_000;
 
     public string? screenshotPath;
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
@@ -18,6 +24,8 @@ public sealed class DesktopOptions
     public int height = DEFAULT_HEIGHT;
     public string scene = DemoScene.LOBBY;
     public bool help;
+    /// <summary>The interface gallery instead of a scene (its window size from <c>--size</c>, else width and height).</summary>
+    public bool gallery;
     /// <summary>With <c>--map</c>: that map in <see cref="mode"/>, seen from <see cref="view"/>, instead of a demo scene.</summary>
     public int? mapIndex;
     public PaintArena.Game.GameMode mode = PaintArena.Game.GameMode.DeathMatch;
@@ -29,115 +37,169 @@ public sealed class DesktopOptions
     public int playMap => mapIndex ?? 0;
     public string? playMode => modeName;
 
-    public const string USAGE =
-        "Usage: PaintArena [--fullscreen] [--fps] [--width W] [--height H]\n" +
-        "                  [--screenshot PATH.png [--frames N]] [--frames N] [--scene NAME]\n" +
-        "                  [--play [--map N] [--mode M]]\n" +
-        "  --screenshot PATH  render N frames (default 5), save the last one as PNG, exit\n" +
-        "  --frames N         stop after N frames\n" +
-        "  --fps              show the frame counter (F3 toggles it)\n" +
-        "  --fps-cap N        at most N frames a second (default: the display's rate; 0: no cap)\n" +
-        "  --fullscreen       start full screen (F11 toggles it)\n" +
-        "  --scene NAME       lobby (default: the game), demo, or a check scene: axes, xray, texture, layers\n" +
-        "                     (also turret, radar, sponsor, dance, kill-angelwings|firework|godfinger|toiletsucker)\n" +
-        "  --map N [--mode M] [--view top|spawn]\n" +
-        "                     map N (from 0) in mode M (default DeathMatch), seen from above or from a spawn\n" +
+    /// <summary>How many maps the game has (the catalogue's definitions).</summary>
+    public static int MapCount => s_mapCount ??= PaintArena.Game.MapCatalogue.CreateAll().Count;
+    private static int? s_mapCount;
 
-        "  --play             start a match at once, the player deployed (--map N from 0, --mode name or number)";
+    private sealed class Switches
+    {
+        public readonly RootCommand root = new("PaintArena: a third-person paintball arena shooter. Without switches it opens on the lobby.");
+        public readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start full screen (F11 toggles it)." };
+        public readonly Option<bool> fps = new("--fps") { Description = "Show the frame counter from the start (F3 toggles it)." };
+        public readonly Option<int?> fpsCap = new("--fps-cap")
+        {
+            HelpName = "N",
+            Description = "At most N frames a second, 0 to 1000 (default: the display's rate; 0: no cap).",
+            CustomParser = r => ParseInt(r, "--fps-cap", 0, 1000),
+        };
+        public readonly Option<int> width = IntOption("--width", "W", MIN_WIDTH, MAX_SIZE, DEFAULT_WIDTH, "Window width in pixels");
+        public readonly Option<int> height = IntOption("--height", "H", MIN_HEIGHT, MAX_SIZE, DEFAULT_HEIGHT, "Window height in pixels");
+        public readonly Option<string?> screenshot = new("--screenshot")
+        {
+            HelpName = "PATH.png",
+            Description = $"Render the frames (default {DEFAULT_SCREENSHOT_FRAMES}), save the last one as this PNG and exit. Its folder must exist.",
+        };
+        public readonly Option<int> frames = IntOption("--frames", "N", 1, MAX_FRAMES, 0, "Stop after N frames (default: run until the window closes)");
+        public readonly Option<string> scene = new("--scene")
+        {
+            HelpName = "NAME",
+            DefaultValueFactory = _ => DemoScene.LOBBY,
+            Description = $"What to open: {string.Join(", ", DemoScene.NAMES)} ({DemoScene.LOBBY} is the game).",
+        };
+        public readonly Option<int?> map = new("--map")
+        {
+            HelpName = "N",
+            Description = $"Map N, from 0 to {MapCount - 1}: with --play a match on it, else a look at it in --mode from --view.",
+        };
+        public readonly Option<string?> mode = new("--mode")
+        {
+            HelpName = "M",
+            Description = "Game mode by name or number: " + string.Join(", ", Enum.GetNames<PaintArena.Game.GameMode>()) + " (default: the map's first).",
+        };
+        public readonly Option<string> view = new("--view")
+        {
+            HelpName = "top|spawn",
+            DefaultValueFactory = _ => MapScene.VIEW_TOP,
+            Description = "With --map: seen from above or from a spawn.",
+        };
+        public readonly Option<bool> play = new("--play") { Description = "Start a match at once, the player deployed." };
+        public readonly Option<bool> gallery = new("--gallery") { Description = "Show every interface widget instead of the game." };
+        public readonly Option<string?> size = new("--size")
+        {
+            HelpName = "WxH",
+            Description = $"With --gallery: its window size, e.g. 800x600 (default {DEFAULT_WIDTH}x{DEFAULT_HEIGHT}).",
+        };
+
+        public Switches()
+        {
+            map.CustomParser = r => ParseInt(r, "--map", 0, MapCount - 1);
+            screenshot.Validators.Add(r =>
+            {
+                var path = r.GetValueOrDefault<string?>();
+                if (path == null) return;
+                if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { r.AddError($"--screenshot needs a .png file name, got '{path}'"); return; }
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (folder != null && !Directory.Exists(folder)) r.AddError($"--screenshot: the folder '{folder}' does not exist");
+            });
+            scene.Validators.Add(r =>
+            {
+                var name = r.GetValueOrDefault<string>();
+                if (!DemoScene.IsKnown(name)) r.AddError($"Unknown scene '{name}' (known: {string.Join(", ", DemoScene.NAMES)})");
+            });
+            view.AcceptOnlyFromAmong(MapScene.VIEWS);
+            size.Validators.Add(r =>
+            {
+                var text = r.GetValueOrDefault<string?>();
+                if (text != null && !TryParseSize(text, out _, out _))
+                    r.AddError($"--size needs WxH, each from {MIN_WIDTH} to {MAX_SIZE} (e.g. 800x600), got '{text}'");
+            });
+            foreach (var o in new Option[] { fullscreen, fps, fpsCap, width, height, screenshot, frames, scene, map, mode, view, play, gallery, size }) root.Add(o);
+            root.Validators.Add(r =>
+            {
+                bool hasPlay = r.GetResult(play) != null, hasMap = r.GetResult(map) != null;
+                if (!hasPlay && !hasMap && (r.GetResult(mode) != null || r.GetResult(view) != null)) r.AddError("--mode and --view need --map N");
+                var modeText = r.GetResult(mode) is { Tokens.Count: > 0 } given ? given.Tokens[0].Value : null;
+                if (modeText != null && !PaintArena.Desktop.FreePlay.TryParseMode(modeText, out _))
+                    r.AddError($"Unknown mode '{modeText}' (known: {string.Join(", ", Enum.GetNames<PaintArena.Game.GameMode>())}, or 0 to {Enum.GetValues<PaintArena.Game.GameMode>().Length - 1})");
+                if (r.GetResult(size) != null && r.GetResult(gallery) == null) r.AddError("--size goes with --gallery (the game's window takes --width and --height)");
+            });
+        }
+    }
+
+    // Without a fallback (0) the switch has no default of its own and its description says what absence means.
+    private static Option<int> IntOption(string name, string helpName, int min, int max, int fallback, string what)
+    {
+        var o = new Option<int>(name)
+        {
+            HelpName = helpName,
+            Description = fallback > 0 ? $"{what}, {min} to {max}." : $"{what}; {min} to {max}.",
+            CustomParser = r => ParseInt(r, name, min, max),
+        };
+        if (fallback > 0) o.DefaultValueFactory = _ => fallback;
+        return o;
+    }
+
+    private static int ParseInt(ArgumentResult r, string name, int min, int max)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        r.AddError($"{name} needs a whole number from {min} to {max}, got '{text}'");
+        return min;
+    }
+
+    public static bool TryParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out w) && w >= MIN_WIDTH && w <= MAX_SIZE
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out h) && h >= MIN_HEIGHT && h <= MAX_SIZE;
+    }
+
+    /// <summary>The text of <c>--help</c>: every switch with its range and default.</summary>
+    public static string HelpText()
+    {
+        var s = new Switches();
+        var writer = new StringWriter();
+        s.root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+        return writer.ToString();
+    }
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var o = new DesktopOptions();
         error = null;
-        for (int i = 0; i < args.Count; i++)
+        var s = new Switches();
+        var result = s.root.Parse(args);
+        if (result.Errors.Count > 0)
         {
-            string a = args[i];
-            switch (a)
-            {
-                case "--screenshot":
-                    if (!TakeValue(args, ref i, a, out var path, out error)) return null;
-                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot needs a .png file name, got '{path}'"; return null; }
-                    o.screenshotPath = path;
-                    break;
-                case "--frames":
-                    if (!TakeInt(args, ref i, a, 1, 1_000_000, out o.frames, out error)) return null;
-                    break;
-                case "--width":
-                    if (!TakeInt(args, ref i, a, 160, 16384, out o.width, out error)) return null;
-                    break;
-                case "--height":
-                    if (!TakeInt(args, ref i, a, 120, 16384, out o.height, out error)) return null;
-                    break;
-                case "--scene":
-                    if (!TakeValue(args, ref i, a, out var scene, out error)) return null;
-                    if (!DemoScene.IsKnown(scene)) { error = $"Unknown scene '{scene}' (known: {string.Join(", ", DemoScene.NAMES)})"; return null; }
-                    o.scene = scene;
-                    break;
-                case "--map":
-                    if (!TakeInt(args, ref i, a, 0, 999, out var map, out error)) return null;
-                    o.mapIndex = map;
-                    break;
-                case "--mode":
-                    if (!TakeValue(args, ref i, a, out var modeName, out error)) return null;
-                    o.modeName = modeName;
-                    if (args.Contains("--play")) break; // free play reads names and numbers itself
-                    if (!Enum.TryParse<PaintArena.Game.GameMode>(modeName, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(modeName, out _))
-                    {
-                        error = $"Unknown mode '{modeName}' (known: {string.Join(", ", Enum.GetNames<PaintArena.Game.GameMode>())})";
-                        return null;
-                    }
-                    o.mode = mode;
-                    break;
-                case "--view":
-                    if (!TakeValue(args, ref i, a, out var view, out error)) return null;
-                    if (Array.IndexOf(MapScene.VIEWS, view) < 0) { error = $"Unknown view '{view}' (known: {string.Join(", ", MapScene.VIEWS)})"; return null; }
-                    o.view = view;
-                    break;
-                case "--play": o.play = true; break;
-                case "--fullscreen": o.fullscreen = true; break;
-                case "--fps": o.showFps = true; break;
-                case "--fps-cap":
-                    if (!TakeInt(args, ref i, a, 0, 1000, out var cap, out error)) return null;
-                    o.frameRateCap = cap;
-                    break;
-                case "--help" or "-h": o.help = true; break;
-                default:
-                    error = $"Unknown option '{a}'";
-                    return null;
-            }
-        }
-        if (!o.play && o.mapIndex == null && (args.Contains("--mode") || args.Contains("--view")))
-        {
-            error = "--mode and --view need --map N";
+            error = string.Join(Environment.NewLine, result.Errors.Select(e => e.Message).Distinct());
             return null;
+        }
+        var o = new DesktopOptions
+        {
+            help = args.Any(a => a is "--help" or "-h" or "-?"),
+            fullscreen = result.GetValue(s.fullscreen),
+            showFps = result.GetValue(s.fps),
+            frameRateCap = result.GetValue(s.fpsCap),
+            width = result.GetValue(s.width),
+            height = result.GetValue(s.height),
+            screenshotPath = result.GetValue(s.screenshot),
+            frames = result.GetValue(s.frames),
+            scene = result.GetValue(s.scene) ?? DemoScene.LOBBY,
+            mapIndex = result.GetValue(s.map),
+            modeName = result.GetValue(s.mode),
+            view = result.GetValue(s.view) ?? MapScene.VIEW_TOP,
+            play = result.GetValue(s.play),
+            gallery = result.GetValue(s.gallery),
+        };
+        if (o.modeName != null && FreePlay.TryParseMode(o.modeName, out var mode)) o.mode = mode;
+        if (result.GetValue(s.size) is string size && TryParseSize(size, out int w, out int h))
+        {
+            o.width = w;
+            o.height = h;
         }
         if (o.screenshotPath != null && o.frames == 0) o.frames = DEFAULT_SCREENSHOT_FRAMES;
         return o;
-    }
-
-    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
-    {
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            value = "";
-            error = $"{name} needs a value";
-            return false;
-        }
-        value = args[++i];
-        error = null;
-        return true;
-    }
-
-    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, int min, int max, out int value, out string? error)
-    {
-        value = 0;
-        if (!TakeValue(args, ref i, name, out var text, out error)) return false;
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
-        {
-            error = $"{name} needs a whole number from {min} to {max}, got '{text}'";
-            return false;
-        }
-        return true;
     }
 }

@@ -4,20 +4,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--gallery")) return UI.UiGallery.Run(args);
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(DesktopOptions.USAGE);
+            Console.Error.WriteLine("Try --help for the list of switches.");
             return 2;
         }
         if (options.help)
         {
-            Console.WriteLine(DesktopOptions.USAGE);
+            Console.WriteLine(DesktopOptions.HelpText());
             return 0;
         }
+        if (options.gallery) return UI.UiGallery.Run(options);
         using var world = new World();
+        WallClock.Current = new SystemWallClock();
         try
         {
             if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
@@ -28,7 +29,7 @@ public static class Program
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 3;
+            return 4;
         }
         var host = new DesktopHost(options, world);
         foreach (var module in DesktopModules.CreateAll(typeof(Program).Assembly)) host.AddModule(module);

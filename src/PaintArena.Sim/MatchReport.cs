@@ -7,6 +7,8 @@ namespace PaintArena.Game.Sim;
 public sealed class MatchReport
 {
     public int index;
+    /// <summary>Position in the runner's plan (reports of parallel matches arrive in any order).</summary>
+    public int planIndex;
     public int seed;
     public int map;
     public string mapName = "";
@@ -46,6 +48,56 @@ public sealed class MatchReport
             return n;
         }
     }
+
+    /// <summary>The figures of one match as name and value pairs, the same names and order for every match, then the extra figures.</summary>
+    public List<(string name, string value)> Fields()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var f = new List<(string, string)>
+        {
+            ("index", index.ToString(c)), ("seed", seed.ToString(c)), ("map", map.ToString(c)), ("mapName", mapName),
+            ("mode", mode.ToString()), ("passed", passed ? "true" : "false"), ("finished", finished ? "true" : "false"),
+            ("failure", failure ?? ""), ("exceptions", exceptions.ToString(c)), ("stuck", stuck.Count.ToString(c)),
+            ("kills", totalKills.ToString(c)),
+        };
+        foreach (SideState side in Enum.GetValues<SideState>())
+            f.Add(("kills" + side, (killsBySide.TryGetValue(side, out int k) ? k : 0).ToString(c)));
+        f.Add(("bots", bots.ToString(c)));
+        f.Add(("botsWithoutKill", botsWithoutKill.ToString(c)));
+        f.Add(("botWalkSeconds", botWalkSeconds.ToString("0.###", c)));
+        f.Add(("botStuckSeconds", botStuckSeconds.ToString("0.###", c)));
+        f.Add(("gameSeconds", gameSeconds.ToString("0.###", c)));
+        f.Add(("frames", frames.ToString(c)));
+        f.Add(("wallSeconds", wallSeconds.ToString("0.###", c)));
+        var sb = new StringBuilder();
+        foreach (var (name, _, kills) in combatants) sb.Append(name).Append('=').Append(kills.ToString(c)).Append(';');
+        f.Add(("combatants", sb.ToString()));
+        foreach (var (name, value) in figures) f.Add((name, value.ToString("0.######", c)));
+        return f;
+    }
+
+    private static readonly HashSet<string> s_textFields = new(StringComparer.Ordinal) { "mapName", "mode", "failure", "combatants" };
+
+    /// <summary>One JSON object on one line.</summary>
+    public string ToJsonLine()
+    {
+        var sb = new StringBuilder("{");
+        foreach (var (name, value) in Fields())
+        {
+            if (sb.Length > 1) sb.Append(',');
+            sb.Append(System.Text.Json.JsonSerializer.Serialize(name)).Append(':');
+            if (s_textFields.Contains(name)) sb.Append(System.Text.Json.JsonSerializer.Serialize(value));
+            else sb.Append(value);
+        }
+        return sb.Append('}').ToString();
+    }
+
+    public string CsvHeader() => string.Join(',', Fields().Select(f => f.name));
+
+    public string ToCsvLine() => string.Join(',', Fields().Select(f => Csv(f.value)));
+
+    private static string Csv(string v) =>
+        v.IndexOfAny([',', '"', '\n', '\r']) < 0 ? v : "\"" + v.Replace("\"", "\"\"") + "\"";
 
     public string Format()
     {

@@ -24,6 +24,63 @@ public static class MatchRunner
         return reports;
     }
 
+    /// <summary>One match to play: its map, mode and index (the seed is the options' seed plus the index).</summary>
+    public readonly record struct Planned(int map, GameMode mode, int index);
+
+    /// <summary>The matches the options ask for: one map and mode, or with --all every map with every mode it offers.</summary>
+    public static List<Planned> Plan(SimOptions options)
+    {
+        var plan = new List<Planned>();
+        if (!options.all)
+        {
+            for (int i = 0; i < options.matches; i++) plan.Add(new Planned(options.map, options.mode, i));
+            return plan;
+        }
+        var maps = MapCatalogue.CreateAll();
+        for (int m = 0; m < maps.Count; m++)
+            foreach (var mode in maps[m].modes)
+                for (int i = 0; i < options.matches; i++) plan.Add(new Planned(m, mode, i));
+        return plan;
+    }
+
+    /// <summary>
+    /// Plays the plan on <see cref="SimOptions.jobs"/> threads, each match in a world of its own; reports come back in
+    /// plan order whatever order they finish in. <paramref name="onReport"/> is called as each one ends (one at a time).
+    /// </summary>
+    public static List<MatchReport> RunPlan(SimOptions options, IReadOnlyList<Planned> plan, Func<SimHooks> hooks, Action<MatchReport>? onReport = null)
+    {
+        var reports = new MatchReport[plan.Count];
+        int next = -1;
+        var gate = new object();
+        void Worker()
+        {
+            for (int i = Interlocked.Increment(ref next); i < plan.Count; i = Interlocked.Increment(ref next))
+            {
+                var p = plan[i];
+                var o = options.For(p.map, p.mode);
+                var r = RunMatch(o, p.index, hooks());
+                r.planIndex = i;
+                reports[i] = r;
+                lock (gate) onReport?.Invoke(r);
+            }
+        }
+        int jobs = Math.Clamp(options.jobs, 1, Math.Max(1, plan.Count));
+        if (jobs == 1)
+        {
+            Worker();
+            return [.. reports];
+        }
+        var threads = new Thread[jobs];
+        for (int t = 0; t < jobs; t++)
+        {
+            // Deep scene trees recurse: a roomy stack like the main thread's.
+            threads[t] = new Thread(Worker, 16 << 20) { IsBackground = true, Name = "match " + t };
+            threads[t].Start();
+        }
+        foreach (var t in threads) t.Join();
+        return [.. reports];
+    }
+
     public static MatchReport RunMatch(SimOptions options, int index, SimHooks hooks)
     {
         var report = new MatchReport { index = index, seed = options.seed + index, map = options.map, mode = options.mode };
@@ -83,6 +140,7 @@ public static class MatchRunner
         var watch = options.map < definitions.Count && definitions[options.map].name == info.mapName
             ? OutsideWatch.For(definitions[options.map])
             : new OutsideWatch(null, MapDefinition.MIN_Y - 10f);
+        watch.describe = SimHooks.Describe;
 
         float dt = options.frameTime;
         Step(world, dt, hooks);

@@ -17,11 +17,14 @@ public sealed class OutsideWatch
 
     public enum Trouble { StandingStill, OffTheWalkableGround, BelowTheKillHeight }
 
-    public readonly record struct Finding(string name, Trouble trouble, Vector3 position, float time)
+    public readonly record struct Finding(string name, Trouble trouble, Vector3 position, float time, string detail = "")
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{name}: {Describe(trouble)} at ({position.X:0.0}, {position.Y:0.0}, {position.Z:0.0}), {time:0.0} s");
+            $"{name}: {Describe(trouble)} at ({position.X:0.0}, {position.Y:0.0}, {position.Z:0.0}), {time:0.0} s{(detail.Length > 0 ? " (" + detail + ")" : "")}");
     }
+
+    /// <summary>What the combatant was about when it was found (its state, its goal), for the report.</summary>
+    public Func<object, string>? describe;
 
     public static string Describe(Trouble t) => t switch
     {
@@ -36,6 +39,7 @@ public sealed class OutsideWatch
         public float anchorTime;
         public float outsideSince = float.NaN;
         public int reportedMask; // the troubles already named
+        public object? who;
     }
 
     private readonly MapWalkGrid? _grid;
@@ -67,7 +71,7 @@ public sealed class OutsideWatch
     public void Sample(object entity, string name, Vector3 position, bool alive, bool watchStill, float now)
     {
         if (!_tracks.TryGetValue(entity, out var track))
-            _tracks[entity] = track = new Track { anchor = position, anchorTime = now };
+            _tracks[entity] = track = new Track { anchor = position, anchorTime = now, who = entity };
         if (!alive || !float.IsFinite(position.X + position.Y + position.Z))
         {
             track.anchor = position;
@@ -99,6 +103,6 @@ public sealed class OutsideWatch
         int bit = 1 << (int)trouble;
         if ((track.reportedMask & bit) != 0) return;
         track.reportedMask |= bit;
-        findings.Add(new Finding(name, trouble, position, now));
+        findings.Add(new Finding(name, trouble, position, now, describe?.Invoke(track.who!) ?? ""));
     }
 }

@@ -27,6 +27,19 @@ public sealed class SimHooks
     /// </summary>
     public static SimHooks Default() => new() { shouldWalk = BotShouldWalk };
 
+    /// <summary>What a combatant found stuck was about, for the report line.</summary>
+    public static string Describe(object who)
+    {
+        if (who is not Bot b) return who is Entity e ? (e.isAlive ? "alive" : "down") : "";
+        var m = b.movement;
+        string goal = m?.mapPosTargeted != null ? m.mapPosTargeted.name : "none";
+        var agent = m?.navAgent;
+        string path = agent == null ? "no agent" : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"agent to ({agent.destination.X:0.0}, {agent.destination.Y:0.0}, {agent.destination.Z:0.0}) path {agent.hasPath}");
+        string manoeuvre = b.subBehaviours?.currentBehaviour is { } cb ? cb.GetType().Name : "none";
+        return $"{b.curBehaviourState}, walking {m?.isWalking}, manoeuvre {manoeuvre}, goal {goal}, {path}";
+    }
+
     public static bool BotShouldWalk(Entity e) =>
         e is Bot b && b.curBehaviourState == Bot.GeneralBehaviourState.Walk && b.movement != null && b.movement.isWalking
         && (b.subBehaviours == null || !b.subBehaviours.IsDoingSubBehaviour());

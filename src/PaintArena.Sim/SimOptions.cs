@@ -1,8 +1,10 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace PaintArena.Game.Sim;
 
-/// <summary>What to play: which map and mode, how many matches from which seed, how long each lasts.</summary>
+/// <summary>What to play: which map and mode, how many matches from which seed, how long each lasts, how many at once.</summary>
 public sealed class SimOptions
 {
     public int map;
@@ -14,32 +16,133 @@ public sealed class SimOptions
     public float frameTime = 1f / 60f;
     /// <summary>Game seconds the loading screen may take before the runner starts the match itself.</summary>
     public float loadingTimeout = 2f;
+    /// <summary>Matches played at the same time, each on a thread of its own.</summary>
+    public int jobs = 1;
+    /// <summary>Every map with every mode it offers, <see cref="matches"/> each, instead of one map and mode.</summary>
+    public bool all;
+    /// <summary>One line per match goes here: JSON lines, or CSV when the name ends in ".csv".</summary>
+    public string? outPath;
+    public bool help;
 
-    public const string USAGE =
-        "usage: PaintArena.Sim [--map N] [--mode DeathMatch|FreeForAll|...] [--seed S] [--matches M] [--duration SECONDS] [--frame SECONDS]";
+    public const int MAX_MATCHES = 100_000, MAX_JOBS = 256;
+    public const float MIN_DURATION = 1f, MAX_DURATION = 3600f, MIN_FRAME = 0.001f, MAX_FRAME = 0.1f;
+
+    public const string USAGE = "usage: PaintArena.Sim [options]; --help lists them with their ranges and defaults";
+
+    /// <summary>A copy for one map and mode of a plan.</summary>
+    public SimOptions For(int mapIndex, GameMode gameMode)
+    {
+        var o = (SimOptions)MemberwiseClone();
+        o.map = mapIndex;
+        o.mode = gameMode;
+        o.all = false;
+        return o;
+    }
+
+    /// <summary>The runner's command line: every option with its range and default.</summary>
+    public static RootCommand Command(out Func<ParseResult, SimOptions> read)
+    {
+        var d = new SimOptions();
+        var mapOpt = new Option<int>("--map") { Description = $"Map index, 0 to {MapCatalogue.CreateAll().Count - 1}", DefaultValueFactory = _ => d.map };
+        var modeOpt = new Option<GameMode>("--mode")
+        {
+            Description = "Game mode: " + string.Join(", ", Enum.GetNames<GameMode>()) + " (any case)",
+            DefaultValueFactory = _ => d.mode,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (!int.TryParse(text, out _) && Enum.TryParse(text, ignoreCase: true, out GameMode m) && Enum.IsDefined(m)) return m;
+                r.AddError($"--mode must be one of {string.Join(", ", Enum.GetNames<GameMode>())} (got '{text}')");
+                return default;
+            },
+        };
+        var allOpt = new Option<bool>("--all") { Description = "Every map with every mode it offers (--matches each) instead of --map and --mode" };
+        var seedOpt = new Option<int>("--seed") { Description = "Seed of the first match; match i plays seed + i", DefaultValueFactory = _ => d.seed };
+        var matchesOpt = new Option<int>("--matches") { Description = $"Matches to play, 1 to {MAX_MATCHES}", DefaultValueFactory = _ => d.matches };
+        var durationOpt = new Option<float>("--duration") { Description = $"Match length in game seconds, {MIN_DURATION} to {MAX_DURATION}", DefaultValueFactory = _ => d.duration };
+        var frameOpt = new Option<float>("--frame") { Description = $"Frame time in game seconds, {MIN_FRAME} to {MAX_FRAME}", DefaultValueFactory = _ => d.frameTime };
+        var jobsOpt = new Option<int>("--jobs") { Description = $"Matches played at once, 1 to {MAX_JOBS} (this machine has {Environment.ProcessorCount} cores)", DefaultValueFactory = _ => d.jobs };
+        var outOpt = new Option<string?>("--out") { Description = "Also write one line per match to this file: JSON lines, or CSV for a name ending in .csv" };
+
+        mapOpt.Validators.Add(r => { if (Value<int>(r) is int v) InRange(r, v, 0, MapCatalogue.CreateAll().Count - 1); });
+        matchesOpt.Validators.Add(r => { if (Value<int>(r) is int v) InRange(r, v, 1, MAX_MATCHES); });
+        jobsOpt.Validators.Add(r => { if (Value<int>(r) is int v) InRange(r, v, 1, MAX_JOBS); });
+        durationOpt.Validators.Add(r => { if (Value<float>(r) is float v) InRange(r, v, MIN_DURATION, MAX_DURATION); });
+        frameOpt.Validators.Add(r => { if (Value<float>(r) is float v) InRange(r, v, MIN_FRAME, MAX_FRAME); });
+        outOpt.Validators.Add(r =>
+        {
+            string? path = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path)) { r.AddError("--out needs a file name"); return; }
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null && !Directory.Exists(dir)) r.AddError($"--out: the folder '{dir}' does not exist");
+        });
+
+        var root = new RootCommand("Plays whole PaintArena matches headless at full speed and reports each one; exit code 1 when a match fails, throws or leaves a combatant stuck, 2 for a bad command line")
+        {
+            mapOpt, modeOpt, allOpt, seedOpt, matchesOpt, durationOpt, frameOpt, jobsOpt, outOpt,
+        };
+        read = pr => new SimOptions
+        {
+            map = pr.GetValue(mapOpt),
+            mode = pr.GetValue(modeOpt),
+            all = pr.GetValue(allOpt),
+            seed = pr.GetValue(seedOpt),
+            matches = pr.GetValue(matchesOpt),
+            duration = pr.GetValue(durationOpt),
+            frameTime = pr.GetValue(frameOpt),
+            jobs = pr.GetValue(jobsOpt),
+            outPath = pr.GetValue(outOpt),
+        };
+        return root;
+    }
+
+    // A value that did not parse is already reported by the parser.
+    private static T? Value<T>(OptionResult r) where T : struct
+    {
+        try
+        {
+            return r.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static void InRange(OptionResult r, float value, float min, float max)
+    {
+        // NaN fails both comparisons, so it is refused along with the infinities.
+        if (!(value >= min && value <= max))
+            r.AddError(string.Create(CultureInfo.InvariantCulture, $"{r.Option.Name} must be from {min} to {max} (got {value})"));
+    }
+
+    private static void InRange(OptionResult r, int value, int min, int max)
+    {
+        if (value < min || value > max) r.AddError(string.Create(CultureInfo.InvariantCulture, $"{r.Option.Name} must be from {min} to {max} (got {value})"));
+    }
 
     /// <summary>Parses the command line; null with <paramref name="error"/> set when it is not understood.</summary>
     public static SimOptions? Parse(string[] args, out string? error)
     {
-        var o = new SimOptions();
-        error = null;
-        for (int i = 0; i < args.Length; i++)
+        var root = Command(out var read);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
         {
-            string key = args[i];
-            if (i + 1 >= args.Length) { error = "missing value after " + key; return null; }
-            string value = args[++i];
-            bool ok = key switch
-            {
-                "--map" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.map) && o.map >= 0,
-                "--mode" => Enum.TryParse(value, ignoreCase: true, out o.mode) && Enum.IsDefined(o.mode),
-                "--seed" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.seed),
-                "--matches" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.matches) && o.matches > 0,
-                "--duration" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out o.duration) && o.duration > 0f,
-                "--frame" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out o.frameTime) && o.frameTime > 0f && o.frameTime <= 0.1f,
-                _ => false,
-            };
-            if (!ok) { error = $"bad option {key} {value}"; return null; }
+            error = string.Join(Environment.NewLine, result.Errors.Select(e => e.Message));
+            return null;
         }
-        return o;
+        error = null;
+        var options = read(result);
+        options.help = result.Action is System.CommandLine.Help.HelpAction;
+        return options;
+    }
+
+    /// <summary>The help text: every option with its range and default.</summary>
+    public static string HelpText()
+    {
+        var root = Command(out _);
+        var output = new StringWriter();
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
+        return output.ToString();
     }
 }

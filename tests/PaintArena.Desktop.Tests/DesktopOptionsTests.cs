@@ -15,8 +15,9 @@ public class DesktopOptionsTests
     [Fact]
     public void Screenshot_without_a_frame_count_uses_the_default_and_all_switches_combine()
     {
-        var o = DesktopOptions.Parse(["--screenshot", "out/a.PNG", "--fps", "--fullscreen", "--scene", "axes", "--width", "640", "--height", "480"], out _)!;
-        Assert.Equal("out/a.PNG", o.screenshotPath);
+        string shot = Path.Combine(Path.GetTempPath(), "a.PNG");
+        var o = DesktopOptions.Parse(["--screenshot", shot, "--fps", "--fullscreen", "--scene", "axes", "--width", "640", "--height", "480"], out _)!;
+        Assert.Equal(shot, o.screenshotPath);
         Assert.Equal(DesktopOptions.DEFAULT_SCREENSHOT_FRAMES, o.frames);
         Assert.True(o.showFps && o.fullscreen);
         Assert.Equal((640, 480, "axes"), (o.width, o.height, o.scene));
@@ -26,19 +27,49 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("--frames 0", "--frames needs a whole number from 1")]
     [InlineData("--frames ten", "got 'ten'")]
-    [InlineData("--frames", "--frames needs a value")]
-    [InlineData("--screenshot --fps", "--screenshot needs a value")]
+    [InlineData("--frames", "missing for option: '--frames'")]
+    [InlineData("--screenshot --fps", "--screenshot needs a .png file name")]
     [InlineData("--screenshot shot.jpg", "needs a .png file name")]
     [InlineData("--width 20", "--width needs a whole number from 160")]
     [InlineData("--scene nowhere", "Unknown scene 'nowhere'")]
-    [InlineData("--fps --what", "Unknown option '--what'")]
+    [InlineData("--fps --what", "Unrecognized command or argument '--what'")]
     [InlineData("--mode CTF", "--mode and --view need --map N")]
     [InlineData("--play --map -1", "--map needs a whole number from 0")]
-    [InlineData("--play --mode", "--mode needs a value")]
+    [InlineData("--play --mode", "--mode")]
+    [InlineData("--map 99", "--map needs a whole number from 0 to 4, got '99'")]
+    [InlineData("--play --map 5", "from 0 to 4")]
+    [InlineData("--play --mode Tag", "Unknown mode 'Tag'")]
+    [InlineData("--view side --map 1", "side")]
+    [InlineData("--screenshot /no-such-folder-here/shot.png", "the folder '/no-such-folder-here' does not exist")]
+    [InlineData("--gallery --size 10x10", "--size needs WxH")]
+    [InlineData("--size 800x600", "--size goes with --gallery")]
+    [InlineData("--width 1e9", "--width needs a whole number")]
     public void Mistakes_are_refused_with_the_reason(string line, string reason)
     {
         Assert.Null(DesktopOptions.Parse(line.Split(' '), out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Help_lists_every_switch_with_its_range_and_default()
+    {
+        var help = DesktopOptions.HelpText();
+        foreach (var name in new[] { "--fullscreen", "--fps", "--width", "--height", "--screenshot", "--frames", "--scene", "--map", "--mode",
+                     "--view", "--play", "--gallery", "--size", "--help" })
+            Assert.Contains(name, help);
+        Assert.Contains("160 to 16384", help);
+        Assert.Contains("[default: 1280]", help);
+        Assert.Contains("from 0 to 4", help);
+        foreach (var scene in DemoScene.NAMES) Assert.Contains(scene, help);
+        Assert.True(DesktopOptions.Parse(["--help"], out _)!.help);
+    }
+
+    [Fact]
+    public void The_gallery_takes_its_window_size()
+    {
+        var o = DesktopOptions.Parse(["--gallery", "--size", "800x600"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((true, 800, 600), (o.gallery, o.width, o.height));
     }
 
     [Theory]

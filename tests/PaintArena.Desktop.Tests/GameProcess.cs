@@ -69,6 +69,29 @@ internal static class GameProcess
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
+        // Each run gets a data folder of its own: runs in parallel would otherwise share (and lock) the player's.
+        string? freshData = null;
+        if (env == null || !env.ContainsKey("PAINTARENA_DATA_DIR"))
+        {
+            freshData = Path.Combine(Path.GetTempPath(), "paintarena-tests", "game-" + Guid.NewGuid().ToString("N"));
+            psi.Environment["PAINTARENA_DATA_DIR"] = freshData;
+        }
+        try
+        {
+            return Run(psi, file, args);
+        }
+        finally
+        {
+            if (freshData != null && Directory.Exists(freshData))
+            {
+                try { Directory.Delete(freshData, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    private static Result Run(ProcessStartInfo psi, string file, string[] args)
+    {
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {file}");
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();

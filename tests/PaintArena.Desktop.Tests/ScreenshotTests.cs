@@ -153,13 +153,15 @@ public sealed class ScreenshotTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--bogus", "Unknown option '--bogus'")]
-    [InlineData("--frames", "--frames needs a value")]
-    public void Bad_arguments_exit_with_usage_before_opening_a_window(string arg, string message)
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--frames", "missing for option: '--frames'")]
+    [InlineData("--map 99", "--map needs a whole number from 0 to 4, got '99'")]
+    [InlineData("--screenshot /no-such-folder-here/x.png", "does not exist")]
+    public void Bad_arguments_exit_with_code_2_and_the_reason_before_opening_a_window(string args, string message)
     {
-        var r = GameProcess.RunHeadless(arg);
+        var r = GameProcess.RunHeadless(args.Split(' '));
         Assert.Equal(2, r.exitCode);
         Assert.Contains(message, r.stderr);
-        Assert.Contains("Usage:", r.stderr);
+        Assert.Contains("--help", r.stderr);
     }
 }

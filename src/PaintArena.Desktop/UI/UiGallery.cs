@@ -15,13 +15,11 @@ namespace PaintArena.Desktop.UI;
 /// </summary>
 public static class UiGallery
 {
-    public static int Run(string[] args)
+    public static int Run(DesktopOptions options)
     {
-        string? shot = Arg(args, "--screenshot");
-        int frames = int.TryParse(Arg(args, "--frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? Math.Max(1, f) : (shot != null ? 10 : int.MaxValue);
-        int w = 1280, h = 720;
-        var size = Arg(args, "--size")?.Split('x');
-        if (size is { Length: 2 } && int.TryParse(size[0], CultureInfo.InvariantCulture, out var sw) && int.TryParse(size[1], CultureInfo.InvariantCulture, out var sh)) { w = sw; h = sh; }
+        string? shot = options.screenshotPath;
+        int frames = options.frames > 0 ? options.frames : int.MaxValue;
+        int w = options.width, h = options.height;
 
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "PaintArena - interface gallery");
@@ -64,12 +62,6 @@ public static class UiGallery
         input.Shutdown();
         Raylib.CloseWindow();
         return 0;
-    }
-
-    private static string? Arg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     private static readonly EColor Panel = new(0.16f, 0.18f, 0.22f);

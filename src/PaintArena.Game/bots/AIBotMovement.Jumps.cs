@@ -64,10 +64,31 @@ public partial class AIBotMovement
         _resetRoutine = StartCoroutine(ResetRoutine());
     }
 
+    /// <summary>How far from the walk surface a landing may be and still count as on it.</summary>
+    public const float OFF_SURFACE_DISTANCE = 0.75f;
+    public const float HOP_DOWN_HEIGHT = 0.8f, HOP_DOWN_SECONDS_PER_METRE = 0.08f;
+
+    /// <summary>
+    /// A jump can carry a bot onto a crate top, a wall or a ledge no path reaches; from there its agent finds no way
+    /// and it would stand for good. It hops back down to the nearest point of the walk surface instead. True when
+    /// it hops.
+    /// </summary>
+    public bool HopBackToWalkableSurface()
+    {
+        var mesh = Navigation.mesh;
+        if (mesh == null || navAgent == null || _stopped) return false;
+        var p = transform.position;
+        if (mesh.SamplePosition(p, out _, OFF_SURFACE_DISTANCE)) return false;
+        if (!mesh.SamplePosition(p, out var hit, float.PositiveInfinity)) return false;
+        JumpToDestination(hit.position, HOP_DOWN_HEIGHT, HOP_DOWN_SECONDS_PER_METRE);
+        return true;
+    }
+
     private IEnumerator ResetRoutine()
     {
         yield return WaitForFixedUpdate.Instance;
         _resetRoutine = null;
+        if (_resetAgentOn && HopBackToWalkableSurface()) yield break;
         DisableMotor();
         moveInput = Vector2.Zero;
         SetWalking(_resetAgentOn && !_stopped);

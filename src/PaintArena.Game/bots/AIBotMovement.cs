@@ -71,7 +71,46 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
         // The agent steers from where the body is, not from where it believes it went.
         navAgent.nextPosition = body;
         TrackProgress(body);
+        WatchSurface(body);
         if (GAME != null && GAME.state == Game.States.Playing) UpdateAnimator();
+    }
+
+    /// <summary>Walking this long away from the walk surface (shoved onto a ledge, a fall that ended on a crate) and the bot hops back.</summary>
+    public const float OFF_SURFACE_SECONDS = 1.5f;
+    private const float SURFACE_CHECK_INTERVAL = 0.5f;
+    private float _surfaceCheckTime, _offSurfaceTime;
+
+    private void WatchSurface(Vector3 body)
+    {
+        _surfaceCheckTime += Time.deltaTime;
+        if (_surfaceCheckTime < SURFACE_CHECK_INTERVAL) return;
+        float elapsed = _surfaceCheckTime;
+        _surfaceCheckTime = 0f;
+        var mesh = Navigation.mesh;
+        if (mesh == null || mesh.SamplePosition(body, out _, OFF_SURFACE_DISTANCE))
+        {
+            _offSurfaceTime = 0f;
+            return;
+        }
+        _offSurfaceTime += elapsed;
+        if (_offSurfaceTime < OFF_SURFACE_SECONDS) return;
+        _offSurfaceTime = 0f;
+        HopBackToWalkableSurface();
+    }
+
+    /// <summary>Within half a metre of its goal but held off it (another bot on the spot) this long, a walker counts as arrived.</summary>
+    public const float NEAR_GOAL_SECONDS = 1.5f;
+    private float _nearTime;
+
+    private void TrackLastStep(float dt)
+    {
+        if (HasReachedDestination(AIBotMovementRules.ARRIVAL_DISTANCE)) { _nearTime = 0f; return; }
+        _nearTime += dt;
+        if (_nearTime < NEAR_GOAL_SECONDS) return;
+        _nearTime = 0f;
+        if (_bot != null && _bot.curBehaviourState == Bot.GeneralBehaviourState.Walk
+            && (_subBehaviours == null || !_subBehaviours.IsDoingSubBehaviour()))
+            OnMovementFinished();
     }
 
     // Progress is judged over short windows: the motor moves in physics steps, so a single frame may move nothing.
@@ -82,6 +121,8 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
     private void TrackProgress(Vector3 body)
     {
         float dt = Time.deltaTime;
+        if (dt > 0f && !navAgent!.pathPending && navAgent.hasPath && navAgent.remainingDistance < 0.5f) TrackLastStep(dt);
+        else _nearTime = 0f;
         if (dt <= 0f || navAgent!.pathPending || !navAgent.hasPath || navAgent.remainingDistance < 0.5f)
         {
             _noProgressTime = 0f;

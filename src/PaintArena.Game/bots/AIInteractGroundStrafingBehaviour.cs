@@ -87,8 +87,12 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
         float angle = Vector3.Angle(
             new Vector3(position.X + forward.X, 0f, position.Z + forward.Z),
             new Vector3(lookingPoint.X, 0f, lookingPoint.Z));
-        return MathF.Abs(angle * 57.29578f) * 0.0016f;
+        // Near the middle of a map the angle seen from the origin can reach half a turn, which the rule would make a
+        // sixteen-second turn with the bot standing still: no turn takes longer than a second.
+        return MathF.Min(MathF.Abs(angle * 57.29578f) * 0.0016f, MAX_TURN_SECONDS);
     }
+
+    public const float MAX_TURN_SECONDS = 1f;
 
     /// <summary>Where a leg ends: 5 units to the bot's left or right.</summary>
     public static Vector3 StrafeTarget(Vector3 botPosition, Vector3 botRight, StrafingDirection side) =>
@@ -114,12 +118,26 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
         if (_state != InteractionState.Update || bot == null || !bot.isAlive) return;
         bot.movement.MoveTo(StrafeTarget(bot.transform.position, bot.transform.right, _currentDirection));
         _isStrafingLaunched = true;
+        _legTime = 0f;
     }
+
+    /// <summary>A strafe leg that has not arrived after this long (blocked, or no way there) ends the strafing.</summary>
+    public const float MAX_LEG_SECONDS = 2.5f;
+    private float _legTime;
 
     public override void UpdateState()
     {
         StepTurn(Time.deltaTime);
-        if (!_isStrafingLaunched || botTargeted == null || !botTargeted.movement.HasReachedDestination(ARRIVAL_DISTANCE)) return;
+        if (!_isStrafingLaunched || botTargeted == null) return;
+        _legTime += Time.deltaTime;
+        if (!botTargeted.movement.HasReachedDestination(ARRIVAL_DISTANCE))
+        {
+            if (_legTime < MAX_LEG_SECONDS) return;
+            // No way to strafe here (a wall, the edge of the walk surface): the rest of the strafes would fail alike.
+            ExitState(botTargeted);
+            return;
+        }
+        _legTime = 0f;
         if (_isFirstStrafe) StrafeBack();
         else StrafeFinished();
     }

@@ -10,6 +10,7 @@ public partial class Bot
         _currentMaxDurationHunting = Rng.Range(minDurationHuntingEnemy, maxDurationHuntingEnemy);
         _timerHuntingTarget = 0f;
         _lastRandomInteractionTime = 0f;
+        _huntAnchorTime = -1f;
         movement.ResetMapPositionTargeted();
         movement.SetFacingTarget(true);
         LookAtEnemy();
@@ -35,6 +36,7 @@ public partial class Bot
         {
             LookAtEnemy();
             TryToChaseEnemy();
+            KeepMovingWhileHunting(target);
             if (!subBehaviours.IsDoingSubBehaviour() && _lastRandomInteractionTime >= randomInteractDelayDuringHunting)
             {
                 _lastRandomInteractionTime = 0f;
@@ -44,6 +46,33 @@ public partial class Bot
         }
         StopHuntingTarget();
         if (!subBehaviours.IsDoingSubBehaviour()) SetBehaviourState(GeneralBehaviourState.Walk);
+    }
+
+    /// <summary>A hunter that has stood this long within <see cref="HUNT_STILL_RADIUS"/> of one spot side-steps.</summary>
+    public const float HUNT_STILL_SECONDS = 3f, HUNT_STILL_RADIUS = 1f;
+    public const float SIDE_STEP_MIN = 2f, SIDE_STEP_MAX = 4f;
+    private Vector3 _huntAnchor;
+    private float _huntAnchorTime = -1f;
+
+    // Close to its target a hunter no longer re-targets, and would stand still facing it: it side-steps instead,
+    // which also makes it harder to hit.
+    private void KeepMovingWhileHunting(Entity target)
+    {
+        var p = transform.position;
+        float now = Time.time;
+        if (_huntAnchorTime < 0f || Vector3.Distance(p, _huntAnchor) > HUNT_STILL_RADIUS)
+        {
+            _huntAnchor = p;
+            _huntAnchorTime = now;
+            return;
+        }
+        if (now - _huntAnchorTime < HUNT_STILL_SECONDS || subBehaviours.IsDoingSubBehaviour() || !movement.isWalking) return;
+        _huntAnchorTime = now;
+        var toTarget = target.transform.position - p;
+        toTarget.Y = 0f;
+        var side = toTarget.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-toTarget.Z, 0f, toTarget.X)) : Vector3.UnitX;
+        if (Rng.value < 0.5f) side = -side;
+        movement.MoveTo(p + side * Rng.Range(SIDE_STEP_MIN, SIDE_STEP_MAX));
     }
 
     public void LookAtEnemy()

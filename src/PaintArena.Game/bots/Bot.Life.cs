@@ -60,13 +60,26 @@ public partial class Bot
             }
             else if (_body != null)
             {
-                var me = transform.position;
-                var killer = from.transform.position;
-                _body.AddForceAtPosition(2f * (me - killer), killer - 2f * me, ForceMode.Impulse);
+                KnockBack(_body, transform.position, from.transform.position);
             }
         }
         SetBehaviourState(GeneralBehaviourState.Dead);
         if (botShoot.actualGun != null) dropWeapon?.Invoke(botShoot.actualGun);
+    }
+
+    /// <summary>The knock-out throw: away from the killer and up a little, tumbling.</summary>
+    public const float KNOCK_BACK_SPEED = 4.5f, KNOCK_BACK_LIFT = 3f, KNOCK_BACK_SPIN = 5f;
+
+    // The speed is set, not pushed: the same throw whatever the distance to the killer or the body's mass.
+    public static void KnockBack(Rigidbody body, Vector3 me, Vector3 killer)
+    {
+        var away = me - killer;
+        away.Y = 0f;
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
+        body.velocity = away * KNOCK_BACK_SPEED + Vector3.UnitY * KNOCK_BACK_LIFT;
+        // Spun against the throw: on meeting the ground the spin brakes the body, where the other way round it
+        // would roll on like a wheel.
+        body.angularVelocity = Vector3.Cross(away, Vector3.UnitY) * KNOCK_BACK_SPIN;
     }
 
     // The call is hosted on the controller: the bot may be gone with its map by then.

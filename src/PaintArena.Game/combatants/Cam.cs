@@ -51,6 +51,8 @@ public partial class Cam : ZVBehaviour
 
     private void OnStateChange(Game.States state)
     {
+        // Every return to the lobby frames the new map from the same top view, whatever view the match ended on.
+        if (state == Game.States.Home) SwitchToVcamTopMap();
         if (state == Game.States.Playing) SetWorldInfo(true);
         else if (state is Game.States.Home or Game.States.Lose or Game.States.Win) SetWorldInfo(false);
     }

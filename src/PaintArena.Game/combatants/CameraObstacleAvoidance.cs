@@ -26,13 +26,22 @@ public class CameraObstacleAvoidance : ZVBehaviour
         var pivot = transform.parent;
         if (pivot == null) return;
         var origin = pivot.position;
-        var offset = pivot.TransformPoint(_rest) - origin;
+        // First out to the shoulder, then back from it: a wall behind the player shortens only the distance
+        // behind, so the view keeps looking past the shoulder instead of through the player's own head.
+        float keepSide = Keep(origin, pivot.TransformPoint(new Vector3(_rest.X, _rest.Y, 0f)));
+        var shoulderLocal = new Vector3(_rest.X * keepSide, _rest.Y, 0f);
+        var shoulder = pivot.TransformPoint(shoulderLocal);
+        float keepBack = Keep(shoulder, pivot.TransformPoint(shoulderLocal + new Vector3(0f, 0f, _rest.Z)));
+        transform.localPosition = new Vector3(shoulderLocal.X, _rest.Y + riseWhenPulledIn * (1f - keepBack), _rest.Z * keepBack);
+    }
+
+    /// <summary>The share of the way from <paramref name="from"/> to <paramref name="to"/> that is clear of obstacles.</summary>
+    private float Keep(Vector3 from, Vector3 to)
+    {
+        var offset = to - from;
         float length = offset.Length();
-        if (length < 1e-4f) return;
-        var dir = offset / length;
-        float keep = 1f;
-        if (Physics.SphereCast(origin, probeRadius, dir, out var hit, length, obstacleMask, QueryTriggerInteraction.Ignore))
-            keep = MathF.Max(0f, hit.distance - margin) / length;
-        transform.localPosition = _rest * keep + new Vector3(0f, riseWhenPulledIn * (1f - keep), 0f);
+        if (length < 1e-4f) return 1f;
+        if (!Physics.SphereCast(from, probeRadius, offset / length, out var hit, length, obstacleMask, QueryTriggerInteraction.Ignore)) return 1f;
+        return MathF.Max(0f, hit.distance - margin) / length;
     }
 }

@@ -12,6 +12,13 @@ public partial class Entity
     public static Func<Entity, Entity, bool>? killSkinSpawner { get => s_killSkinSpawner.Value; set => s_killSkinSpawner.Value = value; }
     private static readonly WorldLocal<Func<Entity, Entity, bool>> s_killSkinSpawner = new();
 
+    private static readonly WorldLocal<Action<Entity?, Entity>?> s_onHitTaken = new();
+
+    /// <summary>Every hit that costs health, shooter first (none without one), then the entity hit; the HUD's hit feedback listens.</summary>
+    public static event Action<Entity?, Entity>? OnHitTaken { add => s_onHitTaken.Value += value; remove => s_onHitTaken.Value -= value; }
+
+    private void RaiseHitTaken(Entity? from) => s_onHitTaken.Value?.Invoke(from, this);
+
     public static string? LocalPlayerUsername => localUsernameSource?.Invoke() ?? PLAYER?.nickname;
 
     /// <summary>Caches the appearance component on this object.</summary>

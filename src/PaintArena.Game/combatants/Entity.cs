@@ -63,6 +63,7 @@ public partial class Entity : ZVBehaviour
         if (_invincibility) return;
         hp -= 1;
         OnDamagesTaken?.Invoke(hp);
+        RaiseHitTaken(from);
         if (hp <= 0) Kill(from);
     }
 

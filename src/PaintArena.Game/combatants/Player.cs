@@ -70,9 +70,20 @@ public partial class Player : Entity
         movement.SetRotation(rotation);
     }
 
+    /// <summary>The spawn point of the last deploy.</summary>
+    public Transform? lastSpawnPoint;
+
     public override void SpawnInTeam(SideState side)
     {
-        base.SpawnInTeam(side);
+        var candidates = SpawnSafety.Candidates(GAME?.map, side);
+        var point = candidates != null ? SpawnSafety.Choose(candidates, this, GAME?.entityManager?.entities) : null;
+        lastSpawnPoint = point;
+        if (point == null) base.SpawnInTeam(side);
+        else
+        {
+            if (side != sideColor) sideColor = side;
+            transform.SetPositionAndRotation(point.position, point.rotation);
+        }
         if (movement == null) return;
         // Read both first: each teleport writes the motor's whole pose back to the transform.
         var position = transform.position;

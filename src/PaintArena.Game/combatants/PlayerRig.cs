@@ -7,8 +7,11 @@ namespace PaintArena.Game;
 public static class PlayerRig
 {
     public const float CAPSULE_RADIUS = 0.4f, CAPSULE_HEIGHT = 1.8f;
+    /// <summary>The player's health in hits in the real game: as many as a bot has.</summary>
+    public const int PLAYER_HP = 3;
     public static readonly Vector3 PIVOT_POSITION = new(0f, 1.6f, 0f);
-    public static readonly Vector3 SHOULDER_OFFSET = new(0.8f, 0.6f, -4.2f);
+    /// <summary>Far enough right that the head stays clear of the crosshair.</summary>
+    public static readonly Vector3 SHOULDER_OFFSET = new(1.1f, 0.6f, -4.2f);
     /// <summary>The view looks slightly down past the shoulder, so the ground ahead shows.</summary>
     public const float SHOULDER_PITCH = 6f;
     public static readonly Vector3 GUN_MOUNT_POSITION = new(0.45f, 1.15f, 0.45f);

@@ -100,7 +100,8 @@ public static class GameScene
         var canvas = game.canvas!;
         if (canvas.GetComponent<Canvas>() == null) canvas.AddComponent<Canvas>();
         game.menuHome!.gameObject.AddComponent<LobbyPanel>();
-        game.menuPause ??= Menu<MenuPause>(game.menuGame!.gameObject, "MenuPause");
+        // Last on the canvas, so it is drawn over the match HUD.
+        game.menuPause ??= Menu<MenuPause>(canvas, "MenuPause");
         var main = Camera.main;
         if (main == null)
         {
@@ -109,9 +110,10 @@ public static class GameScene
         }
         if (main.GetComponent<CameraBrain>() == null)
             main.gameObject.AddComponent<CameraBrain>(b => b.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.6f));
-        var player = PlayerRig.CreatePlayer();
+        var player = PlayerRig.CreatePlayer(new PlayerRig.Options { hp = PlayerRig.PLAYER_HP });
         PlayerRig.CreateCameraRig(player, main);
         game.gameObject.AddComponent<MatchFlow>();
+        game.gameObject.AddComponent<SpawnZoneGuard>();
     }
 
     private static T Menu<T>(GameObject parent, string name) where T : AMenu, new() =>

@@ -18,6 +18,8 @@ public static class EconomyScene
         {
             game.lootboxManager ??= lootboxes;
             game.seasonPassManager ??= seasonPass;
+            // The calendar sits on the lobby screen and wakes with it.
+            if (game.menuHome != null && DailyBonus.Instance == null) DailyContent.BuildPanel(game.menuHome.transform).gameObject.SetActive(true);
         }
     }
 
@@ -33,6 +35,9 @@ public static class EconomyScene
         new GameObject("SkinManager").AddComponent<SkinManager>();
         var lootboxes = new GameObject("LootboxManager").AddComponent<LootboxManager>();
         var seasonPass = new GameObject("SeasonPassManager").AddComponent<SeasonPassManager>();
+        new GameObject("DateTimeManager").AddComponent<DateTimeManager>();
+        new GameObject("QuestManager").AddComponent<QuestManager>();
+        EntityManager.questKill = static victim => QuestManager.OnKillEntity?.Invoke(victim);
         PlayerShoot.reapplyWeaponSkins = ReapplyWeaponSkins;
         CharacterGenerator.localPlayerCosmetics = new LocalPlayerCosmetics();
         return new Managers(lootboxes, seasonPass);

@@ -61,8 +61,43 @@ public class SaveManager : ZVBehaviour
         }
         catch (ArgumentException e)
         {
+            // One bad record costs only itself: the others are kept, and the original is kept aside as it was.
+            var kept = WellFormedRecords<T>(text, out int dropped);
+            if (kept != null && kept.Length > 0)
+            {
+                string? aside = folder.MoveAside(PATH_WEAPON_SKINS_ATTACHED);
+                Log.Error(Tagged($"'{folder.ResolvePath(PATH_WEAPON_SKINS_ATTACHED)}' had {dropped} bad record(s) ({e.Message}); {kept.Length} kept" +
+                    (aside != null ? $", the original moved to '{folder.ResolvePath(aside)}'" : ", the file left untouched")));
+                return kept;
+            }
             KeepAside(folder, e.Message);
             return null;
+        }
+    }
+
+    /// <summary>The records of a JSON array that read on their own, or null when the text is no array at all.</summary>
+    private static T[]? WellFormedRecords<T>(string text, out int dropped)
+    {
+        dropped = 0;
+        System.Text.Json.JsonDocument doc;
+        try
+        {
+            doc = System.Text.Json.JsonDocument.Parse(text);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Array) return null;
+            var kept = new List<T>();
+            foreach (var item in doc.RootElement.EnumerateArray())
+            {
+                if (item.ValueKind == System.Text.Json.JsonValueKind.Object && JsonUtility.TryFromJson(item.GetRawText(), out T? record, out _)) kept.Add(record);
+                else dropped++;
+            }
+            return [.. kept];
         }
     }
 

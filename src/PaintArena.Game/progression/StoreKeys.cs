@@ -17,6 +17,8 @@ public static class StoreKeys
     public const string EQUIPED_SKIN = "_EQUIPED_SKIN_";
     /// <summary>Day of the month (1 to 31) of the last daily-bonus claim, default 1.</summary>
     public const string DAY_OF_CLAIM = "DAY_OF_CLAIM_";
+    /// <summary>Date (yyyy-MM-dd) of the last daily-bonus claim, so a claim is told apart from the same day of another month.</summary>
+    public const string DAY_OF_CLAIM_DATE = "DAY_OF_CLAIM_DATE_";
     /// <summary>+ day unique id: state of one calendar day (0 complete, 1 actual, 2 next), default 2.</summary>
     public const string DAY_LIST_STATUS_ID = "DAY_LIST_STATUS_ID_";
     /// <summary>Date and time last recorded by the day clock; absent until first written.</summary>

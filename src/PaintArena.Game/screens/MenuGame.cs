@@ -21,6 +21,10 @@ public partial class MenuGame : AMenu
     public Text? tRewardName;
     public Text? tTimer;
     public FingerUIInput? fingerUIInput;
+    public KillFeed? killFeed;
+    public DisplayCurrentGameMode? modeLabel;
+    /// <summary>The on-screen joystick is drawn once touch input has been seen; keys and mouse need none.</summary>
+    public bool touchInputSeen;
     public LeaderboardInGame? leaderboardInGame;
 
     private bool _built;
@@ -40,8 +44,25 @@ public partial class MenuGame : AMenu
     }
 
     // The pointer is captured for mouse look while the player is in play, and free on every menu.
-    protected override void Update() =>
+    protected override void Update()
+    {
         Input.cursorLocked = PLAYER != null && PLAYER.isAlive && GAME != null && GAME.state == Game.States.Playing && GAME.menuPause is not { isOpen: true };
+        if (!touchInputSeen && Input.touchCount > 0) ShowTouchControls(true);
+    }
+
+    public override void Display()
+    {
+        base.Display();
+        killFeed?.Clear();
+    }
+
+    /// <summary>Shows or hides the joystick's drawing; the joystick itself keeps reading the keys either way.</summary>
+    public void ShowTouchControls(bool show)
+    {
+        touchInputSeen = show;
+        if (moveJoystick == null) return;
+        foreach (var image in moveJoystick.GetComponentsInChildren<Image>(includeInactive: true)) image.enabled = show;
+    }
 
     protected override void OnDisable() => Input.cursorLocked = false;
 
@@ -71,12 +92,19 @@ public partial class MenuGame : AMenu
         var knob = HudWidgets.Node(stick.transform, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
         HudWidgets.Img(knob.gameObject, new Color(1f, 1f, 1f, 0.55f), 55f, raycastTarget: false);
         moveJoystick ??= stick.gameObject.AddComponent<Joystick>(j => { j.handle = knob; j.deviceInput = JoystickDeviceInput.Move; });
+        ShowTouchControls(touchInputSeen);
 
         bBack ??= HudWidgets.MakeButton(root, "BackButton", "← Esc", new Vector2(0f, 1f), new Vector2(110f, -60f), new Vector2(180f, 80f),
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
         bBack.shortcutKey = KeyCode.Escape;
 
         tTimer ??= HudWidgets.Label(root, "Timer", "", 48f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 80f));
+        var mode = HudWidgets.Label(root, "GameMode", "", 30f, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(400f, 44f));
+        mode.color = new Color(1f, 0.85f, 0.25f);
+        modeLabel ??= mode.gameObject.AddComponent<DisplayCurrentGameMode>(d => d.tGameMode = mode);
+        var feed = HudWidgets.Node(root, "KillFeed", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        feed.Stretch();
+        killFeed ??= feed.gameObject.AddComponent<KillFeed>();
         if (timerGame == null)
             timerGame = tTimer.gameObject.AddComponent<TimerGame>(t => t.tTimer = tTimer);
 

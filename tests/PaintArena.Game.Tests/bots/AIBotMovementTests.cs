@@ -156,6 +156,9 @@ public sealed class AIBotMovementTests : IDisposable
         var platform = new GameObject("Platform", _m.Game.map!.transform);
         platform.transform.position = new Vector3(-12f, 0.75f, 10f);
         platform.AddComponent<BoxCollider>(c => c.size = new Vector3(4f, 1.5f, 4f));
+        // Part of the walk surface, as a map's platforms are: a landing off it would hop back down.
+        platform.AddComponent<NavMeshSource>(n => n.size = new Vector3(4f, 1.5f, 4f));
+        Navigation.BuildFrom(_m.Game.map.transform, new NavMeshBuildSettings { agentRadius = 0.45f, agentHeight = 1.9f, cellSize = 0.25f });
         var landing = new GameObject("Landing", _m.Game.map.transform).transform;
         landing.position = new Vector3(-12f, 1.5f, 10f);
         var spot = Position(new Vector3(-12f, 0f, 4f), T.DoJump);
@@ -182,6 +185,27 @@ public sealed class AIBotMovementTests : IDisposable
         Assert.True(Flat(_bot.transform.position, landing.position) < 0.3f);
         Assert.InRange(_bot.transform.position.Y, 1.3f, 1.7f);
         Assert.True(_bot.movement.isWalking);
+    }
+
+    [Theory]
+    [InlineData("landed from a jump", true)]
+    [InlineData("put there while walking", false)]
+    public void A_bot_stranded_on_a_block_no_path_reaches_hops_back_down_and_walks_on(string how, bool jump)
+    {
+        OpenGround();
+        // A block the walk surface leaves out, as a wall top or a ledge behind a cliff is.
+        var block = new GameObject("Block", _m.Game.map!.transform);
+        block.transform.position = new Vector3(-12f, 1f, -4f);
+        block.AddComponent<BoxCollider>(c => c.size = new Vector3(2f, 2f, 2f));
+        _m.T.Frame();
+        _bot.movement.SetPosition(new Vector3(-12f, 2.05f, -4f));
+        _bot.movement.MoveToMapPosition(_m.Game.aiMapPositionsManager!.positions[0]);
+        if (jump) _bot.movement.Jump();
+        _m.RunFor(6f);
+        var p = _bot.transform.position;
+        Assert.True(Navigation.SamplePosition(p, out _, AIBotMovement.OFF_SURFACE_DISTANCE), $"{how}: still off the walk surface at {p}");
+        Assert.InRange(p.Y, -0.1f, 0.3f);
+        Assert.True(_bot.movement.isWalking, how);
     }
 
     [Fact]
@@ -211,6 +235,28 @@ public sealed class AIBotMovementTests : IDisposable
         Assert.Equal(2, legsOut);
         Assert.True(Flat(_bot.transform.position, origin) < 0.5f, "back where it started");
         Assert.True(_bot.movement.navAgent.updateRotation);
+    }
+
+    [Fact]
+    public void Strafes_into_a_wall_end_soon_and_the_bot_walks_on()
+    {
+        OpenGround();
+        var origin = _bot.transform.position;
+        var right = _bot.transform.right;
+        // A wall hard by on the strafing side, which the walk surface does not know about.
+        var wall = new GameObject("Wall", _m.Game.map!.transform);
+        wall.transform.SetPositionAndRotation(origin + right * 1f + Vector3.UnitY, _bot.transform.rotation);
+        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(0.5f, 2f, 6f));
+        var spot = Position(origin, T.GroundStrafing);
+        spot.transform.rotation = _bot.transform.rotation;
+        spot.gameObject.AddComponent<AIInteractionGroundStrafing>(g => g.direction = Side.Right);
+        Start(spot, new AIBehaviourData
+        {
+            typeOfInteraction = T.GroundStrafing, groundStrafingBHData = new() { minStrafeQuantity = 5, maxStrafeQuantity = 5 },
+        });
+        _m.RunFor(AIInteractGroundStrafingBehaviour.MAX_LEG_SECONDS + 1.5f);
+        Assert.False(Running, "still strafing against the wall");
+        Assert.True(_bot.movement.isWalking);
     }
 
     [Fact]

@@ -141,9 +141,12 @@ public class AIInteractBehavioursTests
     public static TheoryData<Vector3, Vector3, Vector3, float> TurnCases => new()
     {
         { new(10, 0, 0), new(0, 0, 1), new(10, 0, 1), 0f },
-        { new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), 90f * 57.29578f * 0.0016f },
+        // A quarter turn seen from the origin would take 8 s: no turn lasts more than a second.
+        { new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), AIInteractGroundStrafingBehaviour.MAX_TURN_SECONDS },
+        { new(0, 0, 0), new(1, 0, 0), new(-1, 0, 0.01f), AIInteractGroundStrafingBehaviour.MAX_TURN_SECONDS },
         // Heights play no part.
-        { new(0, 3, 0), new(1, 0, 0), new(0, 9, 1), 90f * 57.29578f * 0.0016f },
+        { new(0, 3, 0), new(1, 0, 0), new(0, 9, 1), AIInteractGroundStrafingBehaviour.MAX_TURN_SECONDS },
+        { new(0, 3, 10), new(0, 0, 1), new(0.5f, 9, 10), MathF.Atan(0.5f / 10f) * 57.29578f * 57.29578f * 0.0016f },
         // Measured from the world origin, not from the object.
         { new(0, 0, 10), new(0, 0, 1), new(1, 0, 10), MathF.Atan(1f / 10f) * 57.29578f * 57.29578f * 0.0016f },
     };

@@ -162,6 +162,30 @@ public sealed class BotTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(15f)]
+    [InlineData(40f)]
+    public void A_knocked_out_bot_tumbles_a_few_metres_whatever_the_distance_to_the_killer(float killerDistance)
+    {
+        Entity.killSkinSpawner = (_, _) => false;
+        var body = _bot.GetComponent<Rigidbody>()!;
+        var start = _bot.transform.position;
+        _enemy.transform.position = start + new Vector3(killerDistance * 0.6f, 0f, -killerDistance * 0.8f);
+        _bot.Kill(_enemy);
+        float topSpeed = 0f, topSpin = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            _m.T.Frame();
+            topSpeed = MathF.Max(topSpeed, body.velocity.Length());
+            topSpin = MathF.Max(topSpin, body.angularVelocity.Length());
+        }
+        var end = _bot.transform.position;
+        Assert.True(topSpeed is > 3f and < 10f && topSpin is > 1f and < 20f, $"speed {topSpeed}, spin {topSpin}, from {start} to {end}");
+        Assert.InRange(Vector2.Distance(new(end.X, end.Z), new(start.X, start.Z)), 0.5f, 8f);
+        Assert.True(end.Y > -1f, $"rests on the ground, {end}");
+    }
+
     [Fact]
     public void Results_stop_the_gun_and_the_walking()
     {

@@ -13,6 +13,8 @@ public sealed class FirstMatchTests
         using var w = new MatchWorld(seed: 5);
         Assert.True(w.RunUntil(() => w.Game.state == States.Home && w.Game.map != null, 2f));
         var firstMap = w.Game.map!;
+        w.World.RunFor(1f, MatchWorld.FRAME);
+        var lobbyView = Camera.main!.transform.position - firstMap.transform.position;
         Assert.Equal(WeaponCatalogue.DEFAULT_GUN, w.Player.shoot!.GetCurrentWeaponGuid());
 
         w.Lobby.bPlay!.Press();
@@ -44,14 +46,10 @@ public sealed class FirstMatchTests
         Assert.True(w.Audio.CountPlays(EntityManager.KILL_SOUND) >= 1);
 
         // Knocked out by a bot: the death screen names it and counts down to the redeploy.
-        if (botKillerName == null)
-        {
-            Assert.True(w.RunUntil(() => !w.Player.isInvincible && w.Player.isAlive, 10f));
-            var bot = FirstEnemy(w);
-            w.Player.TakeDamage(bot);
-            botKillerName = bot.GetFullName();
-        }
-        else Assert.True(w.RunUntil(() => !w.Player.isAlive, 1f));
+        Assert.True(w.RunUntil(() => !w.Player.isInvincible && w.Player.isAlive, 10f));
+        var bot = FirstEnemy(w);
+        while (w.Player.isAlive) w.Player.TakeDamage(bot);
+        Assert.Equal(bot.GetFullName(), botKillerName);
         w.Frame();
         Assert.True(w.Game.menuKill!.gameObject.activeSelf);
         Assert.Equal(botKillerName, w.Game.menuKill.tNickNameKiller!.text);
@@ -78,6 +76,10 @@ public sealed class FirstMatchTests
         Assert.True(firstMap.gameObject.IsDestroyed);
         Assert.Equal(2, ZVBehaviour.DATAMANAGER.GetLevel());
         Assert.True(w.Game.menuHome!.gameObject.activeSelf);
+        w.World.RunFor(1f, MatchWorld.FRAME);
+        Assert.Same(ZVBehaviour.CAM.vcamTopMap, Camera.main!.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
+        Assert.True(Vector3.Distance(lobbyView, Camera.main.transform.position - w.Game.map.transform.position) < 0.01f,
+            "the lobby camera frames the map differently on the return");
         Assert.Equal(0, w.World.ExceptionCount);
     }
 

@@ -14,7 +14,6 @@ public sealed class HookOwnershipTests
     private static readonly Dictionary<string, string> NotYetOwned = new()
     {
         ["Player.analyticsEvent"] = "the service hub's analytics",
-        ["EntityManager.questKill"] = "quests",
         ["MapTemplateBuilder.attachPresentation"] = "map presentation extras (the maps build their own mesh and colliders)",
     };
 

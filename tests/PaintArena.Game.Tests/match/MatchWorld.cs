@@ -17,13 +17,14 @@ internal sealed class MatchWorld : IDisposable
     public Player Player => ZVBehaviour.PLAYER;
 
     /// <param name="seedStore">Writes to the store after the scene is built and before its first frame.</param>
-    public MatchWorld(int seed = 5, Action<DataManager>? seedStore = null)
+    /// <param name="configure">Runs on the controller before it wakes, with the content registered (map and mode choice).</param>
+    public MatchWorld(int seed = 5, Action<DataManager>? seedStore = null, Action<Game>? configure = null)
     {
         Directory.CreateDirectory(DataPath);
         World = new World(seed) { ThrowOnException = true };
         World.AddSystem(Prefs.Open(DataPath));
         World.GetOrAddSystem<AudioSystem>().SetBackend(Audio);
-        Game = GameScene.Build(new GameScene.Options { withPlayer = true });
+        Game = GameScene.Build(new GameScene.Options { withPlayer = true, configure = configure });
         seedStore?.Invoke(ZVBehaviour.DATAMANAGER);
     }
 
@@ -41,6 +42,21 @@ internal sealed class MatchWorld : IDisposable
             World.Step(FRAME);
         }
         return true;
+    }
+
+    /// <summary>Picks map <paramref name="index"/> and its mode <paramref name="mode"/> for the lobby to build (inside configure).</summary>
+    public static void ChooseMap(Game game, int index, GameMode mode)
+    {
+        var resources = ZVBehaviour.RESOURCESMANAGER;
+        resources.SetSelectedMap(resources.GetMapWithIndex(index)!);
+        game.currentMode = mode;
+    }
+
+    /// <summary>The modes map <paramref name="index"/> offers, read from a throw-away scene.</summary>
+    public static IReadOnlyList<GameMode> ModesOf(int index)
+    {
+        using var w = new MatchWorld();
+        return MapTemplateInfo.Get(ZVBehaviour.RESOURCESMANAGER.GetMapWithIndex(index)!).modes.ToArray();
     }
 
     public Prefs ReadBack() => Prefs.Open(DataPath);

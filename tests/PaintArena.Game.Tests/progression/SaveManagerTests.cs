@@ -76,6 +76,22 @@ public class SaveManagerTests
         Assert.Equal(5, w.ReadBack().GetInt("CURRENCY_GOLD1"));
     }
 
+    [Theory]
+    [InlineData("a number among records", "[{\"weaponGuid\":\"G1\"},7,{\"weaponGuid\":\"G2\"}]")]
+    [InlineData("a record with a wrong field type", "[{\"weaponGuid\":\"G1\"},{\"weaponGuid\":5},{\"weaponGuid\":\"G2\"}]")]
+    [InlineData("a list field holding an object", "[{\"weaponGuid\":\"G1\"},{\"weaponGuid\":\"G2\",\"skinGuidUnlocked\":{}}, {\"weaponGuid\":\"G2\"}]")]
+    public void A_bad_record_drops_only_itself_and_the_original_is_kept_aside(string what, string content)
+    {
+        using var w = new StoreWorld();
+        File.WriteAllText(w.File(FILE), content, new UTF8Encoding(false));
+        using var log = Log.Capture();
+        var back = SaveManager.LoadWeaponSkinsAttachedFromFile<WeaponRecord>();
+        Assert.NotNull(back);
+        Assert.Equal(["G1", "G2"], back!.Select(r => r.weaponGuid));
+        Assert.True(log.Contains("bad record", LogLevel.Error), what);
+        Assert.Equal(content, File.ReadAllText(w.File(FILE + ".corrupt-1")));
+    }
+
     [Fact]
     public void Bytes_that_are_not_text_are_kept_aside_too()
     {

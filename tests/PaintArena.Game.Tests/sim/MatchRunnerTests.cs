@@ -95,6 +95,15 @@ public class MatchRunnerTests
         { "numeric mode out of range", ["--mode", "9"], false, 0f },
         { "zero matches", ["--matches", "0"], false, 0f },
         { "negative duration", ["--duration", "-5"], false, 0f },
+        { "endless duration", ["--duration", "Infinity"], false, 0f },
+        { "duration not a number", ["--duration", "NaN"], false, 0f },
+        { "frame too short to end", ["--frame", "1e-30"], false, 0f },
+        { "frame too long", ["--frame", "0.5"], false, 0f },
+        { "map beyond the catalogue", ["--map", "99"], false, 0f },
+        { "no jobs", ["--jobs", "0"], false, 0f },
+        { "jobs and all", ["--jobs", "4", "--all", "--matches", "2"], true, 300f },
+        { "out into a missing folder", ["--out", "/no/such/folder/r.json"], false, 0f },
+        { "help", ["--help"], true, 300f },
     };
 
     [Theory]
@@ -105,6 +114,45 @@ public class MatchRunnerTests
         Assert.Equal(ok, options != null);
         Assert.Equal(ok, error == null);
         if (ok) Assert.Equal(duration, options!.duration);
+        // The message names the option or the value it could not take.
+        if (!ok) Assert.True(error!.Contains(args[0]) || error.Contains(args[^1]), error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_with_its_range_and_default()
+    {
+        string help = SimOptions.HelpText();
+        foreach (var option in new[] { "--map", "--mode", "--all", "--seed", "--matches", "--duration", "--frame", "--jobs", "--out" })
+            Assert.Contains(option, help);
+        Assert.Contains("1 to 3600", help);
+        Assert.Contains("[default: 300]", help);
+        Assert.True(SimOptions.Parse(["--help"], out _)!.help);
+    }
+
+    [Fact]
+    public void Matches_played_side_by_side_give_what_each_gives_alone_and_come_back_in_plan_order()
+    {
+        var options = new SimOptions { map = 1, mode = GameMode.FreeForAll, seed = 3, matches = 3, duration = 15f, frameTime = 0.02f, jobs = 3 };
+        var plan = MatchRunner.Plan(options);
+        var together = MatchRunner.RunPlan(options, plan, SimHooks.Default);
+        Assert.Equal([3, 4, 5], together.Select(r => r.seed));
+        var alone = MatchRunner.RunMatch(options, 1, SimHooks.Default());
+        Assert.Equal(alone.combatants, together[1].combatants);
+        Assert.Equal(alone.gameSeconds, together[1].gameSeconds);
+        Assert.All(together, r => Assert.True(r.passed, r.failure));
+        // One line each, with the same fields in the same order.
+        var json = together.Select(r => System.Text.Json.JsonDocument.Parse(r.ToJsonLine()).RootElement).ToList();
+        Assert.All(json, j => Assert.Equal(j.GetProperty("seed").GetInt32() - 3, j.GetProperty("index").GetInt32()));
+        Assert.Equal(together[0].CsvHeader().Split(',').Length, together[0].ToCsvLine().Split(',').Length);
+    }
+
+    [Fact]
+    public void Every_map_is_planned_with_every_mode_it_offers()
+    {
+        var plan = MatchRunner.Plan(new SimOptions { all = true, matches = 2 });
+        var maps = MapCatalogue.CreateAll();
+        Assert.Equal(maps.Sum(m => m.modes.Count) * 2, plan.Count);
+        Assert.All(plan, p => Assert.Contains(p.mode, maps[p.map].modes));
     }
 
     public static TheoryData<string, float[], bool, float> StuckCases => new()

@@ -9,7 +9,7 @@ namespace PaintArena.Game;
 /// </summary>
 public static class SeasonContent
 {
-    public const int EXPERIENCE_PER_LEVEL = 4000;
+    public const int EXPERIENCE_PER_LEVEL = 5000;
     public const int LEVELS = 30;
 
     private sealed record R(T type, int amount = 0, string? skin = null, string? weapon = null, string? box = null);

@@ -1,0 +1,105 @@
+using System.Globalization;
+using PaintArena.Engine.UI;
+
+namespace PaintArena.Game;
+
+/// <summary>
+/// Who knocked out whom, newest at the top, in the top-right corner of the match HUD, each name in its side's
+/// colour; a line fades after a few seconds.
+/// </summary>
+public sealed class KillFeed : ZVBehaviour
+{
+    public const int LINES = 5;
+    public const float LINE_TIME = 6f, FADE_TIME = 0.6f;
+    public const string VOID_TEXT = "fell into the void";
+
+    public Text[] lines = [];
+    private readonly float[] _age = new float[LINES];
+    private Action<Entity?, Entity>? _onKill;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (lines.Length == 0) Build();
+        _onKill = Add;
+        Entity.OnKillEntity += _onKill;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onKill != null) Entity.OnKillEntity -= _onKill;
+        base.OnDestroy();
+    }
+
+    private void Build()
+    {
+        var root = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+        lines = new Text[LINES];
+        for (int i = 0; i < LINES; i++)
+        {
+            var t = HudWidgets.Label(root.transform, "Line" + i, "", 28f, new Vector2(1f, 1f), new Vector2(-330f, -50f - 44f * i), new Vector2(620f, 42f));
+            t.alignment = TextAnchor.MiddleRight;
+            t.richText = true;
+            t.color = new Color(1f, 1f, 1f, 0f);
+            lines[i] = t;
+            _age[i] = float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>Adds a line at the top and pushes the others down.</summary>
+    public void Add(Entity? killer, Entity victim)
+    {
+        if (lines.Length == 0) return;
+        for (int i = lines.Length - 1; i > 0; i--)
+        {
+            lines[i].text = lines[i - 1].text;
+            _age[i] = _age[i - 1];
+            lines[i].color = lines[i - 1].color;
+        }
+        lines[0].text = killer != null ? $"{Name(killer)}  >  {Name(victim)}" : $"{Name(victim)} {VOID_TEXT}";
+        lines[0].color = Color.white;
+        _age[0] = 0f;
+    }
+
+    /// <summary>The line at <paramref name="index"/> (0: newest) without its markup.</summary>
+    public string PlainLine(int index) => index < lines.Length ? RichText.Strip(lines[index].text) : "";
+
+    private static string Name(Entity e)
+    {
+        var colors = ColorManager.Instance;
+        var c = colors != null ? colors.GetColorBySide(e.sideColor) : Color.white;
+        string hex = string.Create(CultureInfo.InvariantCulture, $"{To255(c.r):X2}{To255(c.g):X2}{To255(c.b):X2}");
+        return $"<color=#{hex}><b>{e.nickname}</b></color>";
+    }
+
+    private static int To255(float v) => Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    protected override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (float.IsPositiveInfinity(_age[i])) continue;
+            _age[i] += dt;
+            float a = _age[i] < LINE_TIME ? 1f : 1f - (_age[i] - LINE_TIME) / FADE_TIME;
+            if (a <= 0f)
+            {
+                _age[i] = float.PositiveInfinity;
+                lines[i].text = "";
+                a = 0f;
+            }
+            if (lines[i].color.a != a) lines[i].color = lines[i].color.WithAlpha(a);
+        }
+    }
+
+    /// <summary>Empties the feed (a new match).</summary>
+    public void Clear()
+    {
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lines[i].text = "";
+            lines[i].color = lines[i].color.WithAlpha(0f);
+            _age[i] = float.PositiveInfinity;
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using PaintArena.Game;
+
+namespace PaintArena.Game.Tests.player;
+
+/// <summary>The player deploys away from enemies when the map allows it.</summary>
+[Collection("GameWorld")]
+public sealed class SpawnSafetyTests
+{
+    private static readonly Vector3 A = PlayerWorld.BLUE_SPAWNS[0], B = PlayerWorld.BLUE_SPAWNS[1];
+
+    // Enemies placed as offsets from spawn A or B; the spawns the player may land on over many deploys.
+    public static TheoryData<string, Vector3[], string> Cases => new()
+    {
+        { "nobody near: both spawns", [], "AB" },
+        { "an enemy on A: always B", [A + new Vector3(1f, 0f, 1f)], "B" },
+        { "an enemy on B: always A", [B + new Vector3(-2f, 0f, 0f)], "A" },
+        { "both taken: the one whose enemy is farther", [A + new Vector3(0.5f, 0f, 0f), B + new Vector3(0f, 0f, 4f)], "B" },
+        { "a friend on A does not count", [], "AB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Deploys_land_on_a_spawn_with_no_enemy_near(string why, Vector3[] enemies, string allowed)
+    {
+        using var w = new PlayerWorld();
+        var roster = new List<Entity>();
+        foreach (var at in enemies) roster.Add(Combatant("Enemy", SideState.RedSide, at));
+        if (why.StartsWith("a friend", StringComparison.Ordinal)) roster.Add(Combatant("Friend", SideState.BlueSide, A));
+        roster.Add(Combatant("Dead enemy", SideState.RedSide, B, alive: false));
+        w.Game.entityManager!.SetListEntities(roster);
+        w.Game.state = Game.States.Playing;
+
+        var seen = new HashSet<char>();
+        for (int i = 0; i < 30; i++)
+        {
+            w.Player.Deploy();
+            var p = w.Player.transform.position;
+            seen.Add(Vector3.Distance(p, A) < 0.5f ? 'A' : Vector3.Distance(p, B) < 0.5f ? 'B' : '?');
+        }
+        Assert.Equal(allowed, new string(seen.OrderBy(c => c).ToArray()));
+    }
+
+    private static Entity Combatant(string name, SideState side, Vector3 at, bool alive = true)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        return go.AddComponent<Entity>(e => { e.nickname = name; e.sideColor = side; e.isAlive = alive; });
+    }
+}
