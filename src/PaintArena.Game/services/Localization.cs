@@ -127,11 +127,19 @@ public sealed class Localization : ITextTranslator
     public static bool Covers(Table table, string source) =>
         source.Length == 0 || !HasLetter(source) || Resolve(table, source) != null;
 
+    /// <summary>Whether the text has words to translate: not just digits and signs, nor a short amount like "2.5k".</summary>
     public static bool HasLetter(string s)
     {
+        int letters = 0, digits = 0;
+        char last = '\0';
         foreach (char c in s)
-            if (char.IsLetter(c)) return true;
-        return false;
+        {
+            if (char.IsLetter(c)) { letters++; last = c; }
+            else if (char.IsDigit(c)) digits++;
+        }
+        if (letters == 0) return false;
+        // An amount with its unit suffix reads the same in every language.
+        return !(letters == 1 && digits > 0 && last is 'k' or 'K' or 'M' && s.TrimEnd().EndsWith(last));
     }
 
     private static string? Resolve(Table table, string source)

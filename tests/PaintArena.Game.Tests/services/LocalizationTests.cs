@@ -25,6 +25,8 @@ public sealed class LocalizationTests
     [InlineData("Kill Bob in 30 s", "30 秒内击败 Bob")]        // holes reordered
     [InlineData("Unknown words", "Unknown words")]            // shown as set when the table lacks it
     [InlineData("02:35", "02:35")]                            // no letter: never looked up
+    [InlineData("2.5k", "2.5k")]                              // an amount with its unit
+    [InlineData("ON", "开")]
     [InlineData("", "")]
     public void Texts_resolve_exactly_or_through_templates(string source, string shown)
     {
