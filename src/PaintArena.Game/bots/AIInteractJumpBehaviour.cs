@@ -3,8 +3,12 @@ namespace PaintArena.Game;
 /// <summary>Jumps in place a drawn number of times, keeping the walking direction in the air.</summary>
 public class AIInteractJumpBehaviour : AIInteractBHBase
 {
+    /// <summary>A jump that has not landed by then is given up (a body caught on an edge may never report one).</summary>
+    public const float MAX_SECONDS_PER_JUMP = 2.5f;
+
     public int numberOfJumpsWanted = 1;
     private int _jumpNumber;
+    private float _elapsed;
 
     public int jumpNumber => _jumpNumber;
 
@@ -28,6 +32,12 @@ public class AIInteractJumpBehaviour : AIInteractBHBase
         movement.OnGroundReached += JumpFinished;
         _state = InteractionState.Update;
         movement.Jump();
+    }
+
+    public override void UpdateState()
+    {
+        _elapsed += Time.deltaTime;
+        if (_elapsed > MAX_SECONDS_PER_JUMP * Math.Max(1, numberOfJumpsWanted)) ExitState(botTargeted);
     }
 
     private void JumpFinished()

@@ -9,7 +9,7 @@ public class CameraObstacleAvoidance : ZVBehaviour
     public float probeRadius = 0.25f;
     public float margin = 0.15f;
     /// <summary>How far the target rises when fully pulled in, so the view clears the head.</summary>
-    public float riseWhenPulledIn = 0.7f;
+    public float riseWhenPulledIn = 1.2f;
     public int obstacleMask;
 
     private Vector3 _rest;

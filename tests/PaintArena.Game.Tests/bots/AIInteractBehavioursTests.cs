@@ -56,6 +56,25 @@ public class AIInteractBehavioursTests
     }
 
     [Fact]
+    public void A_jump_that_never_lands_is_given_up_and_the_bot_handed_back()
+    {
+        using var world = new World(1);
+        var bot = FakeBot.Create();
+        var bh = Attach<AIInteractJumpBehaviour>(bot);
+        int done = 0;
+        bh.OnBehaviourDone += () => done++;
+        bh.InitFromBotData(bot, Jumps(2, 2));
+        bh.LaunchInteractBehaviour();
+        bot.move.Land();
+        world.RunFor(AIInteractJumpBehaviour.MAX_SECONDS_PER_JUMP * 2f - 0.5f, DT);
+        Assert.Equal(0, done); // still within its time
+        world.RunFor(1f, DT);
+        Assert.Equal(1, done);
+        Assert.Equal(1, bot.move.Count("ResetJumpData"));
+        Assert.Equal(0, bot.move.GroundListeners);
+    }
+
+    [Fact]
     public void Stopped_jump_behaviour_reports_once_and_ignores_later_landings()
     {
         using var world = new World(1);
