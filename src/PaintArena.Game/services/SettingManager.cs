@@ -93,6 +93,8 @@ public sealed class SettingManager : ZVBehaviour
     {
         // The languages are known by the time the panel first opens; with one there is nothing to choose.
         if (bLang != null) bLang.gameObject.SetActive((Localization.Instance?.tables.Count ?? 0) > 1);
+        // The privacy button stands beside the language button rather than under it.
+        if (Shown(bLang) && bDataPrivacy != null) bDataPrivacy.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(220f, -80f);
         bool any = Shown(bSoundEffect) || Shown(bSoundMusic) || Shown(bVibration);
         panelBts?.SetActive(any);
         bClose?.onClick.AddListener(Hide);

@@ -79,6 +79,9 @@ public sealed class LocalizationTests
         panel.Show();
         w.Frame();
         Assert.True(panel.bLang!.gameObject.activeInHierarchy);
+        var a = panel.bLang.GetComponent<RectTransform>()!.anchoredPosition;
+        var b = panel.bDataPrivacy!.GetComponent<RectTransform>()!.anchoredPosition;
+        Assert.True(MathF.Abs(a.X - b.X) >= 380f, "the language and privacy buttons overlap");
         Assert.Equal("简体中文", panel.bLang.GetComponentInChildren<Text>()!.plainText);
         panel.bLang.Press();
         Assert.Equal(Localization.ENGLISH, loc.language);
