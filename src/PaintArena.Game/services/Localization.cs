@@ -127,7 +127,7 @@ public sealed class Localization : ITextTranslator
     public static bool Covers(Table table, string source) =>
         source.Length == 0 || !HasLetter(source) || Resolve(table, source) != null;
 
-    /// <summary>Whether the text has words to translate: not just digits and signs, nor a short amount like "2.5k".</summary>
+    /// <summary>Whether the text has words to translate: not just digits and signs, a lone letter ("[E]") or an amount like "2.5k".</summary>
     public static bool HasLetter(string s)
     {
         int letters = 0, digits = 0;
@@ -138,6 +138,8 @@ public sealed class Localization : ITextTranslator
             else if (char.IsDigit(c)) digits++;
         }
         if (letters == 0) return false;
+        // A lone letter (a key, a zone's name) reads the same in every language.
+        if (letters == 1 && s.Length <= 3) return false;
         // An amount with its unit suffix reads the same in every language.
         return !(letters == 1 && digits > 0 && last is 'k' or 'K' or 'M' && s.TrimEnd().EndsWith(last));
     }

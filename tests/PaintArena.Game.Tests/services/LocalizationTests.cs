@@ -26,6 +26,7 @@ public sealed class LocalizationTests
     [InlineData("Unknown words", "Unknown words")]            // shown as set when the table lacks it
     [InlineData("02:35", "02:35")]                            // no letter: never looked up
     [InlineData("2.5k", "2.5k")]                              // an amount with its unit
+    [InlineData("[E]", "[E]")]                                // a lone key letter
     [InlineData("ON", "开")]
     [InlineData("", "")]
     public void Texts_resolve_exactly_or_through_templates(string source, string shown)
@@ -120,6 +121,14 @@ public sealed class LocalizationTests
                 if (t.localize && Localization.HasLetter(t.text)) into.Add(t.text);
     }
 
+    private static bool AnySponsorShown(World world)
+    {
+        foreach (var root in world.Roots)
+            foreach (var card in root.GetComponentsInChildren<SponsorCard>(includeInactive: true))
+                if (card.goCard != null && card.goCard.activeInHierarchy) return true;
+        return false;
+    }
+
     private static Entity FirstEnemy(MatchWorld w)
     {
         foreach (var e in w.Game.entityManager!.entities)
@@ -152,6 +161,17 @@ public sealed class LocalizationTests
         Collect(w.World, seen);
         panel.Hide();
         options.Hide();
+        w.Frame();
+
+        // The sponsor card from the lobby's turret offer.
+        var offer = w.Game.menuHome!.GetComponentInChildren<TurretUIRewarded>(includeInactive: true);
+        if (offer?.bReward != null && offer.bReward.gameObject.activeInHierarchy)
+        {
+            offer.bReward.Press();
+            w.Frame(60);
+            Collect(w.World, seen);
+            w.RunUntil(() => w.Game.state == States.Home && !AnySponsorShown(w.World), 30f);
+        }
 
         w.Lobby.bPlay!.Press();
         Assert.True(w.RunUntil(() => w.Game.state == States.Playing && w.Player.isAlive, 3f));
@@ -196,5 +216,58 @@ public sealed class LocalizationTests
                     report.Append(table.code).Append(": ").Append(System.Text.Json.JsonSerializer.Serialize(s, new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })).Append('\n');
         Assert.True(loc.tables.Count >= 2, "fewer than two language tables loaded");
         Assert.True(report.Length == 0, "Texts on screen missing from a language table (content/lang):\n" + report);
+    }
+
+    /// <summary>Each mode's own HUD (zones, flags, convoy, sheep) over a stretch of play, against both tables.</summary>
+    [Theory]
+    [InlineData(GameMode.FreeForAll)]
+    [InlineData(GameMode.SheepPainting)]
+    [InlineData(GameMode.Escort)]
+    [InlineData(GameMode.Hardpoint)]
+    [InlineData(GameMode.Domination)]
+    [InlineData(GameMode.CTF)]
+    public void Every_text_of_each_mode_is_in_both_language_tables(GameMode mode)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "paintarena-lang", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            using var world = new World(11) { ThrowOnException = true };
+            world.AddSystem(Prefs.Open(dir));
+            Template? selected = null;
+            var game = GameScene.Build(new GameScene.Options { withPlayer = true, headless = true, mapSelector = () => selected, configure = g => g.currentMode = mode });
+            for (int i = 0; selected == null && Resources.Load<Template>(ResourcesManager.MapPath(i)) is { } t; i++)
+                if (MapTemplateInfo.Get(t).modes.Contains(mode)) selected = t;
+            Assert.NotNull(selected);
+            const float dt = 1f / 50f;
+            bool Until(Func<bool> done, float seconds)
+            {
+                float end = world.Clock.time + seconds;
+                while (!done() && world.Clock.time < end) world.Step(dt);
+                return done();
+            }
+            Assert.True(Until(() => game.state == States.Home && game.map != null, 3f));
+            game.menuHome!.GetComponent<LobbyPanel>()!.bPlay!.Press();
+            Assert.True(Until(() => game.state == States.Playing && ZVBehaviour.PLAYER.isAlive, 5f));
+            ZVBehaviour.PLAYER.gameObject.AddComponent<PlayerAutopilot>();
+            for (int s = 0; s < 40 && game.state == States.Playing; s++)
+            {
+                Until(() => false, 1f);
+                Collect(world, seen);
+            }
+            seen.ExceptWith(_names);
+            var report = new StringBuilder();
+            foreach (var table in Localization.Instance!.tables)
+                foreach (var text in seen.OrderBy(x => x, StringComparer.Ordinal))
+                    if (!Localization.Covers(table, text))
+                        report.Append(table.code).Append(": ").Append(System.Text.Json.JsonSerializer.Serialize(text, new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })).Append('\n');
+            Assert.True(report.Length == 0, $"{mode}: texts on screen missing from a language table (content/lang):\n" + report);
+        }
+        finally
+        {
+            for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 }
