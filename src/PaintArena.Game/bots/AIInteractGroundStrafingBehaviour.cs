@@ -116,6 +116,7 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
         var bot = botTargeted;
         // A knock-out during the turn has already ended the behaviour.
         if (_state != InteractionState.Update || bot == null || !bot.isAlive) return;
+        _legStart = bot.transform.position;
         bot.movement.MoveTo(StrafeTarget(bot.transform.position, bot.transform.right, _currentDirection));
         _isStrafingLaunched = true;
         _legTime = 0f;
@@ -123,7 +124,9 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
 
     /// <summary>A strafe leg that has not arrived after this long (blocked, or no way there) ends the strafing.</summary>
     public const float MAX_LEG_SECONDS = 2.5f;
+    public const float MIN_LEG_DISTANCE = 0.5f;
     private float _legTime;
+    private Vector3 _legStart;
 
     public override void UpdateState()
     {
@@ -138,6 +141,12 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
             return;
         }
         _legTime = 0f;
+        // "Arrived" without going anywhere: the way there does not exist, and the next legs would not go either.
+        if (Vector3.Distance(botTargeted.transform.position, _legStart) < MIN_LEG_DISTANCE)
+        {
+            ExitState(botTargeted);
+            return;
+        }
         if (_isFirstStrafe) StrafeBack();
         else StrafeFinished();
     }
@@ -147,6 +156,7 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
         var bot = botTargeted!;
         _isFirstStrafe = false;
         _currentDirection = Opposite(_currentDirection);
+        _legStart = bot.transform.position;
         bot.movement.ResetPathAndWarpCurrentPosition();
         bot.movement.MoveTo(StrafeTarget(bot.transform.position, bot.transform.right, _currentDirection));
     }

@@ -6,6 +6,9 @@ public class AIInteractJumpBehaviour : AIInteractBHBase
     /// <summary>A jump that has not landed by then is given up (a body caught on an edge may never report one).</summary>
     public const float MAX_SECONDS_PER_JUMP = 2.5f;
 
+    /// <summary>Jumping on the spot stops after this long whatever the count drawn: a bot hopping in place is a standing target.</summary>
+    public const float MAX_SECONDS = 5f;
+
     public int numberOfJumpsWanted = 1;
     private int _jumpNumber;
     private float _elapsed;
@@ -37,14 +40,14 @@ public class AIInteractJumpBehaviour : AIInteractBHBase
     public override void UpdateState()
     {
         _elapsed += Time.deltaTime;
-        if (_elapsed > MAX_SECONDS_PER_JUMP * Math.Max(1, numberOfJumpsWanted)) ExitState(botTargeted);
+        if (_elapsed > MAX_SECONDS_PER_JUMP * Math.Max(1, numberOfJumpsWanted) || _elapsed > MAX_SECONDS) ExitState(botTargeted);
     }
 
     private void JumpFinished()
     {
         if (_state != InteractionState.Update) return;
         _jumpNumber++;
-        if (_jumpNumber >= numberOfJumpsWanted)
+        if (_jumpNumber >= numberOfJumpsWanted || _elapsed >= MAX_SECONDS)
         {
             ExitState(botTargeted);
             return;

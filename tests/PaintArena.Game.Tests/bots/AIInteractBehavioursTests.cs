@@ -26,6 +26,24 @@ public class AIInteractBehavioursTests
         Assert.Equal(possible, seen);
     }
 
+    [Fact]
+    public void Jumping_on_the_spot_ends_after_its_time_whatever_the_count_drawn()
+    {
+        using var world = new World(1);
+        var bot = FakeBot.Create(name: "Mossy");
+        var bh = Attach<AIInteractJumpBehaviour>(bot);
+        bh.InitFromBotData(bot, Jumps(50, 50));
+        bh.LaunchInteractBehaviour();
+        // One landing a second: the count would keep the bot hopping for fifty seconds.
+        for (int second = 0; second < 20 && bh.state != AIInteractBHBase.InteractionState.Exit; second++)
+        {
+            world.RunFor(1f, DT);
+            bot.move.Land();
+        }
+        Assert.Equal(AIInteractBHBase.InteractionState.Exit, bh.state);
+        Assert.InRange(bot.move.Count("Jump"), 4, (int)AIInteractJumpBehaviour.MAX_SECONDS + 1);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -137,9 +137,14 @@ public class LootboxTests
         f.T.Frame();
         Assert.Same(box, placed);
         Assert.Equal(box.lootTable.lootTableItems.Count, box.lootTableVisual!.transform.childCount);
+        var lidStart = box.capVisual!.transform.position;
         var drawn = box.OpenLootBox();
         Assert.Same(drawn, box.lootBoxDrop!.itemLooted);
         f.T.Frame(90);
+        // The lid came off: a body of its own under the box, thrown forward.
+        Assert.NotNull(box.capVisual.GetComponent<Rigidbody>());
+        Assert.Same(box.transform, box.capVisual.transform.parent);
+        Assert.True(Vector3.Dot(box.capVisual.transform.position - lidStart, box.transform.forward) > 1f);
         Assert.Equal(1f, box.revealParent!.transform.localScale.X, 3);
         box.lootBoxDrop.Claim();
         box.lootBoxDrop.Claim(); // the second press pays nothing more

@@ -82,6 +82,32 @@ public class Lootbox : ZVBehaviour
         }
     }
 
+    /// <summary>The lid comes off the box and flies: a body of its own, pulled down, pushed forward and up, spinning.</summary>
+    private void ThrowLid()
+    {
+        var lid = capVisual;
+        if (lid == null || !GameObject.Exists(lid)) return;
+        lid.transform.SetParent(transform, worldPositionStays: true);
+        var body = lid.AddComponent<Rigidbody>(r => r.useGravity = false);
+        lid.AddComponent<ConstantPull>();
+        body.AddForce(transform.forward * 16f + transform.up * 12f, ForceMode.Impulse);
+        body.AddTorque(Rng.rotation.eulerAngles * 50f, ForceMode.Impulse);
+    }
+
+    /// <summary>A steady 9.81 downward pull on the thrown lid.</summary>
+    private sealed class ConstantPull : ZVBehaviour
+    {
+        private Rigidbody? _body;
+
+        protected override void Awake()
+        {
+            base.Awake();
+            _body = GetComponent<Rigidbody>();
+        }
+
+        protected override void FixedUpdate() => _body?.AddForce(new Vector3(0f, -9.81f, 0f));
+    }
+
     /// <summary>Draws the reward and plays the opening; the caller has taken one box out of the inventory.</summary>
     public LootTableItem? OpenLootBox()
     {
@@ -100,8 +126,7 @@ public class Lootbox : ZVBehaviour
                 body.TweenScale(new Vector3(3.5f, 2f, 3.5f), 0.5f).OnComplete(() =>
                 {
                     body.TweenScale(new Vector3(3f), 0.125f).SetEase(Ease.InOutBack);
-                    if (capVisual != null)
-                        capVisual.transform.TweenLocalMove(capVisual.transform.localPosition + new Vector3(0f, 3f, 4f), 0.6f).SetDelay(0.1f).SetEase(Ease.OutSine);
+                    if (capVisual != null) InvokeCallback(0.1f, ThrowLid);
                     if (revealParent != null)
                     {
                         revealParent.transform.TweenLocalMove(new Vector3(0f, 5f, 0f), 0.25f).SetDelay(0.5f);
