@@ -11,6 +11,8 @@ public class CameraObstacleAvoidance : ZVBehaviour
     /// <summary>How far the target rises when fully pulled in, so the view clears the head.</summary>
     public float riseWhenPulledIn = 1.2f;
     public int obstacleMask;
+    /// <summary>How far below the pivot the body must stay in sight (a low wall behind the player must not fill the view).</summary>
+    public float bodyCheckDrop = 1f;
 
     private Vector3 _rest;
 
@@ -32,8 +34,27 @@ public class CameraObstacleAvoidance : ZVBehaviour
         var shoulderLocal = new Vector3(_rest.X * keepSide, _rest.Y, 0f);
         var shoulder = pivot.TransformPoint(shoulderLocal);
         float keepBack = Keep(shoulder, pivot.TransformPoint(shoulderLocal + new Vector3(0f, 0f, _rest.Z)));
-        transform.localPosition = new Vector3(shoulderLocal.X, _rest.Y + riseWhenPulledIn * (1f - keepBack), _rest.Z * keepBack);
+        // A parapet lower than the camera passes the shoulder probe but hides the player's body and the ground
+        // ahead: come in until the body is in sight again.
+        var body = origin - pivot.up * bodyCheckDrop;
+        if (!Clear(body, pivot.TransformPoint(Place(shoulderLocal, keepBack))))
+        {
+            float lo = 0f, hi = keepBack;
+            for (int i = 0; i < 6; i++)
+            {
+                float mid = 0.5f * (lo + hi);
+                if (Clear(body, pivot.TransformPoint(Place(shoulderLocal, mid)))) lo = mid;
+                else hi = mid;
+            }
+            keepBack = lo;
+        }
+        transform.localPosition = Place(shoulderLocal, keepBack);
     }
+
+    private Vector3 Place(Vector3 shoulderLocal, float keepBack) =>
+        new(shoulderLocal.X, _rest.Y + riseWhenPulledIn * (1f - keepBack), _rest.Z * keepBack);
+
+    private bool Clear(Vector3 from, Vector3 to) => Keep(from, to) >= 0.999f;
 
     /// <summary>The share of the way from <paramref name="from"/> to <paramref name="to"/> that is clear of obstacles.</summary>
     private float Keep(Vector3 from, Vector3 to)

@@ -99,7 +99,7 @@ public partial class MenuGame : AMenu
         bBack.shortcutKey = KeyCode.Escape;
 
         tTimer ??= HudWidgets.Label(root, "Timer", "", 48f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 80f));
-        var mode = HudWidgets.Label(root, "GameMode", "", 30f, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(400f, 44f));
+        var mode = HudWidgets.Label(root, "GameMode", "", 26f, new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(400f, 30f));
         mode.color = new Color(1f, 0.85f, 0.25f);
         modeLabel ??= mode.gameObject.AddComponent<DisplayCurrentGameMode>(d => d.tGameMode = mode);
         var feed = HudWidgets.Node(root, "KillFeed", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

@@ -35,6 +35,10 @@ public sealed class SpawnViewTests
                 string where = $"{w.Game.map!.mapName} {mode} spawn {spawn.position}";
                 if (Physics.CheckSphere(cam.position, 0.15f, mask, QueryTriggerInteraction.Ignore))
                     faults.Add($"{where}: the camera at {cam.position} is inside geometry");
+                var hips = w.Player.transform.position + Vector3.UnitY * 0.6f;
+                var toHips = hips - cam.position;
+                if (Physics.Raycast(cam.position, Vector3.Normalize(toHips), out var wall, toHips.Length() - 0.3f, mask, QueryTriggerInteraction.Ignore))
+                    faults.Add($"{where}: {wall.collider.gameObject.name} stands between the camera and the player's body");
                 var head = w.Player.transform.TransformPoint(PlayerRig.PIVOT_POSITION) - cam.position;
                 float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(head), cam.forward), -1f, 1f)) * 180f / MathF.PI;
                 float clear = angle - MathF.Atan(HEAD_RADIUS / head.Length()) * 180f / MathF.PI;

@@ -88,7 +88,7 @@ public static class CTFTemplates
     {
         var rt = HudWidgets.Root(root).transform;
         var top = new Vector2(0.5f, 1f);
-        var panel = HudWidgets.Node(rt, "Panel", top, new Vector2(0f, -142f), new Vector2(380f, 56f));
+        var panel = HudWidgets.Node(rt, "Panel", top, new Vector2(0f, -154f), new Vector2(380f, 56f));
         HudWidgets.Img(panel.gameObject, new Color(0.08f, 0.09f, 0.12f, 0.7f), 14f, raycastTarget: false);
         var icon = HudWidgets.Node(panel.transform, "iFlag", new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(40f, 40f));
         var iFlag = HudWidgets.Img(icon.gameObject, Color.white, 6f, raycastTarget: false);

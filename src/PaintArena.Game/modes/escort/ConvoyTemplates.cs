@@ -122,7 +122,7 @@ public static class ConvoyTemplates
         var rt = root.AddComponent<RectTransform>();
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
         rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = new Vector2(0f, -125f);
+        rt.anchoredPosition = new Vector2(0f, -140f);
         rt.sizeDelta = new Vector2(560f, 34f);
 
         var track = HudWidgets.Node(root.transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 22f));
