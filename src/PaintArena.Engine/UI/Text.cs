@@ -120,10 +120,13 @@ public sealed partial class Text : Graphic
         if (stage != ComponentStage.Destroyed && Exists(this)) LayoutGroup.NotifyChildChanged(rectTransform);
     }
 
+    // The label's own world, not whichever is current on the thread that happens to read it.
+    private ITextTranslator? Translator() => _localize ? s_translator.In(gameObject.world) : null;
+
     /// <summary>A language switch re-resolves the label the next time it is read or drawn.</summary>
     private void CheckLanguage()
     {
-        var t = _localize ? translator : null;
+        var t = Translator();
         int v = t?.version ?? 0;
         if (v == _translatedVersion) return;
         _translatedVersion = v;
@@ -135,7 +138,7 @@ public sealed partial class Text : Graphic
     {
         CheckLanguage();
         if (_parsed) return;
-        var t = _localize ? translator : null;
+        var t = Translator();
         string shown = t == null || _text.Length == 0 ? _text : t.Translate(_text) ?? _text;
         if (_richText) RichText.Parse(shown, _plain, _runs);
         else
