@@ -1,3 +1,4 @@
+using PaintArena.Game;
 using PaintArena.Desktop.Rendering;
 using Raylib_cs;
 
@@ -93,12 +94,13 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !_world.IsQuitting)
         {
             float dt = recording ? SCREENSHOT_FRAME_TIME : Raylib.GetFrameTime();
-            HandleHostKeys();
             for (int i = 0; i < _modules.Count; i++)
             {
                 try { _modules[i].BeforeFrame(_world, dt); }
                 catch (Exception e) { Report(_modules[i], e); }
             }
+            HandleHostKeys();
+            ApplyVideo(recording);
             _world.Step(dt);
 
             Raylib.BeginDrawing();
@@ -120,8 +122,50 @@ public sealed class DesktopHost
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showFps = !_showFps;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // Read after the devices are reported, so the bound keys are this frame's.
+        var input = _world.GetOrAddSystem<InputState>();
+        if (input.GetActionDown(InputAction.FrameCounter)) _showFps = !_showFps;
+        if (input.GetActionDown(InputAction.FullScreen))
+        {
+            ToggleFullscreen();
+            var settings = ControlSettings.For(_world);
+            if (settings != null)
+            {
+                settings.NoteFullscreen(Raylib.IsWindowFullscreen());
+                _videoRevision = settings.revision;
+            }
+        }
+    }
+
+    private int _videoRevision;
+
+    // The stored window choices, applied when the game starts and whenever the video screen changes them. The
+    // command line wins for its run, and a screenshot run keeps the size it was given.
+    private void ApplyVideo(bool recording)
+    {
+        var settings = ControlSettings.For(_world);
+        if (settings == null || settings.revision == _videoRevision) return;
+        bool first = _videoRevision == 0;
+        _videoRevision = settings.revision;
+        var v = settings.video;
+        if (v.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (!(first && (_options.frameRateCap != null || recording)))
+            Raylib.SetTargetFPS(v.fpsCap > 0 ? v.fpsCap : FrameRateCap(null, recording, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        if (recording) return;
+        if (!(first && _options.sizeGiven) && !Raylib.IsWindowFullscreen()
+            && (Raylib.GetScreenWidth() != v.width || Raylib.GetScreenHeight() != v.height))
+        {
+            Raylib.SetWindowSize(v.width, v.height);
+            _windowedWidth = v.width;
+            _windowedHeight = v.height;
+        }
+        else if (!(first && _options.sizeGiven))
+        {
+            _windowedWidth = v.width;
+            _windowedHeight = v.height;
+        }
+        if (!(first && _options.fullscreen) && v.fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
     }
 
     private void ToggleFullscreen()

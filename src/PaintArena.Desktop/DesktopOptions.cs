@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public int? frameRateCap;
     public int width = DEFAULT_WIDTH;
     public int height = DEFAULT_HEIGHT;
+    /// <summary>--width or --height was given: it wins over the stored window size for this run.</summary>
+    public bool sizeGiven;
     public string scene = DemoScene.LOBBY;
     public bool help;
     /// <summary>The interface gallery instead of a scene (its window size from <c>--size</c>, else width and height).</summary>
@@ -184,6 +186,7 @@ public sealed class DesktopOptions
             frameRateCap = result.GetValue(s.fpsCap),
             width = result.GetValue(s.width),
             height = result.GetValue(s.height),
+            sizeGiven = result.GetResult(s.width) != null || result.GetResult(s.height) != null,
             screenshotPath = result.GetValue(s.screenshot),
             frames = result.GetValue(s.frames),
             scene = result.GetValue(s.scene) ?? DemoScene.LOBBY,

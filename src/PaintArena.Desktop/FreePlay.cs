@@ -24,7 +24,12 @@ public static class FreePlay
             },
         });
         var flow = game.GetComponent<MatchFlow>();
-        if (flow != null) flow.playOnceReady = !waitInLobby;
+        if (flow != null)
+        {
+            flow.playOnceReady = !waitInLobby;
+            // From the lobby the player deploys from the deploy screen.
+            flow.autoDeploy = !waitInLobby;
+        }
         return game;
     }
 

@@ -33,14 +33,28 @@ public sealed class LobbyFlowTests : IDisposable
         input.SetKey(KeyCode.Space, false);
         w.Step(1f / 60f);
         Assert.Equal(States.GameLoading, game.state);
-        w.RunFor(MatchFlow.LOADING_TIME + 0.2f, 1f / 60f);
+        var queue = game.menuGameLoading!.loadingGameMenu!;
+        w.RunFor(queue.maxDelayToFindAGame + LoadingGameMenu.START_DELAY + 0.2f, 1f / 60f);
         Assert.Equal(States.Playing, game.state);
+        // The deploy screen waits for Enter.
+        w.RunFor(0.5f, 1f / 60f);
+        Assert.False(ZVBehaviour.PLAYER.isAlive);
+        Assert.True(game.menuDeploy!.gameObject.activeSelf);
+        input.SetKey(KeyCode.Return, true);
+        w.Step(1f / 60f);
+        input.SetKey(KeyCode.Return, false);
+        w.Step(1f / 60f);
         Assert.True(ZVBehaviour.PLAYER.isAlive);
 
         game.menuGame!.timerGame!.timeRemaining = 0f;
         w.RunFor(1f, 1f / 60f);
         Assert.Equal(States.Win, game.state);
-        w.RunFor(MatchFlow.BACK_TO_LOBBY_DELAY + 0.5f, 1f / 60f);
+        // The results' way back to the lobby is Escape.
+        w.RunFor(1f, 1f / 60f);
+        input.SetKey(KeyCode.Escape, true);
+        w.Step(1f / 60f);
+        input.SetKey(KeyCode.Escape, false);
+        w.Step(1f / 60f);
         Assert.Equal(States.Home, game.state);
         w.RunFor(2f, 1f / 60f);
         Assert.Equal(States.Home, game.state); // waits again for the player

@@ -8,8 +8,7 @@ namespace PaintArena.Desktop.Input;
 /// <summary>
 /// Copies raylib's keyboard, mouse, gamepad (and optionally touch) state into the world's
 /// <see cref="InputState"/> before each frame, and captures the cursor while the game asks for it.
-/// Gamepad A also holds Space (jump), Start or B hold Escape (back), the right trigger holds the left
-/// mouse button (fire), so game code written against keys and pointers works on a pad too.
+/// The devices are reported raw; the world's bindings turn them into actions.
 /// </summary>
 [DesktopModule(0)]
 public sealed class InputModule : IDesktopModule
@@ -20,7 +19,6 @@ public sealed class InputModule : IDesktopModule
 
     /// <summary>Report touch points as fingers (devices with a touch screen).</summary>
     public bool enableTouch;
-    public float triggerThreshold = 0.5f;
     private readonly Engine.Touch[] _touches = new Engine.Touch[10];
     private readonly Vector2[] _lastTouch = new Vector2[10];
     private readonly int[] _lastTouchId = new int[10];
@@ -57,31 +55,18 @@ public sealed class InputModule : IDesktopModule
 
         foreach (var (from, to) in s_keys)
         {
-            bool down = Raylib.IsKeyDown(from) || _tapped[(int)from];
-            if (to == EKey.Space) down |= padA;
-            else if (to == EKey.Escape) down |= padB || padStart;
-            // The d-pad walks menus like the arrow keys.
-            else if (to == EKey.UpArrow) down |= pad && Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceUp);
-            else if (to == EKey.DownArrow) down |= pad && Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceDown);
-            else if (to == EKey.LeftArrow) down |= pad && Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceLeft);
-            else if (to == EKey.RightArrow) down |= pad && Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceRight);
-            input.SetKey(to, down);
+            input.SetKey(to, Raylib.IsKeyDown(from) || _tapped[(int)from]);
         }
 
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(new Vector2(mouse.X, h - mouse.Y));
-        bool fire = Raylib.IsMouseButtonDown(MouseButton.Left) || rt > triggerThreshold;
         // A click shorter than a frame still registers: the press is latched until the frame ends.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.SetMouseButton(0, true);
-        input.SetMouseButton(0, fire);
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         var wheel = Raylib.GetMouseWheelMoveV();
         input.AddMouseWheel(wheel.Y);
-
-        input.SetAction(InputAction.Fire, fire);
-        input.SetAction(InputAction.Jump, Raylib.IsKeyDown(KeyboardKey.Space) || padA);
-        input.SetAction(InputAction.Back, Raylib.IsKeyDown(KeyboardKey.Escape) || padB || padStart);
 
         if (pad)
         {

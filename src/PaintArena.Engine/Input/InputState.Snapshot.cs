@@ -38,7 +38,7 @@ public sealed partial class InputState
         ReadBits(r, _mouse); ReadBits(r, _mouseDown); ReadBits(r, _mouseUp);
         ReadBits(r, _pad); ReadBits(r, _padDown); ReadBits(r, _padUp);
         ReadBits(r, _actions); ReadBits(r, _actionsDown); ReadBits(r, _actionsUp);
-        for (int i = 0; i < _axes.Length; i++) _axes[i] = Finite(r.ReadSingle());
+        for (int i = 0; i < _axes.Length; i++) SetGamepadAxis((GamepadAxis)i, Finite(r.ReadSingle()));
         _mousePosition = new Vector2(Finite(r.ReadSingle()), Finite(r.ReadSingle()));
         mouseDelta = new Vector2(Finite(r.ReadSingle()), Finite(r.ReadSingle()));
         mouseWheel = Finite(r.ReadSingle());

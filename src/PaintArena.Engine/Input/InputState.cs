@@ -10,7 +10,8 @@ public sealed partial class InputState : WorldSystem
     private const int KEY_COUNT = (int)KeyCode.Insert + 1;
     private const int PAD_BUTTONS = (int)GamepadButton.DpadRight + 1;
     private const int PAD_AXES = (int)GamepadAxis.RightTrigger + 1;
-    private const int ACTIONS = (int)InputAction.Back + 1;
+    private static readonly int ACTIONS = InputBindings.ActionCount;
+    private const float TRIGGER_PRESSED = 0.5f;
     public const int MOUSE_BUTTONS = 3;
 
     private readonly bool[] _keys = new bool[KEY_COUNT];
@@ -23,6 +24,9 @@ public sealed partial class InputState : WorldSystem
     private readonly bool[] _padDown = new bool[PAD_BUTTONS];
     private readonly bool[] _padUp = new bool[PAD_BUTTONS];
     private readonly float[] _axes = new float[PAD_AXES];
+    private readonly bool[] _trigger = new bool[PAD_AXES];
+    private readonly bool[] _triggerDown = new bool[PAD_AXES];
+    private readonly bool[] _triggerUp = new bool[PAD_AXES];
     private readonly bool[] _actions = new bool[ACTIONS];
     private readonly bool[] _actionsDown = new bool[ACTIONS];
     private readonly bool[] _actionsUp = new bool[ACTIONS];
@@ -63,7 +67,39 @@ public sealed partial class InputState : WorldSystem
     }
     public void SetGamepadButton(GamepadButton b, bool held) => Latch(_pad, _padDown, _padUp, (int)b, held);
     public void SetAction(InputAction a, bool held) => Latch(_actions, _actionsDown, _actionsUp, (int)a, held);
-    public void SetGamepadAxis(GamepadAxis axis, float value) => _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        float v = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        _axes[(int)axis] = v;
+        if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger)
+            Latch(_trigger, _triggerDown, _triggerUp, (int)axis, v > TRIGGER_PRESSED);
+    }
+
+    /// <summary>Which inputs hold each action; the settings replace it from the store.</summary>
+    public InputBindings bindings { get; } = new();
+
+    /// <summary>Mouse look and the look stick upside down.</summary>
+    public bool invertY { get; set; }
+
+    // Raw sticks until the settings apply the player's dead zone.
+    private float _deadZone, _padLook = 1f;
+
+    /// <summary>Stick travel (0..0.9) that counts as centred.</summary>
+    public float gamepadDeadZone
+    {
+        get => _deadZone;
+        set => _deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : 0f;
+    }
+
+    /// <summary>Scale of the look stick (0.1..5).</summary>
+    public float gamepadLookSensitivity
+    {
+        get => _padLook;
+        set => _padLook = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 5f) : 1f;
+    }
+
+    /// <summary>The mouse's movement for looking around, turned over when <see cref="invertY"/> is set.</summary>
+    public Vector2 lookMouseDelta => invertY ? new Vector2(mouseDelta.X, -mouseDelta.Y) : mouseDelta;
 
     /// <summary>Absolute mouse position; the delta accumulates from the last known position.</summary>
     public void SetMousePosition(Vector2 position)
@@ -101,26 +137,64 @@ public sealed partial class InputState : WorldSystem
     public bool GetGamepadButton(GamepadButton b) => _pad[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => _padDown[(int)b];
     public float GetGamepadAxis(GamepadAxis a) => _axes[(int)a];
-    public bool GetAction(InputAction a) => _actions[(int)a];
-    public bool GetActionDown(InputAction a) => _actionsDown[(int)a];
-    public bool GetActionUp(InputAction a) => _actionsUp[(int)a];
+    // An action is held when the host says so or when any input bound to it is.
+    public bool GetAction(InputAction a) => Valid(a) && (_actions[(int)a] || AnyBound(a, 0));
+    public bool GetActionDown(InputAction a) => Valid(a) && (_actionsDown[(int)a] || AnyBound(a, 1));
+    public bool GetActionUp(InputAction a) => Valid(a) && (_actionsUp[(int)a] || AnyBound(a, 2));
 
-    /// <summary>WASD or arrows plus the left stick, as one direction of length at most 1 (up is +y).</summary>
+    private static bool Valid(InputAction a) => (uint)a < (uint)ACTIONS;
+
+    private bool AnyBound(InputAction a, int which)
+    {
+        foreach (var b in bindings.SlotsOf(a))
+            if (Bound(b, which)) return true;
+        return false;
+    }
+
+    private bool Bound(Binding b, int which)
+    {
+        int c = b.code;
+        return b.kind switch
+        {
+            BindingKind.Key => (uint)c < KEY_COUNT && (which == 0 ? _keys : which == 1 ? _keysDown : _keysUp)[c],
+            BindingKind.Mouse => (uint)c < MOUSE_BUTTONS && (which == 0 ? _mouse : which == 1 ? _mouseDown : _mouseUp)[c],
+            BindingKind.Pad => (uint)c < PAD_BUTTONS && (which == 0 ? _pad : which == 1 ? _padDown : _padUp)[c],
+            BindingKind.Trigger => (uint)c < PAD_AXES && (which == 0 ? _trigger : which == 1 ? _triggerDown : _triggerUp)[c],
+            _ => false,
+        };
+    }
+
+    /// <summary>The movement actions plus the left stick, as one direction of length at most 1 (up is +y).</summary>
     public Vector2 moveVector
     {
         get
         {
-            var v = new Vector2(_axes[(int)GamepadAxis.LeftX], _axes[(int)GamepadAxis.LeftY]);
-            if (GetKey(KeyCode.D) || GetKey(KeyCode.RightArrow)) v.X += 1f;
-            if (GetKey(KeyCode.A) || GetKey(KeyCode.LeftArrow)) v.X -= 1f;
-            if (GetKey(KeyCode.W) || GetKey(KeyCode.UpArrow)) v.Y += 1f;
-            if (GetKey(KeyCode.S) || GetKey(KeyCode.DownArrow)) v.Y -= 1f;
+            var v = DeadZoned(new Vector2(_axes[(int)GamepadAxis.LeftX], _axes[(int)GamepadAxis.LeftY]));
+            if (GetAction(InputAction.MoveRight)) v.X += 1f;
+            if (GetAction(InputAction.MoveLeft)) v.X -= 1f;
+            if (GetAction(InputAction.MoveForward)) v.Y += 1f;
+            if (GetAction(InputAction.MoveBack)) v.Y -= 1f;
             return ClampLength(v);
         }
     }
 
-    /// <summary>The right stick as a direction of length at most 1 (up is +y).</summary>
-    public Vector2 lookStick => ClampLength(new Vector2(_axes[(int)GamepadAxis.RightX], _axes[(int)GamepadAxis.RightY]));
+    /// <summary>The right stick past the dead zone, scaled by the look sensitivity (up is +y).</summary>
+    public Vector2 lookStick
+    {
+        get
+        {
+            var v = ClampLength(DeadZoned(new Vector2(_axes[(int)GamepadAxis.RightX], _axes[(int)GamepadAxis.RightY]))) * _padLook;
+            return invertY ? new Vector2(v.X, -v.Y) : v;
+        }
+    }
+
+    // Radial dead zone, rescaled so the stick still reaches full travel.
+    private Vector2 DeadZoned(Vector2 v)
+    {
+        float l = v.Length();
+        if (l <= _deadZone) return Vector2.Zero;
+        return v / l * (l - _deadZone) / (1f - _deadZone);
+    }
 
     private static Vector2 ClampLength(Vector2 v)
     {
@@ -146,6 +220,7 @@ public sealed partial class InputState : WorldSystem
         Array.Clear(_keysDown); Array.Clear(_keysUp);
         Array.Clear(_mouseDown); Array.Clear(_mouseUp);
         Array.Clear(_padDown); Array.Clear(_padUp);
+        Array.Clear(_triggerDown); Array.Clear(_triggerUp);
         Array.Clear(_actionsDown); Array.Clear(_actionsUp);
         mouseDelta = Vector2.Zero;
         mouseWheel = 0f;

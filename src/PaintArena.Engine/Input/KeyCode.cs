@@ -21,8 +21,13 @@ public enum GamepadButton
     A, B, X, Y, LeftBumper, RightBumper, Back, Start, LeftStick, RightStick, DpadUp, DpadDown, DpadLeft, DpadRight,
 }
 
-/// <summary>Device-independent actions the desktop maps keys, buttons and triggers onto.</summary>
-public enum InputAction { Fire, Jump, Back }
+/// <summary>Device-independent actions; <see cref="InputBindings"/> says which keys, buttons and triggers hold each.</summary>
+public enum InputAction
+{
+    // The first three keep their numbers: recorded matches store actions by number.
+    Fire, Jump, Back,
+    MoveForward, MoveBack, MoveLeft, MoveRight, Interact, Dance, Utility1, Utility2, FrameCounter, FullScreen,
+}
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

@@ -74,6 +74,8 @@ public sealed partial class PhysicsSystem
             var a = sa.Owner;
             var b = sb.Owner;
             if (a.isTrigger || b.isTrigger) return false;
+            // Projectiles find their own hits.
+            if (a.attached is { isProjectile: true } || b.attached is { isProjectile: true }) return false;
             return owner.MayInteract(a, b);
         }
     }

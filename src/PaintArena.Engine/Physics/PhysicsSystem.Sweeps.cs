@@ -56,7 +56,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.isKinematic || rb.sweepRadius <= 0f) continue;
+            if (rb.isKinematic || rb.isProjectile || rb.sweepRadius <= 0f) continue;
             var body = rb.body!;
             Vector3 now = body.Position;
             Vector3 delta = now - rb.previousStepPosition;
@@ -84,6 +84,62 @@ public sealed partial class PhysicsSystem
             body.Position = stop;
             if (vn < 0f) body.Velocity = v - n * vn;
             QueueSweptContact(self, os.Owner, pointB, n, v);
+        }
+    }
+
+    private int _projectileCount;
+
+    /// <summary>
+    /// Projectiles fall, slow by their drag and are swept once along the step; the first solid thing they may touch
+    /// stops them there and both get the collision. Nothing is written for one that stands still.
+    /// </summary>
+    private void StepProjectiles(float dt)
+    {
+        if (_projectileCount == 0) return;
+        _sweepPre ??= SweepPre;
+        var tree = Jw.DynamicTree;
+        Vector3 g = Jw.Gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.isProjectile || rb.isKinematic) continue;
+            ref Vector3 v = ref rb.ProjectileVelocity;
+            if (rb.useGravity) v += g * dt;
+            if (rb.drag > 0f) v *= MathF.Max(0f, 1f - rb.drag * dt);
+            if (!Finite.Is(v)) { rb.Refuse("velocity", v); v = Vector3.Zero; continue; }
+            Vector3 delta = v * dt;
+            float dist2 = delta.LengthSquared();
+            if (dist2 == 0f) continue;
+            var body = rb.body!;
+            Vector3 start = body.Position;
+            Collider? self = null;
+            foreach (var c in rb.colliders) if (!c.isTrigger) { self = c; break; }
+            float r = rb.sweepRadius;
+            if (self == null || r <= 0f) { body.Position = start + delta; continue; }
+            float dist = MathF.Sqrt(dist2);
+            JVector dir = delta / dist;
+            Vector3 centreOffset = self.shapes.Count > 0 ? (Vector3)self.shapes[0].WorldBoundingBox.Center - start : Vector3.Zero;
+            JVector from = start + centreOffset;
+            _sweepSelf = self;
+            bool hit = tree.SweepCastSphere(r, in from, in dir, dist, _sweepPre, null,
+                out var proxy, out _, out var pointB, out var normal, out float lambda);
+            _sweepSelf = null;
+            if (!hit || proxy is not IOwnedShape os) { body.Position = start + delta; rb.projectileTouching = null; continue; }
+            Vector3 n = -(Vector3)normal;
+            if (!(n.LengthSquared() > 1e-12f)) n = -(Vector3)dir;
+            else n = Vector3.Normalize(n);
+            Vector3 impact = v;
+            body.Position = start + (Vector3)dir * MathF.Max(0f, lambda - 0.01f);
+            float vn = Vector3.Dot(v, n);
+            if (vn < 0f) v -= n * vn;
+            // Resting against the same thing step after step is one meeting, not one a step.
+            if (rb.projectileTouching == os.Owner) continue;
+            rb.projectileTouching = os.Owner;
+            _pendingContacts.Add(new PendingContact
+            {
+                a = os.Owner, b = self, pair = PairKey(self, os.Owner), order = _pendingContacts.Count,
+                point = pointB, normal = n, relativeVelocity = impact,
+            });
         }
     }
 }

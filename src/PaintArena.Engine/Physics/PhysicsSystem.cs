@@ -203,7 +203,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         body.Orientation = t.rotation;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.useGravity;
-        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.MotionType = MotionOf(rb);
         body.AllowedMotion = Rigidbody.AllowedFor(rb.constraints);
         body.BeginCollide += _onBegin;
         rb.body = body;
@@ -223,7 +223,8 @@ public sealed partial class PhysicsSystem : WorldSystem
             AttachTo(c, rb);
         }
         ApplyMass(rb);
-        if (!rb.isKinematic)
+        if (rb.isProjectile) _projectileCount++;
+        else if (!rb.isKinematic)
         {
             body.Velocity = rb.velocity;
             body.AngularVelocity = rb.angularVelocity;
@@ -237,11 +238,13 @@ public sealed partial class PhysicsSystem : WorldSystem
         _scratchColliders.AddRange(rb.colliders);
         foreach (var c in _scratchColliders) Detach(c);
         var body = rb.body;
+        if (rb.isProjectile) _projectileCount--;
         body.BeginCollide -= _onBegin;
         ParkBody(body);
         rb.body = null;
         rb.wakePending = false;
         rb.hasMoveTarget = rb.hasRotateTarget = false;
+        rb.projectileTouching = null;
         int i = rb.index;
         int last = _bodies.Count - 1;
         if (i >= 0 && i <= last && _bodies[i] == rb)
@@ -264,10 +267,29 @@ public sealed partial class PhysicsSystem : WorldSystem
         else MakeStatic(c);
     }
 
+    // A projectile's own body is static: the solver never moves it, it only carries the shapes for volumes and queries.
+    private static MotionType MotionOf(Rigidbody rb) =>
+        rb.isProjectile ? MotionType.Static : rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        _projectileCount += rb.isProjectile ? 1 : -1;
+        body.MotionType = MotionOf(rb);
+        ApplyMass(rb);
+        if (!rb.isProjectile && !rb.isKinematic)
+        {
+            body.Velocity = rb.ProjectileVelocity;
+            body.SetActivationState(true);
+        }
+    }
+
     internal void ApplyMass(Rigidbody rb)
     {
         var body = rb.body;
         if (body == null) return;
+        if (rb.isProjectile) { UpdateSweepRadius(rb); return; }
         try
         {
             if (body.Shapes.Count > 0) body.SetMassInertia(rb.mass);
@@ -302,6 +324,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         RunMotors(dt);
         _jw.Step(dt, false);
         SweepFastBodies(dt);
+        StepProjectiles(dt);
         PostStep(dt);
     }
 
@@ -329,6 +352,15 @@ public sealed partial class PhysicsSystem : WorldSystem
             var t = rb.transform;
             var p = t.position;
             var r = t.rotation;
+            if (rb.isProjectile)
+            {
+                // Moved by hand (spawned at a muzzle): the shapes follow; a sphere's turn means nothing to them.
+                if (p != rb.lastPosition) { body.Position = p; rb.projectileTouching = null; }
+                if (r != rb.lastRotation && !rb.IgnoresRotation) body.Orientation = r;
+                rb.lastPosition = rb.previousStepPosition = p;
+                rb.lastRotation = r;
+                continue;
+            }
             // Only what changed goes to the physics: each write re-fits the body in the broad phase.
             bool moved = p != rb.lastPosition;
             bool turned = r != rb.lastRotation && !rb.IgnoresRotation;
@@ -388,7 +420,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             }
             Vector3 p = body.Position;
             bool moved = p != rb.lastPosition;
-            if (rb.IgnoresRotation)
+            if (rb.IgnoresRotation || rb.isProjectile)
             {
                 if (!moved) continue;
                 rb.transform.position = p;

@@ -15,6 +15,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private RigidbodyConstraints _constraints;
     private Vector3 _velocity, _angularVelocity;
+    private bool _isProjectile;
 
     public float drag;
     public float angularDrag = 0.05f;
@@ -30,6 +31,7 @@ public sealed class Rigidbody : Component
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;
     internal int index = -1;
+    internal Collider? projectileTouching;
     // A parked body handed out again wakes at the start of the next step; until then it counts as awake.
     internal bool wakePending;
 
@@ -56,9 +58,28 @@ public sealed class Rigidbody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (body == null) return;
+            if (_isProjectile) { if (value) _velocity = Vector3.Zero; return; }
             body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
             system?.ApplyMass(this);
+        }
+    }
+
+    /// <summary>
+    /// A projectile is not solved: each step it falls, slows by its drag and is swept once along its flight against
+    /// everything it may touch; the first thing in the way stops it and gets the collision. It pushes nothing and
+    /// nothing pushes it, but volumes and queries still see it.
+    /// </summary>
+    public bool isProjectile
+    {
+        get => _isProjectile;
+        set
+        {
+            if (_isProjectile == value) return;
+            if (body != null && value && !_isKinematic) _velocity = body.Velocity;
+            _isProjectile = value;
+            if (body == null) return;
+            system?.ApplyMotionType(this);
         }
     }
 
@@ -82,12 +103,13 @@ public sealed class Rigidbody : Component
 
     public Vector3 velocity
     {
-        get => body != null ? body.Velocity : _velocity;
+        get => body != null && !_isProjectile ? body.Velocity : _velocity;
         set
         {
             if (!Finite.Is(value)) { Refuse("velocity", value); return; }
             _velocity = value;
-            if (body != null && !_isKinematic) { body.Velocity = value; body.SetActivationState(true); }
+            projectileTouching = null;
+            if (body != null && !_isKinematic && !_isProjectile) { body.Velocity = value; body.SetActivationState(true); }
         }
     }
 
@@ -102,12 +124,12 @@ public sealed class Rigidbody : Component
 
     public Vector3 angularVelocity
     {
-        get => body != null ? body.AngularVelocity : _angularVelocity;
+        get => body != null && !_isProjectile ? body.AngularVelocity : _angularVelocity;
         set
         {
             if (!Finite.Is(value)) { Refuse("angular velocity", value); return; }
             _angularVelocity = value;
-            if (body != null && !_isKinematic) { body.AngularVelocity = value; body.SetActivationState(true); }
+            if (body != null && !_isKinematic && !_isProjectile) { body.AngularVelocity = value; body.SetActivationState(true); }
         }
     }
 
@@ -140,6 +162,9 @@ public sealed class Rigidbody : Component
 
     private bool CanPush => body != null && !_isKinematic;
 
+    /// <summary>The projectile's own velocity, stepped by the physics system rather than the solver.</summary>
+    internal ref Vector3 ProjectileVelocity => ref _velocity;
+
     private float Dt => world.Clock.fixedDeltaTime;
 
     private Vector3 LinearImpulse(Vector3 v, ForceMode mode) => mode switch
@@ -155,6 +180,7 @@ public sealed class Rigidbody : Component
     {
         if (!CanPush) return;
         if (!Finite.Is(force)) { Refuse("force", force); return; }
+        if (_isProjectile) { _velocity += LinearImpulse(force, mode) / _mass; return; }
         JVector j = LinearImpulse(force, mode);
         body!.ApplyImpulse(j);
     }
@@ -165,6 +191,7 @@ public sealed class Rigidbody : Component
     {
         if (!CanPush) return;
         if (!Finite.Is(force) || !Finite.Is(position)) { Refuse("force", force); return; }
+        if (_isProjectile) { _velocity += LinearImpulse(force, mode) / _mass; return; }
         JVector j = LinearImpulse(force, mode);
         JVector p = position;
         body!.ApplyImpulse(j, p);
@@ -172,7 +199,7 @@ public sealed class Rigidbody : Component
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!CanPush) return;
+        if (!CanPush || _isProjectile) return;
         var b = body!;
         Vector3 dw;
         if (mode is ForceMode.Acceleration or ForceMode.VelocityChange)
@@ -217,11 +244,12 @@ public sealed class Rigidbody : Component
     public void Sleep()
     {
         wakePending = false;
+        if (_isProjectile) { _velocity = Vector3.Zero; return; }
         body?.SetActivationState(false);
     }
 
-    public void WakeUp() => body?.SetActivationState(true);
-    public bool IsSleeping() => body != null && !body.IsActive && !wakePending;
+    public void WakeUp() { if (!_isProjectile) body?.SetActivationState(true); }
+    public bool IsSleeping() => body != null && (_isProjectile ? _velocity == Vector3.Zero && !useGravity : !body.IsActive && !wakePending);
 
     internal override void EngineActivated() => PhysicsSystem.Of(world).AddRigidbody(this);
     internal override void EngineDeactivated() => system?.RemoveRigidbody(this);

@@ -55,10 +55,11 @@ public sealed partial class UiSystem
 
         bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
         Vector2 dir = Vector2.Zero;
-        if (input.GetKeyDown(KeyCode.UpArrow)) dir = Vector2.UnitY;
-        else if (input.GetKeyDown(KeyCode.DownArrow)) dir = -Vector2.UnitY;
-        else if (input.GetKeyDown(KeyCode.LeftArrow)) dir = -Vector2.UnitX;
-        else if (input.GetKeyDown(KeyCode.RightArrow)) dir = Vector2.UnitX;
+        // The pad's d-pad walks the screen like the arrows, and its A presses like Enter.
+        if (input.GetKeyDown(KeyCode.UpArrow) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) dir = Vector2.UnitY;
+        else if (input.GetKeyDown(KeyCode.DownArrow) || input.GetGamepadButtonDown(GamepadButton.DpadDown)) dir = -Vector2.UnitY;
+        else if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetGamepadButtonDown(GamepadButton.DpadLeft)) dir = -Vector2.UnitX;
+        else if (input.GetKeyDown(KeyCode.RightArrow) || input.GetGamepadButtonDown(GamepadButton.DpadRight)) dir = Vector2.UnitX;
         bool tab = input.GetKeyDown(KeyCode.Tab);
 
         if (dir.Y == 0f && dir.X != 0f && focusVisible && focused is Slider slider && slider.IsInteractable())
@@ -83,7 +84,7 @@ public sealed partial class UiSystem
             return false;
         }
 
-        if (input.GetKeyDown(KeyCode.Return) && focused is Button button && focusVisible)
+        if ((input.GetKeyDown(KeyCode.Return) || input.GetGamepadButtonDown(GamepadButton.A)) && focused is Button button && focusVisible)
         {
             button.Press();
             return true;

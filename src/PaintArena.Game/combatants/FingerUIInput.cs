@@ -22,7 +22,7 @@ public class FingerUIInput : ZVBehaviour, IPointerDownHandler, IDragHandler, IPo
     public Vector2 GetInput()
     {
         if (!Input.cursorLocked) return _input;
-        var m = Input.mouseDelta;
+        var m = Input.State.lookMouseDelta;
         return _input + new Vector2(m.X / Screen.width, m.Y / Screen.height);
     }
 
@@ -75,8 +75,8 @@ public class FingerUIInput : ZVBehaviour, IPointerDownHandler, IDragHandler, IPo
             if (_mouseHeld) { _mouseHeld = false; PointerUp(); }
             return;
         }
-        bool held = Input.GetMouseButton(0);
-        if (Input.GetMouseButtonDown(0) && !_mouseHeld) { _mouseHeld = true; PointerDown(); }
+        bool held = Input.GetAction(InputAction.Fire);
+        if (Input.GetActionDown(InputAction.Fire) && !_mouseHeld) { _mouseHeld = true; PointerDown(); }
         else if (!held && _mouseHeld) { _mouseHeld = false; PointerUp(); }
     }
 

@@ -27,7 +27,7 @@ public class PlayerMovement : EntityMovement
         bool canMove = state is Game.States.Playing or Game.States.Win or Game.States.Lose;
         moveInput = canMove && _joystick != null ? _joystick.Direction : Vector2.Zero;
         smoothedSpeed = Mathf.Lerp(smoothedSpeed, moveInput.Length(), 4f * world.Clock.deltaTime);
-        if (Input.GetKeyDown(KeyCode.Space)) OnJumpInput();
+        if (Input.GetActionDown(InputAction.Jump)) OnJumpInput();
     }
 
     public override void UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)

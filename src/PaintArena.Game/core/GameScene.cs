@@ -47,6 +47,7 @@ public static class GameScene
         new GameObject("ZVManager").AddComponent<ZVManager>();
         Localization.Install(ZVManager.instance?.zvDataManager);
         new GameObject("DataManager").AddComponent<DataManager>();
+        new GameObject("ControlSettings").AddComponent<ControlSettings>();
         var so = new GameObject("SOManager").AddComponent<SOManager>();
         LastContent = options.registerContent ? GameContent.Register(so) : null;
         GameWiring.InstallPlayer();

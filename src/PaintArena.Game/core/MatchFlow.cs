@@ -14,6 +14,12 @@ public sealed class MatchFlow : ZVBehaviour
     /// <summary>Starts the next match as soon as the lobby has its map (straight into a match from the command line).</summary>
     public bool playOnceReady;
 
+    /// <summary>
+    /// Deploys the player without waiting for the deploy screen (headless runs, a match from the command line);
+    /// off (the game in the lobby), the deploy screen sends the player in and the death screen leads back to it.
+    /// </summary>
+    public bool autoDeploy = true;
+
     private float _stateFor;
     private float _downFor;
     private bool _deployedThisMatch;
@@ -38,16 +44,24 @@ public sealed class MatchFlow : ZVBehaviour
         switch (_state)
         {
             case Game.States.Home:
-                if (playOnceReady && game.map != null && game.Play()) playOnceReady = false;
+                if (playOnceReady && game.map != null)
+                {
+                    // Straight into a match: no matchmaking queue to sit through.
+                    if (game.menuGameLoading != null) game.menuGameLoading.skipQueueOnce = true;
+                    if (game.Play()) playOnceReady = false;
+                }
                 break;
             case Game.States.GameLoading:
-                if (_stateFor >= LOADING_TIME) game.state = Game.States.Playing;
+                // The loading screen's queue starts the match when it has one.
+                if (game.menuGameLoading?.queueRunning != true && _stateFor >= LOADING_TIME) game.state = Game.States.Playing;
                 break;
             case Game.States.Playing:
                 UpdatePlaying(game, dt);
                 break;
             case Game.States.Win:
             case Game.States.Lose:
+                // The results screen leads on through its vote.
+                if (_state == Game.States.Win && game.menuWin?.selectMap != null) break;
                 if (_stateFor >= BACK_TO_LOBBY_DELAY) game.state = Game.States.Home;
                 break;
         }
@@ -60,7 +74,7 @@ public sealed class MatchFlow : ZVBehaviour
         if (!_deployedThisMatch)
         {
             _deployedThisMatch = true;
-            game.DeployPlayer();
+            if (autoDeploy) game.DeployPlayer();
             return;
         }
         if (player.isAlive)
@@ -70,10 +84,18 @@ public sealed class MatchFlow : ZVBehaviour
         }
         _downFor += dt;
         game.menuKill?.SetRedeployCountdown(REDEPLOY_DELAY - _downFor);
-        if (_downFor >= REDEPLOY_DELAY)
+        if (_downFor < REDEPLOY_DELAY) return;
+        if (autoDeploy)
         {
             _downFor = 0f;
             game.DeployPlayer();
+            return;
         }
+        // Back to the deploy screen, once, until the player goes in again.
+        var deploy = game.menuDeploy;
+        if (deploy == null || deploy.gameObject.activeSelf) return;
+        game.menuKill?.Hide();
+        game.menuAlive?.Hide();
+        deploy.Display();
     }
 }

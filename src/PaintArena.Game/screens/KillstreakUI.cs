@@ -83,7 +83,8 @@ public class KillstreakUI : ZVBehaviour
             }
             utilitiesFrameUI.Add(frame);
             frame.SetFrame(utility);
-            frame.SetShortcut(KeyCode.Alpha1 + slot, (slot + 1).ToString());
+            if (slot < 2) frame.SetShortcut(slot == 0 ? InputAction.Utility1 : InputAction.Utility2, (slot + 1).ToString());
+            else frame.SetShortcut(KeyCode.Alpha1 + slot, (slot + 1).ToString());
         }
     }
 

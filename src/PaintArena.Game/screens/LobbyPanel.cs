@@ -44,7 +44,7 @@ public sealed class LobbyPanel : ZVBehaviour
 
         bQuit = HudWidgets.MakeButton(root, "QuitButton", "Esc  Quit", new Vector2(0f, 1f), new Vector2(130f, -60f), new Vector2(220f, 80f),
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
-        bQuit.shortcutKey = KeyCode.Escape;
+        bQuit.shortcutAction = InputAction.Back;
         bQuit.onClick.AddListener(ToggleQuitPrompt);
         bSettings = HudWidgets.MakeButton(root, "SettingsButton", "Options", new Vector2(1f, 1f), new Vector2(-130f, -60f), new Vector2(220f, 80f),
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
@@ -98,8 +98,10 @@ public sealed class LobbyPanel : ZVBehaviour
             modeLabel.gameObject.SetActive(true);
         }
         if (isQuitPromptOpen || MenuSettings.AnyOpen) return;
+        // Enter belongs to the focused button while a lobby screen is open over the home screen.
+        if (MenuHome.IsOverlayOpen(game)) return;
         // The sponsor card holds the lobby until it closes.
         if (ZVMANAGER?.adsManager?.IsInterstitialOrRewardedVisible() == true) return;
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) game.Play();
+        if (Input.GetActionDown(InputAction.Jump) || Input.GetKeyDown(KeyCode.Return)) game.Play();
     }
 }

@@ -23,7 +23,7 @@ public partial class MenuAlive
         var rt = bDance.GetComponent<RectTransform>()!;
         rt.pivot = corner;
         rt.anchoredPosition = new Vector2(-40f, 60f + UtilityFrameUI.HEIGHT);
-        bDance.shortcutKey = KeyCode.G;
+        bDance.shortcutAction = InputAction.Dance;
         bDance.gameObject.AddComponent<DanceButton>(d => d.button = bDance);
     }
 }

@@ -87,7 +87,7 @@ public partial class MenuAlive : AMenu
             var popup = HudWidgets.Node(root, "MenuInteract", centre, new Vector2(0f, -160f), new Vector2(320f, 90f));
             var button = HudWidgets.MakeButton(popup.transform, "InteractButton", "[E]", centre, Vector2.Zero, new Vector2(320f, 90f),
                 new Color(0.98f, 0.55f, 0.2f, 0.95f));
-            button.shortcutKey = KeyCode.E;
+            button.shortcutAction = InputAction.Interact;
             menuInteract = popup.gameObject.AddComponent<MenuInteract>(m => m.bInteract = button);
         }
         BuildKillstreak(root);

@@ -96,7 +96,7 @@ public partial class MenuGame : AMenu
 
         bBack ??= HudWidgets.MakeButton(root, "BackButton", "← Esc", new Vector2(0f, 1f), new Vector2(110f, -60f), new Vector2(180f, 80f),
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
-        bBack.shortcutKey = KeyCode.Escape;
+        bBack.shortcutAction = InputAction.Back;
 
         tTimer ??= HudWidgets.Label(root, "Timer", "", 48f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 80f));
         var mode = HudWidgets.Label(root, "GameMode", "", 26f, new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(400f, 30f));

@@ -60,6 +60,13 @@ public class UtilityFrameUI : ZVBehaviour
     }
 
     /// <summary>The key that presses this frame's button (the mouse is busy aiming during a match).</summary>
+    public void SetShortcut(InputAction action, string label)
+    {
+        EnsureWidgets();
+        if (bInteract != null) { bInteract.shortcutKey = KeyCode.None; bInteract.shortcutAction = action; }
+        if (tKey != null) tKey.text = label;
+    }
+
     public void SetShortcut(KeyCode key, string label)
     {
         EnsureWidgets();

@@ -3,12 +3,12 @@ using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.match;
 
-/// <summary>A new player's first match, from an empty store to the lobby after the timer, through the real scene.</summary>
+/// <summary>A new player's first match, from an empty store through the results and the vote into a second match, through the real scene.</summary>
 [Collection("GameWorld")]
 public sealed class FirstMatchTests
 {
     [Fact]
-    public void A_fresh_save_plays_a_whole_match_the_gun_paints_and_knocks_out_and_the_timer_returns_to_the_lobby()
+    public void A_fresh_save_plays_a_match_the_results_pay_once_and_the_players_vote_picks_the_second_match()
     {
         using var w = new MatchWorld(seed: 5);
         Assert.True(w.RunUntil(() => w.Game.state == States.Home && w.Game.map != null, 2f));
@@ -20,7 +20,7 @@ public sealed class FirstMatchTests
         w.Lobby.bPlay!.Press();
         Assert.Equal(States.GameLoading, w.Game.state);
         Assert.Equal(1, w.Audio.CountPlays(Game.PLAY_SOUND));
-        Assert.True(w.RunUntil(() => w.Game.state == States.Playing && w.Player.isAlive, 3f));
+        Assert.True(w.RunUntil(() => w.Game.state == States.Playing && w.Player.isAlive, 8f));
         Assert.Same(w.Game.menuAlive!.gameObject, ActiveOrNull(w.Game.menuAlive.gameObject));
         var gun = w.Player.shoot.actualGun!;
         Assert.NotNull(gun.shotPattern);
@@ -66,16 +66,55 @@ public sealed class FirstMatchTests
         w.Frame();
         Assert.Equal("The VOID", w.Game.menuKill.tNickNameKiller.text);
 
-        // The timer ends the match; a little later the lobby has the next map.
+        // The timer ends the match: the results pay the rank once, then the player's vote picks the next map.
+        var win = w.Game.menuWin!;
+        win.EnsureWidgets();
+        // No simulated votes and no map forced at the next level: the player's vote alone decides.
+        win.selectMap!.nbFakeVote = 0;
+        w.Game.soManager!.ForcedMapData.Remove(2);
+        int goldBefore = ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD);
         w.Game.menuGame.timerGame.timeRemaining = 0.1f;
         Assert.True(w.RunUntil(() => w.Game.state == States.Win, 2f));
-        Assert.True(w.RunUntil(() => w.Game.state == States.Home, MatchFlow.BACK_TO_LOBBY_DELAY + 1f));
-        w.Frame(2);
-        Assert.NotNull(w.Game.map);
-        Assert.NotSame(firstMap, w.Game.map);
+        int kills1 = w.Game.entityManager.EntitiesKillRound[w.Player];
+        Assert.True(w.RunUntil(() => win.step == MenuWin.Step.Vote, 40f), "the results never reached the vote");
+        int rank = win.menuWinArea!.playerRank;
+        int goldAfterResults = ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD);
+        Assert.Equal(goldBefore + MenuWinArea.RankReward(rank, null).gold, goldAfterResults);
+        Assert.Equal(kills1 * SeasonPassManager.XP_PER_KILL, w.Player.GetComponent<PlayerSeasonPass>()!.GetPlayerXP());
+        int slot = 0;
+        for (int i = 0; i < 3; i++)
+            if (MapTemplateInfo.Get(win.selectMap.selectMaps[i].map!).mapName != firstMap.mapName) slot = i;
+        var voted = win.selectMap.selectMaps[slot];
+        string votedName = MapTemplateInfo.Get(voted.map!).mapName;
+        GameMode votedMode = voted.GetGameMode();
+        voted.button!.Press();
+        Assert.True(voted.nbVote > 0, "the player's vote did not count");
+        Assert.True(w.RunUntil(() => w.Game.state == States.GameLoading, win.selectMap.voteTime + SelectMap.SHOW_SELECTED_TIME + 1f));
         Assert.True(firstMap.gameObject.IsDestroyed);
         Assert.Equal(2, ZVBehaviour.DATAMANAGER.GetLevel());
+        Assert.Equal(goldAfterResults, ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD));
+
+        // The second match is on the voted map and mode.
+        Assert.True(w.RunUntil(() => w.Game.state == States.Playing && w.Player.isAlive, 10f));
+        Assert.Equal(votedName, w.Game.map!.mapName);
+        Assert.Equal(votedMode, w.Game.currentMode);
+        w.Game.menuGame.timerGame.timeRemaining = 20f;
+        Assert.True(w.RunUntil(() => w.Game.state == States.Win, 25f));
+        int kills2 = w.Game.entityManager!.EntitiesKillRound[w.Player];
+        int goldWin2 = ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD);
+        Assert.Equal(goldAfterResults + kills2 * EntityManager.KILL_REWARD, goldWin2);
+        Assert.True(w.RunUntil(() => win.step == MenuWin.Step.Vote, 40f));
+        int gold2 = goldWin2 + MenuWinArea.RankReward(win.menuWinArea.playerRank, null).gold;
+        Assert.Equal(gold2, ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD));
+        win.bNext!.Press();
+        w.Frame(3);
+        Assert.Equal(States.Home, w.Game.state);
         Assert.True(w.Game.menuHome!.gameObject.activeSelf);
+
+        // What a restart reads back.
+        var disk = w.ReadBack();
+        Assert.Equal(gold2, disk.GetInt("CURRENCY_GOLD1"));
+        Assert.Equal(3, disk.GetInt("LEVEL1"));
         w.World.RunFor(1f, MatchWorld.FRAME);
         Assert.Same(ZVBehaviour.CAM.vcamTopMap, Camera.main!.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
         Assert.True(Vector3.Distance(lobbyView, Camera.main.transform.position - w.Game.map.transform.position) < 0.01f,

@@ -30,7 +30,7 @@ public sealed class TenMatchesEconomyTests(ITestOutputHelper output)
         int paidKills = 0;
         Entity.OnKillEntity += (killer, _) => { if (killer == w.Player) paidKills++; };
 
-        int totalKills = 0, questsClaimed = 0, dailyClaims = 0, lastGold = 0;
+        int totalKills = 0, rankGold = 0, questsClaimed = 0, dailyClaims = 0, lastGold = 0;
         string? lastQuest = null;
         for (int match = 1; match <= 10; match++)
         {
@@ -50,8 +50,10 @@ public sealed class TenMatchesEconomyTests(ITestOutputHelper output)
             clock.Advance(TimeSpan.FromSeconds(w.World.Clock.time - start + 90f));
             int kills = w.Game.entityManager!.EntitiesKillRound[w.Player];
             totalKills += kills;
-            // What the results screen does when its season-pass window closes.
-            pass.AddXP(season.GetTotalXpEarnedInGame());
+            // The results pay the rank and store the experience before the vote; the player goes back to the lobby.
+            var win = w.Game.menuWin!;
+            Assert.True(w.RunUntil(() => win.step == MenuWin.Step.Vote, 40f), $"match {match}: the results never reached the vote");
+            rankGold += win.menuWinArea!.goldRewarded;
             quest = quests.currentQuest!;
             string progress = string.Join(" ", quest.questGoals.Select(g => $"{g.currentAmount}/{g.requiredAmount}"));
             if (quests.ClaimCurrentQuest())
@@ -59,7 +61,8 @@ public sealed class TenMatchesEconomyTests(ITestOutputHelper output)
                 questsClaimed++;
                 quests.LaunchRandomQuest(); // the panel's new-quest button
             }
-            Assert.True(w.RunUntil(() => w.Game.state == States.Home, MatchFlow.BACK_TO_LOBBY_DELAY + 2f));
+            win.bNext!.Press();
+            Assert.True(w.RunUntil(() => w.Game.state == States.Home, 1f));
             int gold = money.GetCurrency(CurrencyType.Gold);
             output.WriteLine($"match {match,2} ({clock.Now:ddd dd}): kills {kills,2}, gold {gold,6} (+{gold - lastGold}), gems {money.GetCurrency(CurrencyType.Gem),3}, " +
                 $"xp {pass.GetPlayerXP(),6} (level {pass.GetPlayerLevel()}, {pass.GetPortionXP()}/{season.experienceNeededBetweenLevels}), quest {quest.questName} {progress}{(quest.completed ? " done" : "")}, level {ZVBehaviour.DATAMANAGER.GetLevel()}");
@@ -70,8 +73,8 @@ public sealed class TenMatchesEconomyTests(ITestOutputHelper output)
 
         Assert.True(totalKills > 0, "the player knocked nobody out in ten matches");
         Assert.Equal(3, dailyClaims); // one per evening, never twice
-        // Kill gold, the daily gold and the gems: nothing else pays yet (rank rewards come with the results screen).
-        Assert.Equal(paidKills * EntityManager.KILL_REWARD + 500 + 1000, money.GetCurrency(CurrencyType.Gold));
+        // Kill gold, rank gold, the daily gold and the gems.
+        Assert.Equal(paidKills * EntityManager.KILL_REWARD + rankGold + 500 + 1000, money.GetCurrency(CurrencyType.Gold));
         Assert.Equal(10, money.GetCurrency(CurrencyType.Gem));
         Assert.True(pass.GetPlayerXP() >= totalKills * SeasonPassManager.XP_PER_KILL);
         Assert.Equal(11, ZVBehaviour.DATAMANAGER.GetLevel());

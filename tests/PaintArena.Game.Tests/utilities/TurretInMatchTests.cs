@@ -8,10 +8,10 @@ public class TurretInMatchTests
     [Fact]
     public void A_turret_placed_in_a_real_match_picks_an_enemy_bot_and_fires_at_it()
     {
-        using var w = new MatchWorld();
+        using var w = new MatchWorld(3);
         Assert.True(w.RunUntil(() => w.Game.map != null, 2f));
         w.Lobby.bPlay!.Press();
-        Assert.True(w.RunUntil(() => w.Player.isAlive, 3f));
+        Assert.True(w.RunUntil(() => w.Player.isAlive, 8f));
         w.Frame(20);
         Bot? enemy = null;
         foreach (var e in w.Game.entityManager!.entities)

@@ -42,6 +42,7 @@ public static class BulletContent
             r.drag = DRAG;
             r.useGravity = true;
             r.freezeRotation = true; // it only ever faces where it flies
+            r.isProjectile = true;
         });
         var ball = new GameObject("Ball", root.transform);
         ball.layer = root.layer;

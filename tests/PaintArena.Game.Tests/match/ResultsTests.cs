@@ -1,0 +1,122 @@
+using PaintArena.Game;
+using States = PaintArena.Game.Game.States;
+
+namespace PaintArena.Game.Tests.match;
+
+/// <summary>The results screen on the real scene: ranks, rank rewards, podiums and the season-pass experience.</summary>
+[Collection("GameWorld")]
+public sealed class ResultsTests
+{
+    /// <summary>A lobby whose roster is the player and plain combatants with the given kills, then the match ends.</summary>
+    private static MatchWorld EndedMatch(int playerKills, int[] otherKills, int seed = 3, Action<DataManager>? store = null)
+    {
+        var w = new MatchWorld(seed, store);
+        Assert.True(w.RunUntil(() => w.Game.state == States.Home && w.Game.map != null, 2f));
+        var roster = new List<Entity>();
+        for (int i = 0; i < otherKills.Length; i++)
+        {
+            string name = "rival" + i;
+            roster.Add(new GameObject(name).AddComponent<Entity>(e => { e.nickname = name; e.sideColor = SideState.RedSide; }));
+        }
+        var entities = w.Game.entityManager!;
+        entities.SetListEntities(roster);
+        entities.EntitiesKillRound[w.Player] = playerKills;
+        for (int i = 0; i < roster.Count; i++) entities.EntitiesKillRound[roster[i]] = otherKills[i];
+        w.Game.state = States.Win;
+        return w;
+    }
+
+    private static void UntilPodiumsDone(MatchWorld w) =>
+        Assert.True(w.RunUntil(() => w.Game.menuWin!.step is MenuWin.Step.SeasonPass or MenuWin.Step.Vote, 15f), "the podiums never finished");
+
+    [Theory]
+    [InlineData(0, new int[0], 1, MenuWinArea.RANK1_GOLD, "shipping")] // alone: fewer combatants than podiums
+    [InlineData(0, new[] { 0, 0 }, 1, MenuWinArea.RANK1_GOLD, "shipping")] // nobody scored: all share rank 1
+    [InlineData(4, new[] { 4, 9 }, 2, MenuWinArea.RANK2_GOLD, "carton")] // tied for second
+    [InlineData(2, new[] { 5 }, 2, MenuWinArea.RANK2_GOLD, "carton")]
+    [InlineData(1, new[] { 5, 4 }, 3, MenuWinArea.RANK3_GOLD, null)]
+    [InlineData(3, new[] { 5, 5, 1 }, 3, MenuWinArea.RANK3_GOLD, null)] // two share first, the player is third
+    [InlineData(1, new[] { 5, 4, 3 }, 4, 0, null)]
+    [InlineData(0, new[] { 1, 1, 1, 1 }, 5, 0, null)]
+    public void The_player_is_paid_once_for_its_rank_and_its_kills_become_experience(int playerKills, int[] others, int rank, int gold, string? box)
+    {
+        using var w = EndedMatch(playerKills, others);
+        var boxes = w.Game.lootboxManager!;
+        UntilPodiumsDone(w);
+        var area = w.Game.menuWin!.menuWinArea!;
+        Assert.Equal(rank, area.playerRank);
+        Assert.Equal(gold, ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD));
+        Assert.Equal(box == "shipping" ? 1 : 0, boxes.GetLootboxQuantity(boxes.shippingBox!));
+        Assert.Equal(box == "carton" ? 1 : 0, boxes.GetLootboxQuantity(boxes.cartonBox!));
+
+        // The experience lands when the season-pass window closes, and only then.
+        Assert.True(w.RunUntil(() => w.Game.menuWin.step == MenuWin.Step.Vote, 10f));
+        var pass = w.Player.GetComponent<PlayerSeasonPass>()!;
+        Assert.Equal(playerKills * SeasonPassManager.XP_PER_KILL, pass.GetPlayerXP());
+        Assert.Equal(MenuWin.XP_TOTAL_PREFIX + (playerKills * SeasonPassManager.XP_PER_KILL), w.Game.menuWin.tXpTotal!.text);
+
+        // Back to the lobby: nothing is paid again.
+        w.Game.menuWin.bNext!.Press();
+        w.Frame(3);
+        Assert.Equal(States.Home, w.Game.state);
+        Assert.Equal(gold, ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD));
+        Assert.Equal(playerKills * SeasonPassManager.XP_PER_KILL, pass.GetPlayerXP());
+    }
+
+    [Theory]
+    [InlineData(new int[0], new[] { "", "", "player" })] // alone: two podiums stay empty
+    [InlineData(new[] { 3 }, new[] { "", "player", "rival0" })]
+    [InlineData(new[] { 2, 2, 2 }, new[] { "rival1", "rival0", "player" })] // all tied: the player, first among equals, stands first
+    [InlineData(new[] { 5, 1, 9, 0 }, new[] { "player", "rival0", "rival2" })]
+    public void The_podiums_hold_the_three_best_third_second_first(int[] others, string[] expected)
+    {
+        using var w = EndedMatch(2, others);
+        UntilPodiumsDone(w);
+        var area = w.Game.menuWin!.menuWinArea!;
+        for (int i = 0; i < 3; i++)
+        {
+            var standing = area.OnPodium(i);
+            string name = standing == null ? "" : standing == w.Player ? "player" : standing.nickname;
+            Assert.Equal(expected[i], name);
+        }
+    }
+
+    [Fact]
+    public void Experience_crossing_two_levels_fills_the_bar_twice_with_a_grow_each_time()
+    {
+        int perLevel = SeasonContent.EXPERIENCE_PER_LEVEL;
+        int kills = (int)Math.Ceiling(2.5 * perLevel / SeasonPassManager.XP_PER_KILL);
+        using var w = EndedMatch(kills, [1]);
+        Assert.True(w.RunUntil(() => w.Game.menuWin!.step == MenuWin.Step.Vote, 30f));
+        var pass = w.Player.GetComponent<PlayerSeasonPass>()!;
+        Assert.Equal(2, pass.GetPlayerLevel());
+        Assert.Equal(2, w.Audio.CountPlays(MenuWin.GROW_SOUND));
+        Assert.Equal("2", w.Game.menuWin!.tLevel!.text);
+        Assert.Equal(2, w.Game.menuWin.tRewardSeasonPass!.text.Split('\n').Length);
+    }
+
+    [Fact]
+    public void At_the_last_season_level_the_podiums_lead_straight_to_the_vote()
+    {
+        using var w = EndedMatch(3, [1]);
+        var manager = w.Game.seasonPassManager!;
+        var pass = w.Player.GetComponent<PlayerSeasonPass>()!;
+        pass.actualXp = manager.experienceNeededBetweenLevels * manager.seasonPassLevelMax;
+        UntilPodiumsDone(w);
+        Assert.Equal(MenuWin.Step.Vote, w.Game.menuWin!.step);
+        Assert.False(w.Game.menuWin.goSeasonPass!.activeSelf);
+        Assert.Equal(manager.experienceNeededBetweenLevels * manager.seasonPassLevelMax, pass.GetPlayerXP());
+    }
+
+    [Fact]
+    public void Leaving_before_the_season_window_closes_still_keeps_the_experience_once()
+    {
+        using var w = EndedMatch(4, [1]);
+        Assert.True(w.RunUntil(() => w.Game.menuWin!.step == MenuWin.Step.Podium, 5f));
+        w.Game.menuWin!.bNext!.Press();
+        w.Frame(2);
+        Assert.Equal(States.Home, w.Game.state);
+        Assert.Equal(4 * SeasonPassManager.XP_PER_KILL, w.Player.GetComponent<PlayerSeasonPass>()!.GetPlayerXP());
+        Assert.Equal(MenuWinArea.RANK1_GOLD, ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD));
+    }
+}
