@@ -144,9 +144,10 @@ public sealed class Localization : ITextTranslator
         return !(letters == 1 && digits > 0 && last is 'k' or 'K' or 'M' && s.TrimEnd().EndsWith(last));
     }
 
-    private static string? Resolve(Table table, string source)
+    private static string? Resolve(Table table, string source, int depth = 0)
     {
         if (table.exact.TryGetValue(source, out var v)) return v;
+        if (depth > 2) return null;
         foreach (var t in table.templates)
         {
             var args = Match(t, source);
@@ -155,10 +156,24 @@ public sealed class Localization : ITextTranslator
             for (int i = 0; i < args.Length; i++)
             {
                 string a = args[i] ?? "";
-                string shown = table.exact.TryGetValue(a, out var av) ? av : a;
+                // An argument the table knows is shown translated; names and numbers as they are.
+                string shown = HasLetter(a) ? Resolve(table, a, depth + 1) ?? a : a;
                 sb.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", shown);
             }
             return sb.ToString();
+        }
+        // A list of lines built by a screen: each line on its own.
+        if (depth == 0 && source.Contains('\n'))
+        {
+            var lines = source.Split('\n');
+            for (int i = 0; i < lines.Length; i++)
+            {
+                if (!HasLetter(lines[i])) continue;
+                var line = Resolve(table, lines[i], 1);
+                if (line == null) return null;
+                lines[i] = line;
+            }
+            return string.Join('\n', lines);
         }
         return null;
     }

@@ -27,6 +27,7 @@ public sealed class LocalizationTests
     [InlineData("02:35", "02:35")]                            // no letter: never looked up
     [InlineData("2.5k", "2.5k")]                              // an amount with its unit
     [InlineData("[E]", "[E]")]                                // a lone key letter
+    [InlineData("Music\nBots: 3\n42", "音乐\n机器人：3\n42")]      // a list of lines, each on its own
     [InlineData("ON", "开")]
     [InlineData("", "")]
     public void Texts_resolve_exactly_or_through_templates(string source, string shown)
@@ -193,8 +194,19 @@ public sealed class LocalizationTests
         Assert.True(w.RunUntil(() => w.Game.state == States.Win, 10f));
         w.Frame(3);
         Collect(w.World, seen);
-        Assert.True(w.RunUntil(() => w.Game.state == States.Home, MatchFlow.BACK_TO_LOBBY_DELAY + 2f));
-        w.Frame(2);
+        // The results, then the vote, then back to the lobby.
+        var win = w.Game.menuWin!;
+        for (int s = 0; s < 40 && win.step != MenuWin.Step.Vote; s++)
+        {
+            w.RunUntil(() => win.step == MenuWin.Step.Vote, 1f);
+            Collect(w.World, seen);
+        }
+        Assert.Equal(MenuWin.Step.Vote, win.step);
+        w.Frame(5);
+        Collect(w.World, seen);
+        win.bNext!.Press();
+        w.Frame(3);
+        Assert.Equal(States.Home, w.Game.state);
         Collect(w.World, seen);
 
         // Screens without a route from here yet: each shown on its own.
