@@ -31,7 +31,12 @@ public readonly record struct Binding(BindingKind kind, int code)
     {
         BindingKind.Key => KeyLabel((KeyCode)code),
         BindingKind.Mouse => code switch { 0 => "Left mouse", 1 => "Right mouse", 2 => "Middle mouse", _ => "Mouse " + code },
-        BindingKind.Pad => "Pad " + (GamepadButton)code,
+        BindingKind.Pad => (GamepadButton)code switch
+        {
+            GamepadButton.LeftBumper => "Pad LB", GamepadButton.RightBumper => "Pad RB",
+            GamepadButton.LeftStick => "Pad L3", GamepadButton.RightStick => "Pad R3",
+            var b => "Pad " + b,
+        },
         BindingKind.Trigger => (GamepadAxis)code == GamepadAxis.LeftTrigger ? "Pad LT" : "Pad RT",
         _ => "-",
     };

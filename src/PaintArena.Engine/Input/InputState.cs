@@ -48,6 +48,9 @@ public sealed partial class InputState : WorldSystem
     public bool mousePresent { get; set; } = true;
     public bool gamepadConnected { get; set; }
 
+    /// <summary>Set while a settings screen waits for a key to bind: the interface's shortcuts and focus keys stay quiet.</summary>
+    public bool uiKeysBlocked { get; set; }
+
     /// <summary>Set by the game while it wants the pointer captured for mouse look.</summary>
     public bool cursorLocked { get; set; }
 
@@ -162,6 +165,18 @@ public sealed partial class InputState : WorldSystem
             BindingKind.Trigger => (uint)c < PAD_AXES && (which == 0 ? _trigger : which == 1 ? _triggerDown : _triggerUp)[c],
             _ => false,
         };
+    }
+
+    /// <summary>The first key, mouse button, pad button or trigger that went down this frame, for rebinding.</summary>
+    public bool TryGetPressed(out Binding binding)
+    {
+        for (int i = 1; i < KEY_COUNT; i++) if (_keysDown[i]) { binding = Binding.Key((KeyCode)i); return true; }
+        for (int i = 0; i < MOUSE_BUTTONS; i++) if (_mouseDown[i]) { binding = Binding.Mouse(i); return true; }
+        for (int i = 0; i < PAD_BUTTONS; i++) if (_padDown[i]) { binding = Binding.Pad((GamepadButton)i); return true; }
+        if (_triggerDown[(int)GamepadAxis.LeftTrigger]) { binding = Binding.Trigger(GamepadAxis.LeftTrigger); return true; }
+        if (_triggerDown[(int)GamepadAxis.RightTrigger]) { binding = Binding.Trigger(GamepadAxis.RightTrigger); return true; }
+        binding = Binding.None;
+        return false;
     }
 
     /// <summary>The movement actions plus the left stick, as one direction of length at most 1 (up is +y).</summary>

@@ -50,7 +50,7 @@ public sealed partial class UiSystem
             focusVisible = false;
             return false;
         }
-        if (!input.anyDown) return false;
+        if (!input.anyDown || input.uiKeysBlocked) return false;
         if (input.GetMouseButtonDown(0)) focusVisible = false;
 
         bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);

@@ -113,7 +113,7 @@ public sealed partial class UiSystem : WorldSystem
     {
         if (_shortcuts.Count == 0) return;
         var input = World.GetOrAddSystem<InputState>();
-        if (!input.anyDown) return;
+        if (!input.anyDown || input.uiKeysBlocked) return;
         _shortcutScratch.Clear();
         for (int i = 0; i < _shortcuts.Count; i++)
         {

@@ -14,6 +14,9 @@ public partial class MenuDeploy : AMenu
     public const string DEPLOY_SOUND = "Pop3";
 
     public Button? bDeploy;
+    public Button? bSeasonPass;
+    public Button? bLootbox;
+    public Button? bWeaponCustomisation;
     public Button? bPrevWeapon;
     public Button? bNextWeapon;
     public Text? tWeapon;
@@ -63,6 +66,26 @@ public partial class MenuDeploy : AMenu
             new Color(0.2f, 0.62f, 0.98f));
         bDeploy.shortcutKey = KeyCode.Return;
         bDeploy.onClick.AddListener(Deploy);
+
+        // The other screens open over this one and close back onto it.
+        var side = new Color(0.22f, 0.26f, 0.34f, 0.95f);
+        var right = new Vector2(1f, 0.5f);
+        bSeasonPass = HudWidgets.MakeButton(root, "bSeasonPass", "Season pass [P]", right, new Vector2(-200f, 120f), new Vector2(340f, 80f), side);
+        bSeasonPass.shortcutKey = KeyCode.P;
+        bSeasonPass.onClick.AddListener(() => OpenOver(GAME?.menuSeasonPass));
+        bLootbox = HudWidgets.MakeButton(root, "bLootbox", "Lootboxes [L]", right, new Vector2(-200f, 20f), new Vector2(340f, 80f), side);
+        bLootbox.shortcutKey = KeyCode.L;
+        bLootbox.onClick.AddListener(() => OpenOver(GAME?.menuLootbox));
+        bWeaponCustomisation = HudWidgets.MakeButton(root, "bWeaponCustomisation", "Customise [C]", right, new Vector2(-200f, -80f), new Vector2(340f, 80f), side);
+        bWeaponCustomisation.shortcutKey = KeyCode.C;
+        bWeaponCustomisation.onClick.AddListener(() =>
+        {
+            var menu = GAME?.menuWeaponCustomisation;
+            if (menu == null || OverlayOpen()) return;
+            PlayPop();
+            menu.Display(currentWeaponDisplayed?.templateGun);
+            _overlayOpen = true;
+        });
     }
 
     public override void Display()
@@ -78,9 +101,39 @@ public partial class MenuDeploy : AMenu
         base.Hide();
     }
 
+    private bool _overlayOpen;
+
+    private void OpenOver(AMenu? menu)
+    {
+        if (menu == null || OverlayOpen()) return;
+        PlayPop();
+        menu.Display();
+        _overlayOpen = true;
+    }
+
+    private static void PlayPop() => GAME?.PlaySound(DEPLOY_SOUND, 1f, Rng.Range(0.8f, 1.2f), "", 0.03f);
+
+    /// <summary>One of the screens reached from here is open over it.</summary>
+    public bool OverlayOpen()
+    {
+        var g = GAME;
+        return g != null && (Active(g.menuSeasonPass) || Active(g.menuLootbox) || Active(g.menuWeaponCustomisation));
+    }
+
+    private static bool Active(AMenu? m) => m != null && m.gameObject.activeSelf;
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Space)) Deploy();
+        if (OverlayOpen()) return;
+        if (_overlayOpen)
+        {
+            // Back from a screen that may have changed the weapons, the season level or the lootboxes.
+            _overlayOpen = false;
+            RefreshWeapons();
+            RefreshSummary();
+            return;
+        }
+        if (Input.GetActionDown(InputAction.Jump)) Deploy();
         else if (Input.GetKeyDown(KeyCode.LeftArrow)) CycleWeapon(-1);
         else if (Input.GetKeyDown(KeyCode.RightArrow)) CycleWeapon(1);
     }
@@ -146,8 +199,9 @@ public partial class MenuDeploy : AMenu
         var game = GAME;
         if (game == null || game.state != Game.States.Playing || !gameObject.activeSelf) return;
         if (PLAYER != null && PLAYER.isAlive) return;
+        if (OverlayOpen()) return;
         if (currentWeaponDisplayed is { } chosen) DATAMANAGER?.SetLastPlayerWeapon(chosen.pGunData.Id);
-        game.PlaySound(DEPLOY_SOUND, 1f, Rng.Range(0.8f, 1.2f), "", 0.03f);
+        PlayPop();
         game.DeployPlayer();
     }
 }

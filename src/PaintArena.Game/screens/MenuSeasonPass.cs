@@ -62,7 +62,7 @@ public partial class MenuSeasonPass : AMenu
             completed.gameObject.SetActive(false);
             _levelsIcons.Add(completed.gameObject);
 
-            _freeButtons.Add(Entry(row.transform, SeasonPassCategory.Free, i < season.freeItems.Count ? season.freeItems[i] : null, i, level, new Vector2(-60f, 0f)));
+            _freeButtons.Add(Entry(row.transform, SeasonPassCategory.Free, i < season.freeItems.Count ? season.freeItems[i] : null, i, level, new Vector2(-170f, 0f)));
             _premiumPassButtons.Add(Entry(row.transform, SeasonPassCategory.Premium, season.premiumItems[i], i, level, new Vector2(300f, 0f)));
         }
         if (slider != null) slider.maxValue = manager.experienceNeededBetweenLevels * manager.seasonPassLevelMax;
@@ -85,6 +85,11 @@ public partial class MenuSeasonPass : AMenu
         var ui = box.gameObject.AddComponent<SeasonPassItemUI>(e =>
         {
             e.category = category;
+            if (category == SeasonPassCategory.Premium)
+            {
+                e.bgLocked = new Color(0.24f, 0.2f, 0.13f);
+                e.bgUnlocked = new Color(0.4f, 0.32f, 0.14f);
+            }
             e.iBackground = bg;
             e.bClaim = claim;
             e.bPress = press;

@@ -20,6 +20,9 @@ public partial class MenuSettings : AMenu
     public Button? bPalette;
     public Button? bDifficulty;
     public Button? bClose;
+    public Button? bControls, bVideo;
+    public MenuControls? menuControls;
+    public MenuVideo? menuVideo;
 
     private bool _built;
 
@@ -68,8 +71,19 @@ public partial class MenuSettings : AMenu
         bDifficulty.onClick.AddListener(NextDifficulty);
         bMore = HudWidgets.MakeButton(p, "More", "Sound, music, vibration", centre, new Vector2(0f, -190f), new Vector2(840f, 90f), SettingsWidgets.ACCENT);
         bMore.onClick.AddListener(OpenMore);
+        bControls = HudWidgets.MakeButton(p, "Controls", "Controls", centre, new Vector2(-215f, -310f), new Vector2(410f, 90f), SettingsWidgets.ACCENT);
+        bVideo = HudWidgets.MakeButton(p, "Video", "Video", centre, new Vector2(215f, -310f), new Vector2(410f, 90f), SettingsWidgets.ACCENT);
+        // The popups are the last children, so they draw over the options and take Escape first.
+        menuControls = new GameObject("MenuControls", root, active: false).AddComponent<MenuControls>();
+        menuVideo = new GameObject("MenuVideo", root, active: false).AddComponent<MenuVideo>();
+        Stretch(menuControls.gameObject);
+        Stretch(menuVideo.gameObject);
+        bControls.onClick.AddListener(() => { menuControls.Open(); PlayPop(); });
+        bVideo.onClick.AddListener(() => { menuVideo.Open(); PlayPop(); });
         RefreshLabels();
     }
+
+    private static void Stretch(GameObject go) => go.AddComponent<RectTransform>().Stretch();
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
 
@@ -78,6 +92,8 @@ public partial class MenuSettings : AMenu
         base.Display();
         EnsureWidgets();
         sSensitivity?.SetValueWithoutNotify(GetSensitivity());
+        if (menuControls != null && menuControls.gameObject.activeSelf) menuControls.Close();
+        if (menuVideo != null && menuVideo.gameObject.activeSelf) menuVideo.Close();
         RefreshLabels();
         PlayPop();
     }

@@ -26,7 +26,7 @@ public partial class MenuWin
 
         bNext = HudWidgets.MakeButton(root, "bNext", NEXT_LABEL, new Vector2(0f, 1f), new Vector2(150f, -60f), new Vector2(260f, 80f),
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
-        bNext.shortcutKey = KeyCode.Escape;
+        bNext.shortcutAction = InputAction.Back;
         bNext.onClick.AddListener(GoToLobby);
     }
 
@@ -70,7 +70,7 @@ public partial class MenuWin
     private void BuildSeasonPass(Transform root)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var window = HudWidgets.Node(root, "SeasonPass", centre, new Vector2(-200f, 300f), new Vector2(900f, 300f));
+        var window = HudWidgets.Node(root, "SeasonPass", centre, new Vector2(-200f, 40f), new Vector2(900f, 300f));
         HudWidgets.Img(window.gameObject, PANEL, 24f, raycastTarget: false);
         HudWidgets.Label(window.transform, "Title", "SEASON PASS", 40f, centre, new Vector2(0f, 110f), new Vector2(860f, 60f));
         var badge = HudWidgets.Node(window.transform, "Level", centre, new Vector2(-370f, 10f), new Vector2(110f, 110f));

@@ -69,3 +69,37 @@ public class ButtonShortcutTests
         Assert.Equal(["close", "back"], log);
     }
 }
+
+public class GamepadMenuTests
+{
+    [Fact]
+    public void The_d_pad_walks_the_buttons_a_presses_the_focused_one_and_b_goes_back()
+    {
+        using var f = new UiFixture();
+        var top = f.Widget<Button>("Top", 500, 700, 200, 80);
+        var bottom = f.Widget<Button>("Bottom", 500, 300, 200, 80);
+        var back = f.Widget<Button>("Back", 100, 1000, 80, 80);
+        back.shortcutAction = InputAction.Back;
+        int tops = 0, bottoms = 0, backs = 0;
+        top.onClick.AddListener(() => tops++);
+        bottom.onClick.AddListener(() => bottoms++);
+        back.onClick.AddListener(() => backs++);
+
+        void Tap(GamepadButton b)
+        {
+            f.input.SetGamepadButton(b, true);
+            f.world.Step(UiFixture.DT);
+            f.input.SetGamepadButton(b, false);
+            f.world.Step(UiFixture.DT);
+        }
+
+        Tap(GamepadButton.DpadDown); // shows the focus on the first button, top left
+        Tap(GamepadButton.DpadDown);
+        Assert.True(f.ui.focusVisible);
+        Assert.Same(top, f.ui.focused);
+        Tap(GamepadButton.A);
+        Assert.Equal((1, 0, 0), (tops, bottoms, backs));
+        Tap(GamepadButton.B);
+        Assert.Equal((1, 0, 1), (tops, bottoms, backs));
+    }
+}

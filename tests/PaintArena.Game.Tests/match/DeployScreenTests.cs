@@ -30,6 +30,16 @@ public sealed class DeployScreenTests
         Assert.Equal(2, deploy.ownedWeapons.Count);
         Assert.Equal(WeaponCatalogue.DEFAULT_GUN, deploy.currentWeaponDisplayed!.Value.pGunData.Id);
 
+        // The season pass opens over it; while it is open the deploy key does nothing.
+        deploy.bSeasonPass!.Press();
+        Assert.True(w.Game.menuSeasonPass!.gameObject.activeSelf);
+        Assert.True(deploy.gameObject.activeSelf);
+        deploy.bDeploy!.Press();
+        Assert.False(w.Player.isAlive);
+        w.Game.menuSeasonPass.bClose!.Press();
+        w.Frame(2);
+        Assert.False(w.Game.menuSeasonPass.gameObject.activeSelf);
+
         // Pick the other weapon and go in.
         deploy.bNextWeapon!.Press();
         Assert.Equal(other, deploy.currentWeaponDisplayed!.Value.pGunData.Id);
