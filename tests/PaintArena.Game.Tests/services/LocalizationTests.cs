@@ -154,6 +154,14 @@ public sealed class LocalizationTests
         options.Display();
         w.Frame();
         Collect(w.World, seen);
+        foreach (var sub in new[] { options.menuControls?.gameObject, options.menuVideo?.gameObject })
+        {
+            if (sub == null) continue;
+            sub.SetActive(true);
+            w.Frame();
+            Collect(w.World, seen);
+            sub.SetActive(false);
+        }
         var panel = ZVManager.instance!.settingManager;
         panel.Show();
         w.Frame();
