@@ -44,6 +44,9 @@ public sealed class DesktopHost
 
     public IReadOnlyList<IDesktopModule> Modules => _modules;
 
+    /// <summary>A match being recorded or played back from a file.</summary>
+    public ReplaySession? replay;
+
     /// <summary>Adds a module before <see cref="Run"/>; modules run in the order added.</summary>
     public void AddModule(IDesktopModule module) => _modules.Add(module);
 
@@ -76,6 +79,7 @@ public sealed class DesktopHost
             _renderer.Initialize();
             foreach (var m in _modules) Guard(m, static (x, w) => x.Initialize(w));
             code = Loop();
+            if (replay != null) code = replay.Finish(_world, code);
         }
         finally
         {
@@ -101,6 +105,7 @@ public sealed class DesktopHost
             }
             HandleHostKeys();
             ApplyVideo(recording);
+            if (replay != null && !replay.NextFrame(_world, ref dt)) return 0;
             _world.Step(dt);
 
             Raylib.BeginDrawing();
@@ -109,7 +114,7 @@ public sealed class DesktopHost
             foreach (var m in _modules) Guard(m, static (x, wd) => x.DrawOverlay(wd));
             if (_showFps) DrawFrameCounter();
             frame++;
-            bool last = _options.frames > 0 && frame >= _options.frames;
+            bool last = (_options.frames > 0 && frame >= _options.frames) || replay?.replay?.finished == true;
             bool saved = true;
             if (last && recording) saved = SaveScreenshot(_options.screenshotPath!);
             Raylib.EndDrawing();

@@ -24,11 +24,8 @@ public sealed class DesktopOptions
     public int height = DEFAULT_HEIGHT;
     /// <summary>--width or --height was given: it wins over the stored window size for this run.</summary>
     public bool sizeGiven;
-    public string scene = DemoScene.LOBBY;
     public bool help;
-    /// <summary>The interface gallery instead of a scene (its window size from <c>--size</c>, else width and height).</summary>
-    public bool gallery;
-    /// <summary>With <c>--map</c>: that map in <see cref="mode"/>, seen from <see cref="view"/>, instead of a demo scene.</summary>
+    /// <summary>With <c>--map</c>: that map in <see cref="mode"/>, seen from <see cref="view"/>, instead of the lobby.</summary>
     public int? mapIndex;
     public PaintArena.Game.GameMode mode = PaintArena.Game.GameMode.DeathMatch;
     public string view = MapScene.VIEW_TOP;
@@ -37,15 +34,22 @@ public sealed class DesktopOptions
     /// <summary>Start straight into a match (free play) on map <see cref="playMap"/>, in <see cref="playMode"/> when given.</summary>
     public bool play;
     public int playMap => mapIndex ?? 0;
+    /// <summary>Record the player's input to this file (a match on a fresh data folder, as with <c>--play</c>).</summary>
+    public string? recordPath;
+    /// <summary>Play this recording in the window and exit 0 when it ends on its recorded hash, 1 when not.</summary>
+    public string? replayPath;
     public string? playMode => modeName;
 
     /// <summary>How many maps the game has (the catalogue's definitions).</summary>
     public static int MapCount => s_mapCount ??= PaintArena.Game.MapCatalogue.CreateAll().Count;
     private static int? s_mapCount;
 
-    private sealed class Switches
+    /// <summary>
+    /// The window and recording switches, which the game and the showcase program share: added to a command, then
+    /// read into the options with <see cref="Fill"/>.
+    /// </summary>
+    public sealed class WindowSwitches
     {
-        public readonly RootCommand root = new("PaintArena: a third-person paintball arena shooter. Without switches it opens on the lobby.");
         public readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start full screen (F11 toggles it)." };
         public readonly Option<bool> fps = new("--fps") { Description = "Show the frame counter from the start (F3 toggles it)." };
         public readonly Option<int?> fpsCap = new("--fps-cap")
@@ -62,12 +66,39 @@ public sealed class DesktopOptions
             Description = $"Render the frames (default {DEFAULT_SCREENSHOT_FRAMES}), save the last one as this PNG and exit. Its folder must exist.",
         };
         public readonly Option<int> frames = IntOption("--frames", "N", 1, MAX_FRAMES, 0, "Stop after N frames (default: run until the window closes)");
-        public readonly Option<string> scene = new("--scene")
+
+        public WindowSwitches(Command command)
         {
-            HelpName = "NAME",
-            DefaultValueFactory = _ => DemoScene.LOBBY,
-            Description = $"What to open: {string.Join(", ", DemoScene.NAMES)} ({DemoScene.LOBBY} is the game).",
-        };
+            screenshot.Validators.Add(r =>
+            {
+                var path = r.GetValueOrDefault<string?>();
+                if (path == null) return;
+                if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { r.AddError($"--screenshot needs a .png file name, got '{path}'"); return; }
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (folder != null && !Directory.Exists(folder)) r.AddError($"--screenshot: the folder '{folder}' does not exist");
+            });
+            foreach (var o in new Option[] { fullscreen, fps, fpsCap, width, height, screenshot, frames }) command.Add(o);
+        }
+
+        public void Fill(ParseResult result, IReadOnlyList<string> args, DesktopOptions o)
+        {
+            o.help = args.Any(a => a is "--help" or "-h" or "-?");
+            o.fullscreen = result.GetValue(fullscreen);
+            o.showFps = result.GetValue(fps);
+            o.frameRateCap = result.GetValue(fpsCap);
+            o.width = result.GetValue(width);
+            o.height = result.GetValue(height);
+            o.sizeGiven = result.GetResult(width) != null || result.GetResult(height) != null;
+            o.screenshotPath = result.GetValue(screenshot);
+            o.frames = result.GetValue(frames);
+            if (o.screenshotPath != null && o.frames == 0) o.frames = DEFAULT_SCREENSHOT_FRAMES;
+        }
+    }
+
+    private sealed class Switches
+    {
+        public readonly RootCommand root = new("PaintArena: a third-person paintball arena shooter. Without switches it opens on the lobby.");
+        public readonly WindowSwitches window;
         public readonly Option<int?> map = new("--map")
         {
             HelpName = "N",
@@ -85,51 +116,51 @@ public sealed class DesktopOptions
             Description = "With --map: seen from above or from a spawn.",
         };
         public readonly Option<bool> play = new("--play") { Description = "Start a match at once, the player deployed." };
-        public readonly Option<bool> gallery = new("--gallery") { Description = "Show every interface widget instead of the game." };
-        public readonly Option<string?> size = new("--size")
+
+        public readonly Option<string?> record = new("--record")
         {
-            HelpName = "WxH",
-            Description = $"With --gallery: its window size, e.g. 800x600 (default {DEFAULT_WIDTH}x{DEFAULT_HEIGHT}).",
+            HelpName = "PATH",
+            Description = "Play a match (--map, --mode as with --play) and record the input to PATH when the window closes. It runs on a fresh temporary data folder, not your save, so it can be replayed.",
+        };
+        public readonly Option<string?> replay = new("--replay")
+        {
+            HelpName = "PATH",
+            Description = "Play a recording in the window on a fresh temporary data folder; prints whether it ended on the recorded world hash (exit 0) or not (exit 1).",
         };
 
         public Switches()
         {
+            window = new WindowSwitches(root);
             map.CustomParser = r => ParseInt(r, "--map", 0, MapCount - 1);
-            screenshot.Validators.Add(r =>
+            view.AcceptOnlyFromAmong(MapScene.VIEWS);
+            foreach (var o in new Option[] { map, mode, view, play, record, replay }) root.Add(o);
+            record.Validators.Add(r =>
             {
                 var path = r.GetValueOrDefault<string?>();
-                if (path == null) return;
-                if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { r.AddError($"--screenshot needs a .png file name, got '{path}'"); return; }
-                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (folder != null && !Directory.Exists(folder)) r.AddError($"--screenshot: the folder '{folder}' does not exist");
+                string? folder = string.IsNullOrWhiteSpace(path) ? null : Path.GetDirectoryName(Path.GetFullPath(path));
+                if (string.IsNullOrWhiteSpace(path)) r.AddError("--record needs a file name");
+                else if (folder != null && !Directory.Exists(folder)) r.AddError($"--record: the folder '{folder}' does not exist");
             });
-            scene.Validators.Add(r =>
+            replay.Validators.Add(r =>
             {
-                var name = r.GetValueOrDefault<string>();
-                if (!DemoScene.IsKnown(name)) r.AddError($"Unknown scene '{name}' (known: {string.Join(", ", DemoScene.NAMES)})");
+                var path = r.GetValueOrDefault<string?>();
+                if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) r.AddError($"--replay: no such file '{path}'");
             });
-            view.AcceptOnlyFromAmong(MapScene.VIEWS);
-            size.Validators.Add(r =>
-            {
-                var text = r.GetValueOrDefault<string?>();
-                if (text != null && !TryParseSize(text, out _, out _))
-                    r.AddError($"--size needs WxH, each from {MIN_WIDTH} to {MAX_SIZE} (e.g. 800x600), got '{text}'");
-            });
-            foreach (var o in new Option[] { fullscreen, fps, fpsCap, width, height, screenshot, frames, scene, map, mode, view, play, gallery, size }) root.Add(o);
             root.Validators.Add(r =>
             {
-                bool hasPlay = r.GetResult(play) != null, hasMap = r.GetResult(map) != null;
+                bool hasPlay = r.GetResult(play) != null || r.GetResult(record) != null, hasMap = r.GetResult(map) != null;
                 if (!hasPlay && !hasMap && (r.GetResult(mode) != null || r.GetResult(view) != null)) r.AddError("--mode and --view need --map N");
                 var modeText = r.GetResult(mode) is { Tokens.Count: > 0 } given ? given.Tokens[0].Value : null;
                 if (modeText != null && !PaintArena.Desktop.FreePlay.TryParseMode(modeText, out _))
                     r.AddError($"Unknown mode '{modeText}' (known: {string.Join(", ", Enum.GetNames<PaintArena.Game.GameMode>())}, or 0 to {Enum.GetValues<PaintArena.Game.GameMode>().Length - 1})");
-                if (r.GetResult(size) != null && r.GetResult(gallery) == null) r.AddError("--size goes with --gallery (the game's window takes --width and --height)");
+                if (r.GetResult(replay) != null && (r.GetResult(record) != null || hasMap || r.GetResult(mode) != null || r.GetResult(play) != null))
+                    r.AddError("--replay takes its map and mode from the recording (no --record, --play, --map or --mode with it)");
             });
         }
     }
 
     // Without a fallback (0) the switch has no default of its own and its description says what absence means.
-    private static Option<int> IntOption(string name, string helpName, int min, int max, int fallback, string what)
+    public static Option<int> IntOption(string name, string helpName, int min, int max, int fallback, string what)
     {
         var o = new Option<int>(name)
         {
@@ -141,7 +172,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    private static int ParseInt(ArgumentResult r, string name, int min, int max)
+    public static int ParseInt(ArgumentResult r, string name, int min, int max)
     {
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
@@ -149,60 +180,41 @@ public sealed class DesktopOptions
         return min;
     }
 
-    public static bool TryParseSize(string text, out int w, out int h)
-    {
-        w = h = 0;
-        var parts = text.Split('x', 'X');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out w) && w >= MIN_WIDTH && w <= MAX_SIZE
-            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out h) && h >= MIN_HEIGHT && h <= MAX_SIZE;
-    }
-
     /// <summary>The text of <c>--help</c>: every switch with its range and default.</summary>
-    public static string HelpText()
+    public static string HelpText() => HelpOf(new Switches().root);
+
+    /// <summary>What <c>--help</c> prints for <paramref name="root"/>.</summary>
+    public static string HelpOf(RootCommand root)
     {
-        var s = new Switches();
         var writer = new StringWriter();
-        s.root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
         return writer.ToString();
     }
+
+    /// <summary>Every parse error, one a line; null when there is none.</summary>
+    public static string? ErrorsOf(ParseResult result) =>
+        result.Errors.Count == 0 ? null : string.Join(Environment.NewLine, result.Errors.Select(e => e.Message).Distinct());
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        error = null;
         var s = new Switches();
         var result = s.root.Parse(args);
-        if (result.Errors.Count > 0)
-        {
-            error = string.Join(Environment.NewLine, result.Errors.Select(e => e.Message).Distinct());
-            return null;
-        }
+        error = ErrorsOf(result);
+        if (error != null) return null;
         var o = new DesktopOptions
         {
-            help = args.Any(a => a is "--help" or "-h" or "-?"),
-            fullscreen = result.GetValue(s.fullscreen),
-            showFps = result.GetValue(s.fps),
-            frameRateCap = result.GetValue(s.fpsCap),
-            width = result.GetValue(s.width),
-            height = result.GetValue(s.height),
-            sizeGiven = result.GetResult(s.width) != null || result.GetResult(s.height) != null,
-            screenshotPath = result.GetValue(s.screenshot),
-            frames = result.GetValue(s.frames),
-            scene = result.GetValue(s.scene) ?? DemoScene.LOBBY,
             mapIndex = result.GetValue(s.map),
             modeName = result.GetValue(s.mode),
             view = result.GetValue(s.view) ?? MapScene.VIEW_TOP,
             play = result.GetValue(s.play),
-            gallery = result.GetValue(s.gallery),
+            recordPath = result.GetValue(s.record),
+            replayPath = result.GetValue(s.replay),
         };
+        s.window.Fill(result, args, o);
         if (o.modeName != null && FreePlay.TryParseMode(o.modeName, out var mode)) o.mode = mode;
-        if (result.GetValue(s.size) is string size && TryParseSize(size, out int w, out int h))
-        {
-            o.width = w;
-            o.height = h;
-        }
-        if (o.screenshotPath != null && o.frames == 0) o.frames = DEFAULT_SCREENSHOT_FRAMES;
+        // A replay with a screenshot runs to its end and shows that.
+        if (o.replayPath != null && result.GetResult(s.window.frames) == null) o.frames = 0;
         return o;
     }
 }

@@ -16,22 +16,27 @@ public static class Program
             Console.WriteLine(DesktopOptions.HelpText());
             return 0;
         }
-        if (options.gallery) return UI.UiGallery.Run(options);
-        using var world = new World();
+        using var session = ReplaySession.FromOptions(options, out error);
+        if (error != null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        using var world = session?.setup.NewWorld() ?? new World();
         WallClock.Current = new SystemWallClock();
         try
         {
-            if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
+            if (session != null) session.CreateWorld(world);
+            else if (options.play) FreePlay.Build(world, options.playMap, options.playMode);
             else if (options.mapIndex is int map) MapScene.Build(world, map, options.mode, options.view);
-            else if (options.scene == DemoScene.LOBBY) LobbyScene.Build(world);
-            else DemoScene.Build(world, options.scene);
+            else LobbyScene.Build(world);
         }
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine(e.Message);
             return 4;
         }
-        var host = new DesktopHost(options, world);
+        var host = new DesktopHost(options, world) { replay = session };
         foreach (var module in DesktopModules.CreateAll(typeof(Program).Assembly)) host.AddModule(module);
         return host.Run();
     }

@@ -6,6 +6,10 @@ using Spectre.Console;
 
 // How often a deploying player is knocked out at once, on every map.
 if (args.Length > 0 && args[0] == "--spawn-check") return SpawnDeaths.RunAndPrint(args.AsSpan(1));
+// Recordings: one played headless, or a bot-driven match recorded and played again.
+if (args.Length > 0 && args[0] is "--replay" or "--record") return ReplayCheck.RunAndPrint(args);
+// The player's side against each bot level.
+if (args.Length > 0 && args[0] == "--difficulty") return DifficultyCheck.RunAndPrint(args.AsSpan(1));
 var options = SimOptions.Parse(args, out string? error);
 if (options == null)
 {

@@ -1,3 +1,4 @@
+using PaintArena.Showcase;
 using PaintArena.Engine;
 
 namespace PaintArena.Desktop.Tests;
@@ -16,9 +17,9 @@ public sealed class CharactersSceneTests : IDisposable
     [Fact]
     public void Bodies_show_their_side_colour_and_wear_their_hats()
     {
-        var r = GameProcess.RunOnVirtualDisplay("--screenshot", _path, "--frames", "30", "--scene", DemoScene.CHARACTERS,
+        var r = GameProcess.RunShowcaseOnVirtualDisplay("--screenshot", _path, "--frames", "30", "--scene", DemoScene.CHARACTERS,
             "--width", "1280", "--height", "720");
-        Assert.True(r.exitCode == 0, $"game exited with {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.True(r.exitCode == 0, $"showcase exited with {r.exitCode}\n{r.stdout}\n{r.stderr}");
         var png = PngImage.Load(_path);
 
         using var world = new World();

@@ -1,3 +1,5 @@
+using PaintArena.Showcase;
+
 namespace PaintArena.Desktop.Tests;
 
 public class DesktopOptionsTests
@@ -9,18 +11,19 @@ public class DesktopOptionsTests
         Assert.Null(error);
         Assert.Equal((1280, 720, 0, false, false), (o.width, o.height, o.frames, o.fullscreen, o.showFps));
         Assert.Null(o.screenshotPath);
-        Assert.Equal(DemoScene.LOBBY, o.scene);
+        Assert.Null(o.mapIndex);
+        Assert.False(o.play);
     }
 
     [Fact]
     public void Screenshot_without_a_frame_count_uses_the_default_and_all_switches_combine()
     {
         string shot = Path.Combine(Path.GetTempPath(), "a.PNG");
-        var o = DesktopOptions.Parse(["--screenshot", shot, "--fps", "--fullscreen", "--scene", "axes", "--width", "640", "--height", "480"], out _)!;
+        var o = DesktopOptions.Parse(["--screenshot", shot, "--fps", "--fullscreen", "--width", "640", "--height", "480"], out _)!;
         Assert.Equal(shot, o.screenshotPath);
         Assert.Equal(DesktopOptions.DEFAULT_SCREENSHOT_FRAMES, o.frames);
         Assert.True(o.showFps && o.fullscreen);
-        Assert.Equal((640, 480, "axes"), (o.width, o.height, o.scene));
+        Assert.Equal((640, 480), (o.width, o.height));
         Assert.Equal(3, DesktopOptions.Parse(["--frames", "3", "--screenshot", "x.png"], out _)!.frames);
     }
 
@@ -31,7 +34,8 @@ public class DesktopOptionsTests
     [InlineData("--screenshot --fps", "--screenshot needs a .png file name")]
     [InlineData("--screenshot shot.jpg", "needs a .png file name")]
     [InlineData("--width 20", "--width needs a whole number from 160")]
-    [InlineData("--scene nowhere", "Unknown scene 'nowhere'")]
+    [InlineData("--scene axes", "Unrecognized command or argument '--scene'")]
+    [InlineData("--gallery", "Unrecognized command or argument '--gallery'")]
     [InlineData("--fps --what", "Unrecognized command or argument '--what'")]
     [InlineData("--mode CTF", "--mode and --view need --map N")]
     [InlineData("--play --map -1", "--map needs a whole number from 0")]
@@ -41,9 +45,11 @@ public class DesktopOptionsTests
     [InlineData("--play --mode Tag", "Unknown mode 'Tag'")]
     [InlineData("--view side --map 1", "side")]
     [InlineData("--screenshot /no-such-folder-here/shot.png", "the folder '/no-such-folder-here' does not exist")]
-    [InlineData("--gallery --size 10x10", "--size needs WxH")]
-    [InlineData("--size 800x600", "--size goes with --gallery")]
     [InlineData("--width 1e9", "--width needs a whole number")]
+    [InlineData("--replay /no-such-folder-here/a.replay", "--replay: no such file")]
+    [InlineData("--record /no-such-folder-here/a.replay", "--record: the folder '/no-such-folder-here' does not exist")]
+    [InlineData("--replay /no-such-folder-here/a.replay --map 1", "--replay takes its map and mode from the recording")]
+    [InlineData("--replay /no-such-folder-here/a.replay --record b.replay", "--replay takes its map and mode from the recording")]
     public void Mistakes_are_refused_with_the_reason(string line, string reason)
     {
         Assert.Null(DesktopOptions.Parse(line.Split(' '), out var error));
@@ -51,25 +57,19 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void Help_lists_every_switch_with_its_range_and_default()
+    public void Help_lists_every_switch_of_the_game_with_its_range_and_default_and_no_check_scene()
     {
         var help = DesktopOptions.HelpText();
-        foreach (var name in new[] { "--fullscreen", "--fps", "--width", "--height", "--screenshot", "--frames", "--scene", "--map", "--mode",
-                     "--view", "--play", "--gallery", "--size", "--help" })
+        foreach (var name in new[] { "--fullscreen", "--fps", "--fps-cap", "--width", "--height", "--screenshot", "--frames", "--map", "--mode",
+                     "--view", "--play", "--record", "--replay", "--help" })
             Assert.Contains(name, help);
         Assert.Contains("160 to 16384", help);
         Assert.Contains("[default: 1280]", help);
         Assert.Contains("from 0 to 4", help);
-        foreach (var scene in DemoScene.NAMES) Assert.Contains(scene, help);
+        foreach (var name in new[] { "--scene", "--gallery", "--size" }) Assert.DoesNotContain(name, help);
+        // Names that only a check scene would bring in ("paint" and "demo" are ordinary words of the description).
+        foreach (var scene in new[] { DemoScene.XRAY, DemoScene.TEXTURE, MatchShow.KILL_PREFIX, MatchShow.TURRET }) Assert.DoesNotContain(scene, help);
         Assert.True(DesktopOptions.Parse(["--help"], out _)!.help);
-    }
-
-    [Fact]
-    public void The_gallery_takes_its_window_size()
-    {
-        var o = DesktopOptions.Parse(["--gallery", "--size", "800x600"], out var error)!;
-        Assert.Null(error);
-        Assert.Equal((true, 800, 600), (o.gallery, o.width, o.height));
     }
 
     [Theory]

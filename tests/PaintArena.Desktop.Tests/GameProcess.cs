@@ -9,21 +9,23 @@ public sealed class DisplayCollection
     public const string NAME = "Display";
 }
 
-/// <summary>Starts the built game executable, under a virtual X server when asked.</summary>
+/// <summary>Starts the built game executable (or the showcase program), under a virtual X server when asked.</summary>
 internal static class GameProcess
 {
     private const int TIMEOUT_MS = 120_000;
 
     public readonly record struct Result(int exitCode, string stdout, string stderr);
 
-    public static string GameDll
+    public static string GameDll => Built("PaintArena");
+
+    /// <summary>The program that holds the check scenes and the widget gallery.</summary>
+    public static string ShowcaseDll => Built("PaintArena.Showcase");
+
+    private static string Built(string name)
     {
-        get
-        {
-            string local = Path.Combine(AppContext.BaseDirectory, "PaintArena.dll");
-            if (File.Exists(local) && File.Exists(Path.Combine(AppContext.BaseDirectory, "PaintArena.runtimeconfig.json"))) return local;
-            throw new FileNotFoundException($"The game build was not found next to the tests: {local}");
-        }
+        string local = Path.Combine(AppContext.BaseDirectory, name + ".dll");
+        if (File.Exists(local) && File.Exists(Path.Combine(AppContext.BaseDirectory, name + ".runtimeconfig.json"))) return local;
+        throw new FileNotFoundException($"The build of {name} was not found next to the tests: {local}");
     }
 
     /// <summary>xvfb-run's full path; a missing one fails the test with the fix, since CI installs it.</summary>
@@ -51,6 +53,11 @@ internal static class GameProcess
     /// <summary>Under a virtual display, with some environment variables changed (null removes one).</summary>
     public static Result RunOnVirtualDisplay(Dictionary<string, string?>? env, params string[] gameArgs) =>
         Start(XvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll, .. gameArgs], env);
+
+    public static Result RunShowcaseHeadless(params string[] args) => Start("dotnet", [ShowcaseDll, .. args], null);
+
+    public static Result RunShowcaseOnVirtualDisplay(params string[] args) =>
+        Start(XvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", ShowcaseDll, .. args], null);
 
     private static Result Start(string file, string[] args, Dictionary<string, string?>? env)
     {

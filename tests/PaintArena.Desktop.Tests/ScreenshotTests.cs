@@ -1,3 +1,4 @@
+using PaintArena.Showcase;
 using PaintArena.Engine;
 
 namespace PaintArena.Desktop.Tests;
@@ -17,9 +18,9 @@ public sealed class ScreenshotTests : IDisposable
     private PngImage Shoot(string scene, int width, int height, int frames = 5)
     {
         string path = Path.Combine(_dir, $"{scene}-{width}x{height}.png");
-        var r = GameProcess.RunOnVirtualDisplay("--screenshot", path, "--frames", frames.ToString(), "--scene", scene,
+        var r = GameProcess.RunShowcaseOnVirtualDisplay("--screenshot", path, "--frames", frames.ToString(), "--scene", scene,
             "--width", width.ToString(), "--height", height.ToString());
-        Assert.True(r.exitCode == 0, $"game exited with {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.True(r.exitCode == 0, $"showcase exited with {r.exitCode}\n{r.stdout}\n{r.stderr}");
         Assert.True(File.Exists(path), $"no screenshot written\n{r.stderr}");
         var png = PngImage.Load(path);
         Assert.Equal(width, png.Width);
@@ -163,5 +164,27 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Equal(2, r.exitCode);
         Assert.Contains(message, r.stderr);
         Assert.Contains("--help", r.stderr);
+    }
+
+    [Theory]
+    [InlineData("--scene nowhere", "Unknown scene 'nowhere'")]
+    [InlineData("--play", "Unrecognized command or argument '--play'")]
+    [InlineData("--gallery --size 1x1", "--size needs WxH")]
+    public void The_showcase_refuses_bad_arguments_with_code_2_before_opening_a_window(string args, string message)
+    {
+        var r = GameProcess.RunShowcaseHeadless(args.Split(' '));
+        Assert.Equal(2, r.exitCode);
+        Assert.Contains(message, r.stderr);
+        Assert.Contains("--help", r.stderr);
+    }
+
+    [Theory]
+    [InlineData("--scene axes")]
+    [InlineData("--gallery")]
+    public void The_game_no_longer_opens_check_scenes(string args)
+    {
+        var r = GameProcess.RunHeadless(args.Split(' '));
+        Assert.Equal(2, r.exitCode);
+        Assert.Contains("Unrecognized command or argument", r.stderr);
     }
 }

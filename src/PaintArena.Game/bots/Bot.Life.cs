@@ -19,7 +19,16 @@ public partial class Bot
 
     public override void SpawnInTeam(SideState side)
     {
-        base.SpawnInTeam(side);
+        // Free-for-all shares one spawn list with the player: a bot must not land on top of someone who just deployed
+        // (or is about to be shot by it), so it keeps away from a living player when it can.
+        var player = ZVBehaviour.PLAYER;
+        if (GAME?.map?.GetCurrentMode() is MapModeFreeForAll ffa && player != null && player.isAlive
+            && GameObject.Exists(player.gameObject) && SpawnSafety.ChooseAwayFrom(ffa.spawnPoints, player.transform.position) is Transform point)
+        {
+            if (side != sideColor) sideColor = side;
+            transform.SetPositionAndRotation(point.position, point.rotation);
+        }
+        else base.SpawnInTeam(side);
         var rotation = transform.rotation;
         movement.SetPosition(transform.position);
         movement.SetRotation(rotation);

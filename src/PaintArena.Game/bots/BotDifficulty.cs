@@ -22,10 +22,10 @@ public readonly record struct BotDifficulty(
 {
     private static readonly WorldLocal<BotDifficultyLevel?> s_level = new();
 
-    public static readonly BotDifficulty Easy = new(0.6f, 1.2f, 0.15f, 7f, 2f, 6f);
+    public static readonly BotDifficulty Easy = new(1.0f, 2.0f, 0.1f, 15f, 1f, 4f);
     public static readonly BotDifficulty Normal = new(0.25f, 0.65f, 0.33f, 0f, 3f, 15f);
-    public static readonly BotDifficulty Hard = new(0.15f, 0.4f, 0.5f, 0f, 5f, 20f);
-    public static readonly BotDifficulty Expert = new(0.08f, 0.22f, 0.75f, 0f, 8f, 25f);
+    public static readonly BotDifficulty Hard = new(0.1f, 0.25f, 0.8f, 0f, 5f, 20f);
+    public static readonly BotDifficulty Expert = new(0.05f, 0.12f, 1f, 0f, 8f, 25f);
 
     /// <summary>Stored level of the bots (number of <see cref="BotDifficultyLevel"/>), default Normal.</summary>
     public const string BOT_DIFFICULTY = "BOT_DIFFICULTY";

@@ -76,7 +76,9 @@ public partial class Player : Entity
     public override void SpawnInTeam(SideState side)
     {
         var candidates = SpawnSafety.Candidates(GAME?.map, side);
-        var point = candidates != null ? SpawnSafety.Choose(candidates, this, GAME?.entityManager?.entities) : null;
+        // Free-for-all has enemies on every side: take the point whose nearest one is farthest.
+        float safe = GAME?.map?.GetCurrentMode() is MapModeFreeForAll ? float.PositiveInfinity : SpawnSafety.SAFE_DISTANCE;
+        var point = candidates != null ? SpawnSafety.Choose(candidates, this, GAME?.entityManager?.entities, safe) : null;
         lastSpawnPoint = point;
         if (point == null) base.SpawnInTeam(side);
         else

@@ -12,11 +12,15 @@ public sealed class PlayerAutopilot : ZVBehaviour
     /// <summary>How fast the view turns, in degrees per second.</summary>
     public float turnSpeed = 540f;
     public float chestHeight = 1.1f;
+    /// <summary>Seconds before it fires at a target it has just picked, drawn between the two (0: at once).</summary>
+    public float minReaction, maxReaction;
 
     public Entity? target;
     public bool firing;
 
     private int _wallMask;
+    private Entity? _reactingTo;
+    private float _reaction;
 
     protected override void Awake()
     {
@@ -38,9 +42,16 @@ public sealed class PlayerAutopilot : ZVBehaviour
         target = NearestVisibleEnemy(game, player, eye);
         if (target == null)
         {
+            _reactingTo = null;
             SetFiring(player, false);
             return;
         }
+        if (target != _reactingTo)
+        {
+            _reactingTo = target;
+            _reaction = maxReaction > 0f ? Rng.Range(minReaction, maxReaction) : 0f;
+        }
+        _reaction -= Time.deltaTime;
         var look = player.fingerCameraController;
         var wanted = target.transform.position + Vector3.UnitY * chestHeight - eye;
         if (look == null || wanted.LengthSquared() < 1e-6f) return;
@@ -51,7 +62,7 @@ public sealed class PlayerAutopilot : ZVBehaviour
         float step = turnSpeed * Time.deltaTime;
         look._targetAngle.X += Math.Clamp(dYaw, -step, step);
         look._targetAngle.Y += Math.Clamp(dPitch, -step, step);
-        SetFiring(player, MathF.Abs(dYaw) < fireWithin && MathF.Abs(dPitch) < fireWithin);
+        SetFiring(player, _reaction <= 0f && MathF.Abs(dYaw) < fireWithin && MathF.Abs(dPitch) < fireWithin);
     }
 
     private void SetFiring(Player? player, bool on)

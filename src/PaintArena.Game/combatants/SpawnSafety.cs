@@ -43,6 +43,37 @@ public static class SpawnSafety
         return farthest;
     }
 
+    /// <summary>
+    /// A point at least <paramref name="safeDistance"/> from <paramref name="spot"/>, drawn at random among such points;
+    /// when none is that far, the farthest one.
+    /// </summary>
+    public static Transform? ChooseAwayFrom(List<Transform> points, Vector3 spot, float safeDistance = SAFE_DISTANCE)
+    {
+        if (points.Count == 0) return null;
+        float safe2 = safeDistance * safeDistance;
+        int safeCount = 0;
+        Transform? farthest = null;
+        float farthestDistance = -1f;
+        for (int i = 0; i < points.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(points[i].position, spot);
+            if (d >= safe2) safeCount++;
+            if (d > farthestDistance)
+            {
+                farthestDistance = d;
+                farthest = points[i];
+            }
+        }
+        if (safeCount == 0) return farthest;
+        int pick = Rng.Range(0, safeCount);
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (Vector3.DistanceSquared(points[i].position, spot) < safe2) continue;
+            if (pick-- == 0) return points[i];
+        }
+        return farthest;
+    }
+
     /// <summary>Squared distance from <paramref name="point"/> to the nearest living enemy of <paramref name="who"/>.</summary>
     public static float NearestEnemySquared(Vector3 point, Entity who, List<Entity>? roster)
     {

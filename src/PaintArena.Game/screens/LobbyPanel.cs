@@ -14,7 +14,6 @@ public sealed class LobbyPanel : ZVBehaviour
     public Text? tMapName;
     public DisplayCurrentGameMode? modeLabel;
     public Button? bPlay;
-    public Button? bSettings;
     public Button? bQuit;
     public GameObject? quitPrompt;
     public Button? bQuitConfirm;
@@ -46,9 +45,6 @@ public sealed class LobbyPanel : ZVBehaviour
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
         bQuit.shortcutAction = InputAction.Back;
         bQuit.onClick.AddListener(ToggleQuitPrompt);
-        bSettings = HudWidgets.MakeButton(root, "SettingsButton", "Options", new Vector2(1f, 1f), new Vector2(-130f, -60f), new Vector2(220f, 80f),
-            new Color(0.16f, 0.18f, 0.22f, 0.85f));
-        bSettings.onClick.AddListener(static () => GAME?.menuGame?.menuSettings?.Display());
 
         var prompt = HudWidgets.Node(root, "QuitPrompt", centre, Vector2.Zero, new Vector2(760f, 320f));
         HudWidgets.Img(prompt.gameObject, new Color(0.06f, 0.07f, 0.1f, 0.94f), 24f);

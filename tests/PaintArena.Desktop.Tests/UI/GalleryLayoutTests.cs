@@ -1,3 +1,4 @@
+using PaintArena.Showcase;
 using PaintArena.Desktop.UI;
 using PaintArena.Engine.UI;
 

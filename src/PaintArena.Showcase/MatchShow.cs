@@ -1,12 +1,13 @@
+using PaintArena.Desktop;
 using PaintArena.Game;
 
-namespace PaintArena.Desktop;
+namespace PaintArena.Showcase;
 
 /// <summary>
 /// Check views of the kill-streak utilities, the sponsor card, the kill effects and a dance, staged in a real
 /// match (or the lobby) so a screenshot shows each one working: <c>--scene turret|radar|sponsor|dance|kill-NAME</c>.
 /// </summary>
-public static class Showcase
+public static class MatchShow
 {
     public const string TURRET = "turret", RADAR = "radar", SPONSOR = "sponsor", DANCE = "dance";
     public const string KILL_PREFIX = "kill-";
@@ -49,7 +50,7 @@ public sealed class ShowcaseDirector : ZVBehaviour
             Log.Info($"[SHOWCASE] turret target {_turret.target?.nickname ?? "none"}, shots {_turret.shotsFired}, hp {_turret.hp}");
         }
         if (!_staged && _t >= STAGE_AT && Ready()) Stage();
-        if (_staged && !_killed && _victim != null && _sinceStaged >= 0.4f && show.StartsWith(Showcase.KILL_PREFIX, StringComparison.Ordinal))
+        if (_staged && !_killed && _victim != null && _sinceStaged >= 0.4f && show.StartsWith(MatchShow.KILL_PREFIX, StringComparison.Ordinal))
         {
             _killed = true;
             Log.Info($"[SHOWCASE] knock-out at frame {Time.frameCount}: {_victim.nickname} at {_victim.transform.position}, player at {PLAYER.transform.position}");
@@ -59,7 +60,7 @@ public sealed class ShowcaseDirector : ZVBehaviour
 
     private bool Ready()
     {
-        if (show == Showcase.SPONSOR) return GAME?.map != null;
+        if (show == MatchShow.SPONSOR) return GAME?.map != null;
         if (PLAYER == null || !PLAYER.isAlive || GAME?.state != Game.Game.States.Playing) return false;
         // Bots place themselves at their spawns when they deploy; stage after that.
         foreach (var e in GAME.entityManager!.entities)
@@ -71,7 +72,7 @@ public sealed class ShowcaseDirector : ZVBehaviour
     {
         _staged = true;
         Log.Info($"[SHOWCASE] staging {show} at frame {Time.frameCount}");
-        if (show == Showcase.SPONSOR)
+        if (show == MatchShow.SPONSOR)
         {
             ZVMANAGER.adsManager.ShowRewarded(ok => Log.Info($"[SHOWCASE] sponsor card closed, reward {ok}"));
             return;
@@ -92,25 +93,25 @@ public sealed class ShowcaseDirector : ZVBehaviour
         var playerSkin = PLAYER.entitySkin ?? PLAYER.GetComponent<EntitySkin>() ?? PLAYER.gameObject.AddComponent<EntitySkin>();
         switch (show)
         {
-            case Showcase.TURRET:
+            case MatchShow.TURRET:
                 _turret = UtilityContent.Turret().Spawn(p.position + forward * 3.5f + right * 1.2f, GAME.map!.transform, PLAYER)?.GetComponent<Turret>();
                 FreezeAll(bots);
                 if (bots.Count > 0) Freeze(bots[0], p.position + forward * 10f + right * 0.6f, p.position);
                 break;
-            case Showcase.RADAR:
+            case MatchShow.RADAR:
                 UtilityContent.Radar().Spawn(p.position, GAME.map!.transform, PLAYER);
                 FreezeAll(bots);
                 // Enemies behind the cover ahead, so only the radar shows them.
                 for (int i = 0; i < bots.Count && i < HIDDEN.Length; i++)
                     Freeze(bots[i], p.position + forward * HIDDEN[i].Y + right * HIDDEN[i].X, p.position);
                 break;
-            case Showcase.DANCE:
+            case MatchShow.DANCE:
                 FreezeAll(bots);
                 playerSkin.PlayDance(new SkinDanceSO { animationID = 1, song = MusicRecipes.DANCE_1 }, PLAYER.nickname);
                 CAM?.SwitchToPlayerDanceCam();
                 break;
             default:
-                string effect = show[Showcase.KILL_PREFIX.Length..];
+                string effect = show[MatchShow.KILL_PREFIX.Length..];
                 // Worn for this view only: the player's stored choice is left as it is.
                 foreach (var (key, template) in KillEffectContent.ByName)
                     if (key.Equals(effect, StringComparison.OrdinalIgnoreCase))

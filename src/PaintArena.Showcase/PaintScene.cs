@@ -1,7 +1,7 @@
 using PaintArena.Game;
 using Color = PaintArena.Engine.Color;
 
-namespace PaintArena.Desktop.Paint;
+namespace PaintArena.Showcase;
 
 /// <summary>
 /// A check scene for the weapons: a ring of painters in the middle of a walled yard, each holding a different gun

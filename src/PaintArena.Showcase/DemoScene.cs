@@ -1,14 +1,12 @@
-namespace PaintArena.Desktop;
+namespace PaintArena.Showcase;
 
 /// <summary>
-/// Stand-in scenes built from engine objects so the renderer has something real to draw until the game's
-/// own scene takes over.
+/// Check scenes built from engine objects, each showing one thing the renderer must get right, plus the staged
+/// match views of <see cref="MatchShow"/>.
 /// </summary>
 public static class DemoScene
 {
     public const string DEMO = "demo";
-    /// <summary>The game itself: the lobby with the next map built.</summary>
-    public const string LOBBY = "lobby";
     /// <summary>Camera at the origin looking along +Z, a red box to its right and a green one above.</summary>
     public const string AXES = "axes";
     /// <summary>Behind a wall: a box marked for x-ray and a plain one.</summary>
@@ -25,7 +23,7 @@ public static class DemoScene
     public const string CHARACTERS = "characters";
     /// <summary>Guns painting the walls of a yard.</summary>
     public const string PAINT = "paint";
-    public static readonly string[] NAMES = [LOBBY, DEMO, AXES, XRAY, TEXTURE, LAYERS, CHARACTERS, PAINT, .. Showcase.NAMES];
+    public static readonly string[] NAMES = [DEMO, AXES, XRAY, TEXTURE, LAYERS, CHARACTERS, PAINT, .. MatchShow.NAMES];
     public static readonly Color[] TEXTURE_QUADRANTS = [new(1f, 0f, 0f), new(0f, 0f, 1f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
     public static readonly Color XRAY_WALL = new(0.5f, 0.5f, 0.5f);
 
@@ -43,8 +41,8 @@ public static class DemoScene
         else if (name == TEXTURE) BuildTexture();
         else if (name == LAYERS) BuildLayers();
         else if (name == CHARACTERS) BuildCharacters();
-        else if (name == PAINT) Paint.PaintScene.Build(world);
-        else if (Showcase.IsKnown(name)) Showcase.Build(world, name);
+        else if (name == PAINT) PaintScene.Build(world);
+        else if (MatchShow.IsKnown(name)) MatchShow.Build(world, name);
         else BuildDemo();
     }
 

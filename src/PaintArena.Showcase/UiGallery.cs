@@ -1,13 +1,15 @@
 using System.Globalization;
 using Raylib_cs;
+using PaintArena.Desktop;
 using PaintArena.Desktop.Input;
+using PaintArena.Desktop.UI;
 using PaintArena.Engine.UI;
 using EColor = PaintArena.Engine.Color;
 using EImage = PaintArena.Engine.UI.Image;
 using EText = PaintArena.Engine.UI.Text;
 using Transform = PaintArena.Engine.Transform;
 
-namespace PaintArena.Desktop.UI;
+namespace PaintArena.Showcase;
 
 /// <summary>
 /// A window showing every widget kind with Latin and Chinese labels, for checking the interface by eye:
