@@ -60,6 +60,7 @@ public sealed partial class Text
 
     public void EnsureLayout()
     {
+        CheckLanguage();
         var size = rectTransform.rect.size;
         if (_layoutSettings == _settingsVersion && _layoutMetrics == TextMetrics.version && size == _layoutSize) return;
         _layoutSettings = _settingsVersion;

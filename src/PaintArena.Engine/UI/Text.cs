@@ -17,6 +17,15 @@ public readonly struct GlyphPlacement
     }
 }
 
+/// <summary>Turns the text a screen sets into the text shown, in the player's language.</summary>
+public interface ITextTranslator
+{
+    /// <summary>Changes whenever the language does, so every label resolves again.</summary>
+    int version { get; }
+
+    string Translate(string source);
+}
+
 /// <summary>
 /// A text label. Markup is parsed once per text change into runs; layout (line breaks, alignment, best
 /// fit) is redone only when the text, the rectangle size or a setting changes.
@@ -33,12 +42,22 @@ public sealed partial class Text : Graphic
     private bool _bold;
     private float _lineSpacing = 1f;
     private int _settingsVersion;
-    internal int settingsVersion => _settingsVersion;
+    internal int settingsVersion { get { CheckLanguage(); return _settingsVersion; } }
 
     private readonly StringBuilder _plain = new();
     private readonly List<TextRun> _runs = new(2);
     private bool _parsed;
     private string _plainText = "";
+    private bool _localize = true;
+    private int _translatedVersion;
+
+    private static readonly WorldLocal<ITextTranslator> s_translator = new();
+
+    /// <summary>The world's translator; labels show their text unchanged when there is none.</summary>
+    public static ITextTranslator? translator { get => s_translator.Value; set => s_translator.Value = value; }
+
+    /// <summary>Off for texts shown as they are (names, scores): the translator never sees them.</summary>
+    public bool localize { get => _localize; set { if (_localize != value) { _localize = value; _parsed = false; Changed(); } } }
 
     public Color outlineColor = Color.black;
     /// <summary>How far the outline reaches along x and y, in canvas units; zero draws none.</summary>
@@ -53,6 +72,7 @@ public sealed partial class Text : Graphic
         set => outlineDistance = new Vector2(value, value);
     }
 
+    /// <summary>The text as a screen set it; what is drawn is its translation (see <see cref="plainText"/>).</summary>
     public string text
     {
         get => _text;
@@ -100,15 +120,32 @@ public sealed partial class Text : Graphic
         if (stage != ComponentStage.Destroyed && Exists(this)) LayoutGroup.NotifyChildChanged(rectTransform);
     }
 
+    // The label's own world, not whichever is current on the thread that happens to read it.
+    private ITextTranslator? Translator() => _localize ? s_translator.In(gameObject.world) : null;
+
+    /// <summary>A language switch re-resolves the label the next time it is read or drawn.</summary>
+    private void CheckLanguage()
+    {
+        var t = Translator();
+        int v = t?.version ?? 0;
+        if (v == _translatedVersion) return;
+        _translatedVersion = v;
+        _parsed = false;
+        Changed();
+    }
+
     private void EnsureParsed()
     {
+        CheckLanguage();
         if (_parsed) return;
-        if (_richText) RichText.Parse(_text, _plain, _runs);
+        var t = Translator();
+        string shown = t == null || _text.Length == 0 ? _text : t.Translate(_text) ?? _text;
+        if (_richText) RichText.Parse(shown, _plain, _runs);
         else
         {
-            _plain.Clear().Append(_text);
+            _plain.Clear().Append(shown);
             _runs.Clear();
-            if (_text.Length > 0) _runs.Add(new TextRun(0, _text.Length, TextRun.NoColor, false, 0f));
+            if (shown.Length > 0) _runs.Add(new TextRun(0, shown.Length, TextRun.NoColor, false, 0f));
         }
         _plainText = _plain.ToString();
         _parsed = true;

@@ -73,7 +73,7 @@ public partial class CharacterGenerator : ZVBehaviour
         usernameTextContainer?.SetActive(displayUsername);
         if (!displayUsername) return;
         foreach (var mark in tVIP) mark.SetActive(isVip);
-        foreach (var label in tUsername) label.text = nickname;
+        foreach (var label in tUsername) { label.localize = false; label.text = nickname; }
         if (tUsername.Length > 1) tUsername[1].color = local ? LOCAL_PLAYER_COLOR : Color.white;
         if (local)
             foreach (var label in tUsername) label.fontSize *= LOCAL_PLAYER_FONT_SCALE;

@@ -45,7 +45,7 @@ public partial class DisplayUsernameInWorld : ZVBehaviour
     public void Initialize(Entity entity)
     {
         _refEntity = entity;
-        foreach (var label in tUsername) label.text = entity.nickname;
+        foreach (var label in tUsername) { label.localize = false; label.text = entity.nickname; }
         var front = tUsername.Length > 1 ? tUsername[1] : null;
         if (entity.isLocalPlayer)
         {

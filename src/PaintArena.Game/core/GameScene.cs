@@ -45,6 +45,7 @@ public static class GameScene
         options ??= new Options();
         s_headless.Value = options.headless;
         new GameObject("ZVManager").AddComponent<ZVManager>();
+        Localization.Install(ZVManager.instance?.zvDataManager);
         new GameObject("DataManager").AddComponent<DataManager>();
         new GameObject("ControlSettings").AddComponent<ControlSettings>();
         var so = new GameObject("SOManager").AddComponent<SOManager>();

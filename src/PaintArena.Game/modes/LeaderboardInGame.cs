@@ -194,7 +194,7 @@ public class RankCellUI : ZVBehaviour
         var e = dataAttached.entity;
         _nameShown = e?.nickname;
         _vipShown = e != null && e.isVip;
-        if (tUsername != null) tUsername.text = e != null ? e.GetFullName() : "";
+        if (tUsername != null) { tUsername.localize = false; tUsername.text = e != null ? e.GetFullName() : ""; }
     }
 
     public void UpdateRankData(int rank)
@@ -321,7 +321,7 @@ public class UpdateLeaderboardLine : ZVBehaviour
     public void UpdateLine(int rank, string username, int score)
     {
         if (tRank != null) tRank.text = rank.ToString(CultureInfo.InvariantCulture);
-        if (tUsername != null) tUsername.text = username;
+        if (tUsername != null) { tUsername.localize = false; tUsername.text = username; }
         if (tScore != null)
         {
             Tweens.Kill(tScore);
@@ -332,7 +332,7 @@ public class UpdateLeaderboardLine : ZVBehaviour
     public void UpdateLineAnimated(int rank, string username, int score)
     {
         if (tRank != null) tRank.text = rank.ToString(CultureInfo.InvariantCulture);
-        if (tUsername != null) tUsername.text = username;
+        if (tUsername != null) { tUsername.localize = false; tUsername.text = username; }
         if (tScore == null) return;
         Tweens.Kill(tScore);
         Tweens.TweenCounter(tScore, 0, score, COUNT_TIME, static (t, s) => t.text = s);

@@ -91,8 +91,11 @@ public sealed class SettingManager : ZVBehaviour
 
     protected override void Start()
     {
-        // One language until the text tables come: the language button stays hidden.
-        bool any = Shown(bSoundEffect) || Shown(bSoundMusic) || Shown(bVibration) || Shown(bLang);
+        // The languages are known by the time the panel first opens; with one there is nothing to choose.
+        if (bLang != null) bLang.gameObject.SetActive((Localization.Instance?.tables.Count ?? 0) > 1);
+        // The privacy button stands beside the language button rather than under it.
+        if (Shown(bLang) && bDataPrivacy != null) bDataPrivacy.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(220f, -80f);
+        bool any = Shown(bSoundEffect) || Shown(bSoundMusic) || Shown(bVibration);
         panelBts?.SetActive(any);
         bClose?.onClick.AddListener(Hide);
         bCloseBlackBG?.onClick.AddListener(Hide);
@@ -100,6 +103,7 @@ public sealed class SettingManager : ZVBehaviour
         bSoundMusic?.onClick.AddListener(ToggleMusic);
         bVibration?.onClick.AddListener(ToggleVibration);
         bDataPrivacy?.onClick.AddListener(ShowPrivacy);
+        bLang?.onClick.AddListener(NextLanguage);
         Refresh();
         base.Start();
     }
@@ -145,6 +149,13 @@ public sealed class SettingManager : ZVBehaviour
         Refresh();
     }
 
+    /// <summary>The next language, at once; the button names the language now shown.</summary>
+    public void NextLanguage()
+    {
+        Localization.Instance?.NextLanguage();
+        Refresh();
+    }
+
     private void ShowPrivacy()
     {
         tDiagnostics?.gameObject.SetActive(false);
@@ -176,6 +187,14 @@ public sealed class SettingManager : ZVBehaviour
         Paint(bSoundEffect, "Sound effects", d.GetInt(ZVDataManager.SOUNDEFFECT, ZVDataManager.DEFAULT_SOUNDEFFECT) == 1);
         Paint(bSoundMusic, "Music", d.GetInt(ZVDataManager.SOUNDMUSIC, ZVDataManager.DEFAULT_SOUNDMUSIC) == 1);
         Paint(bVibration, "Vibration", d.GetInt(ZVDataManager.VIBRATION, ZVDataManager.DEFAULT_VIBRATION) == 1);
+        var loc = Localization.Instance;
+        var langLabel = bLang != null && loc != null ? bLang.GetComponentInChildren<Text>() : null;
+        if (langLabel != null)
+        {
+            // Each language by its own name, whatever language is shown.
+            langLabel.localize = false;
+            langLabel.text = loc!.current.name;
+        }
     }
 
     private static void Paint(Button? b, string name, bool on)

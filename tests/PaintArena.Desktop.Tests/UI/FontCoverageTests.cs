@@ -97,7 +97,7 @@ public class FontCoverageTests
                     Check(cp, $"{Path.GetRelativePath(root, file)}:{line}");
             }
         }
-        foreach (var content in new[] { Path.Combine(root, "content"), Path.Combine(root, "src", "PaintArena.Game", "Content") })
+        foreach (var content in new[] { Path.Combine(root, "content"), Path.Combine(root, "src", "PaintArena.Game", "Content"), Path.Combine(root, "src", "PaintArena.Game", "content") })
         {
             if (!Directory.Exists(content)) continue;
             foreach (var file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))

@@ -81,7 +81,7 @@ public sealed class SettingsTests
         p.Show();
         t.Frame();
         Assert.False(p.panelBts!.activeSelf);
-        Assert.False(p.bLang!.gameObject.activeSelf);
+        Assert.True(p.bLang!.gameObject.activeSelf); // outside the switch group, and there are two languages
     }
 
     [Fact]

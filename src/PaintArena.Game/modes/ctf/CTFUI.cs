@@ -38,6 +38,7 @@ public class CTFUI : ZVBehaviour
             tFlagCarrier.color = SideColor(res, _defenseTeamColor);
             return;
         }
+        tFlagCarrier.localize = false;
         tFlagCarrier.text = entityCarrier.nickname.ToCapitalize();
         tFlagCarrier.color = SideColor(res, entityCarrier.sideColor);
     }
