@@ -3,6 +3,13 @@ namespace PaintArena.Game;
 // Deploying, taking hits and being knocked out.
 public partial class Bot
 {
+    /// <summary>Hits the bot takes per life, from now and after each deploy.</summary>
+    public void SetHitPoints(int hits)
+    {
+        _initialHPAmount = hits;
+        hp = hits;
+    }
+
     public override void Deploy()
     {
         if (GAME != null && GAME.state == Game.States.Win) return;

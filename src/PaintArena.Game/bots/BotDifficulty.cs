@@ -10,7 +10,8 @@ public enum BotDifficultyLevel
 
 /// <summary>
 /// How sharp the bots are: reaction (the detection delay), how often they notice someone at the edge of their view,
-/// how far their aim wanders and how long they keep after a target. Normal is the game as tuned.
+/// how far their aim wanders, how long they keep after a target, how many hits they take per life and how fast the gun
+/// turns onto a target. Normal is the game as tuned.
 /// </summary>
 public readonly record struct BotDifficulty(
     float minDetectionDelay,
@@ -18,14 +19,16 @@ public readonly record struct BotDifficulty(
     float chanceSeeInPotentialDistance,
     float aimErrorDegrees,
     float minDurationHunting,
-    float maxDurationHunting)
+    float maxDurationHunting,
+    int hitPoints,
+    float aimSeconds)
 {
     private static readonly WorldLocal<BotDifficultyLevel?> s_level = new();
 
-    public static readonly BotDifficulty Easy = new(1.0f, 2.0f, 0.1f, 15f, 1f, 4f);
-    public static readonly BotDifficulty Normal = new(0.25f, 0.65f, 0.33f, 0f, 3f, 15f);
-    public static readonly BotDifficulty Hard = new(0.1f, 0.25f, 0.8f, 0f, 5f, 20f);
-    public static readonly BotDifficulty Expert = new(0.05f, 0.12f, 1f, 0f, 8f, 25f);
+    public static readonly BotDifficulty Easy = new(1.0f, 2.0f, 0.1f, 15f, 1f, 4f, 2, 0.35f);
+    public static readonly BotDifficulty Normal = new(0.25f, 0.65f, 0.33f, 0f, 3f, 15f, BotTemplates.BOT_HIT_POINTS, BotShoot.AIM_SECONDS);
+    public static readonly BotDifficulty Hard = new(0.1f, 0.25f, 0.8f, 0f, 5f, 20f, 5, 0.1f);
+    public static readonly BotDifficulty Expert = new(0.05f, 0.12f, 1f, 0f, 8f, 25f, 7, 0.06f);
 
     /// <summary>Stored level of the bots (number of <see cref="BotDifficultyLevel"/>), default Normal.</summary>
     public const string BOT_DIFFICULTY = "BOT_DIFFICULTY";
@@ -75,7 +78,12 @@ public readonly record struct BotDifficulty(
     {
         bot.minDurationHuntingEnemy = minDurationHunting;
         bot.maxDurationHuntingEnemy = maxDurationHunting;
-        if (bot.botShoot != null) bot.botShoot.aimErrorDegrees = aimErrorDegrees;
+        bot.SetHitPoints(hitPoints);
+        if (bot.botShoot != null)
+        {
+            bot.botShoot.aimErrorDegrees = aimErrorDegrees;
+            bot.botShoot.aimSeconds = aimSeconds;
+        }
         var eyes = bot.enemiesDetection;
         if (eyes == null) return;
         eyes.minDetectionDelay = minDetectionDelay;

@@ -15,6 +15,9 @@ public class BotShoot : EntityShoot
     /// <summary>Largest wander of the aim around the target, in degrees (0: dead on, as tuned).</summary>
     public float aimErrorDegrees;
 
+    /// <summary>How long the gun takes to turn onto where it should point.</summary>
+    public float aimSeconds = AIM_SECONDS;
+
     private Tween _aimTween;
     private Entity? _errorTarget;
     private float _errorTimer;
@@ -31,7 +34,7 @@ public class BotShoot : EntityShoot
         var aim = AimDirection(to / distance, distance);
         if (aimErrorDegrees > 0f) aim = Vector3.Transform(aim, AimError(target));
         if (_aimTween.IsActive) _aimTween.Kill();
-        _aimTween = gun.transform.TweenLocalRotate(Quaternion.LookRotation(aim, Vector3.UnitY), AIM_SECONDS);
+        _aimTween = gun.transform.TweenLocalRotate(Quaternion.LookRotation(aim, Vector3.UnitY), aimSeconds);
     }
 
     /// <summary>The gun's local forward for a target in direction <paramref name="d"/> (normalised) at <paramref name="distance"/>.</summary>

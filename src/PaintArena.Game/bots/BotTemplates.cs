@@ -9,6 +9,7 @@ namespace PaintArena.Game;
 public static class BotTemplates
 {
     public const string BOT = "Bot";
+    public const int BOT_HIT_POINTS = 3;
     public const string BODY = "Body";
     public const string HAND_MOUNT = "HandMount";
     public static readonly Vector3 HAND_POSITION = new(0.35f, 1.3f, 0.45f);
@@ -88,7 +89,7 @@ public static class BotTemplates
         hand.transform.localPosition = HAND_POSITION;
         var bot = root.AddComponent<Bot>(b =>
         {
-            b.hp = 3;
+            b.hp = BOT_HIT_POINTS;
             b.skinTransform = body.transform;
             b.skin = body.transform;
         });

@@ -290,7 +290,7 @@ public class FrameSelectMap : ZVBehaviour
     {
         map = mapData.map;
         _randomGameMode = mapData.modeSelected;
-        if (tGameMode != null) tGameMode.text = mapData.modeSelected.ToString();
+        if (tGameMode != null) tGameMode.text = DisplayCurrentGameMode.GetModeLabel(mapData.modeSelected) ?? mapData.modeSelected.ToString();
         if (tMapName != null) tMapName.text = map != null ? MapTemplateInfo.Get(map).mapName : "";
         if (tVote != null) tVote.text = "0";
     }

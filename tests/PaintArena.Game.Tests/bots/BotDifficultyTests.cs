@@ -20,6 +20,8 @@ public class BotDifficultyTests
         Assert.Equal(n.minDurationHunting, bot.minDurationHuntingEnemy);
         Assert.Equal(n.maxDurationHunting, bot.maxDurationHuntingEnemy);
         Assert.Equal(0f, bot.botShoot.aimErrorDegrees);
+        Assert.Equal(n.aimSeconds, bot.botShoot.aimSeconds);
+        Assert.Equal(n.hitPoints, bot.GetMaxHealth());
     }
 
     [Theory]
@@ -40,7 +42,32 @@ public class BotDifficultyTests
             Assert.InRange(bot.enemiesDetection.currentDetectionDelay, d.minDetectionDelay, d.maxDetectionDelay);
             Assert.Equal(d.aimErrorDegrees, bot.botShoot.aimErrorDegrees);
             Assert.Equal(d.maxDurationHunting, bot.maxDurationHuntingEnemy);
+            Assert.Equal(d.aimSeconds, bot.botShoot.aimSeconds);
+            Assert.Equal(d.hitPoints, bot.GetMaxHealth());
         }
+    }
+
+    [Theory]
+    [InlineData(BotDifficultyLevel.Easy)]
+    [InlineData(BotDifficultyLevel.Expert)]
+    public void A_level_s_hit_points_last_through_a_knock_out(BotDifficultyLevel level)
+    {
+        using var m = new BotMatch(seed: 5);
+        BotDifficulty.Level = level;
+        m.Play();
+        var bot = m.Bots[0];
+        int hits = BotDifficulty.For(level).hitPoints;
+        Assert.Equal(hits, bot.hp);
+        bot.invincibilityAtSpawnDuration = 0f;
+        bot.Deploy();
+        for (int i = 0; i < 3; i++) m.T.Frame();
+        Assert.False(bot.isInvincible);
+        for (int i = 0; i < hits - 1; i++) bot.TakeDamage(null);
+        Assert.Equal(1, bot.hp);
+        bot.TakeDamage(null);
+        Assert.True(bot.hp <= 0, "the level's count of hits knocks the bot out");
+        bot.Deploy();
+        Assert.Equal(hits, bot.hp);
     }
 
     [Fact]
@@ -56,6 +83,8 @@ public class BotDifficultyTests
             Assert.True(hi.chanceSeeInPotentialDistance > lo.chanceSeeInPotentialDistance, $"{levels[i]} notices more");
             Assert.True(hi.aimErrorDegrees <= lo.aimErrorDegrees, $"{levels[i]} aims no worse");
             Assert.True(hi.maxDurationHunting > lo.maxDurationHunting, $"{levels[i]} hunts longer");
+            Assert.True(hi.hitPoints > lo.hitPoints, $"{levels[i]} takes more hits");
+            Assert.True(hi.aimSeconds < lo.aimSeconds && hi.aimSeconds > 0f, $"{levels[i]} turns its aim faster");
             Assert.True(hi.minDetectionDelay <= hi.maxDetectionDelay && hi.minDurationHunting <= hi.maxDurationHunting);
         }
     }
