@@ -51,4 +51,26 @@ public static class HudWidgets
         text.rectTransform.Stretch();
         return button;
     }
+
+    /// <summary>The interface's tap: "Pop3" at a pitch drawn between 0.8 and 1.2.</summary>
+    public static void PlayTap() => ZVBehaviour.GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f));
+
+    /// <summary>The right-hand panel the meta screens share, with its title at the left of the top row.</summary>
+    public static Transform SidePanel(Transform root, string title, float titleSize, Vector2 titlePosition, Vector2 titleBox)
+    {
+        var panel = Node(root, "Panel", new Vector2(1f, 0.5f), new Vector2(-640f, 0f), new Vector2(1220f, 1040f));
+        Img(panel.gameObject, SettingsWidgets.PANEL, 28f);
+        var label = Label(panel.transform, "Title", title, titleSize, new Vector2(0.5f, 1f), titlePosition, titleBox);
+        label.alignment = TextAnchor.MiddleLeft;
+        return panel.transform;
+    }
+
+    /// <summary>The panel's close button in its top-right corner; Escape presses it, and it taps.</summary>
+    public static Button CloseButton(Transform panel, Action onClose)
+    {
+        var close = MakeButton(panel, "Close", "X", new Vector2(1f, 1f), new Vector2(-55f, -55f), new Vector2(80f, 80f), new Color(0.85f, 0.3f, 0.3f));
+        close.shortcutAction = InputAction.Back;
+        close.onClick.AddListener(() => { onClose(); PlayTap(); });
+        return close;
+    }
 }

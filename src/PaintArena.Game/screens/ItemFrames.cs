@@ -72,7 +72,7 @@ public class ItemFrameBase : ZVBehaviour
 
     public virtual void UpdateVisual() { }
 
-    protected static void PlayPop() => GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f));
+    protected static void PlayPop() => HudWidgets.PlayTap();
 }
 
 /// <summary>A weapon bought with gold (or three advertisements) and taken in hand.</summary>

@@ -67,7 +67,7 @@ public partial class MenuHome : AMenu
         bSetting.onClick.AddListener(static () =>
         {
             GAME?.menuGame?.menuSettings?.Display();
-            GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f));
+            HudWidgets.PlayTap();
         });
 
         var topRight = new Vector2(1f, 1f);
@@ -106,7 +106,7 @@ public partial class MenuHome : AMenu
     private static void Open(AMenu? menu)
     {
         menu?.Display();
-        GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f));
+        HudWidgets.PlayTap();
     }
 
     private void RefreshBalances()

@@ -372,7 +372,7 @@ public class LootboxFrameUI : ZVBehaviour
         SetQuantity();
         bLootbox?.onClick.AddListener(() =>
         {
-            GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f));
+            HudWidgets.PlayTap();
             if (lootbox != null) menuLootbox?.Place(lootbox);
         });
     }

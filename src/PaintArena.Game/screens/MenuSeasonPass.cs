@@ -197,16 +197,10 @@ public partial class MenuSeasonPass : AMenu
         if (_built) return;
         _built = true;
         var root = HudWidgets.Root(gameObject).transform;
-        var panel = HudWidgets.Node(root, "Panel", new Vector2(1f, 0.5f), new Vector2(-640f, 0f), new Vector2(1220f, 1040f));
-        HudWidgets.Img(panel.gameObject, SettingsWidgets.PANEL, 28f);
-        var p = panel.transform;
+        var p = HudWidgets.SidePanel(root, "Season pass", 52f, new Vector2(-380f, -55f), new Vector2(400f, 80f));
         var top = new Vector2(0.5f, 1f);
-        var title = HudWidgets.Label(p, "Title", "Season pass", 52f, top, new Vector2(-380f, -55f), new Vector2(400f, 80f));
-        title.alignment = TextAnchor.MiddleLeft;
         tLevel = HudWidgets.Label(p, "Level", "", 40f, top, new Vector2(160f, -55f), new Vector2(400f, 70f));
-        bClose = HudWidgets.MakeButton(p, "Close", "X", new Vector2(1f, 1f), new Vector2(-55f, -55f), new Vector2(80f, 80f), new Color(0.85f, 0.3f, 0.3f));
-        bClose.shortcutAction = InputAction.Back;
-        bClose.onClick.AddListener(() => { Hide(); GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f)); });
+        bClose = HudWidgets.CloseButton(p, Hide);
 
         var track = HudWidgets.Node(p, "Bar", top, new Vector2(0f, -135f), new Vector2(1100f, 30f));
         HudWidgets.Img(track.gameObject, new Color(0.3f, 0.33f, 0.4f), 15f, raycastTarget: false);
@@ -229,7 +223,7 @@ public partial class MenuSeasonPass : AMenu
 
         tMessage = HudWidgets.Label(p, "Message", "", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1100f, 60f));
         tMessage.color = new Color(1f, 0.88f, 0.4f);
-        previewSkin = panel.gameObject.AddComponent<PreviewSkin>();
+        previewSkin = p.gameObject.AddComponent<PreviewSkin>();
     }
 }
 

@@ -109,7 +109,7 @@ public partial class MenuSettings : AMenu
         PlayPop();
     }
 
-    private void PlayPop() => GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f));
+    private void PlayPop() => HudWidgets.PlayTap();
 
     public void NextPalette()
     {

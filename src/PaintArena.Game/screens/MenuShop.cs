@@ -117,18 +117,11 @@ public partial class MenuShop : AMenu
         if (_built) return;
         _built = true;
         var root = HudWidgets.Root(gameObject).transform;
-        var right = new Vector2(1f, 0.5f);
-        var panel = HudWidgets.Node(root, "Panel", right, new Vector2(-640f, 0f), new Vector2(1220f, 1040f));
-        HudWidgets.Img(panel.gameObject, SettingsWidgets.PANEL, 28f);
-        var p = panel.transform;
+        var p = HudWidgets.SidePanel(root, "Shop", 56f, new Vector2(-420f, -55f), new Vector2(320f, 80f));
         var top = new Vector2(0.5f, 1f);
-        var title = HudWidgets.Label(p, "Title", "Shop", 56f, top, new Vector2(-420f, -55f), new Vector2(320f, 80f));
-        title.alignment = TextAnchor.MiddleLeft;
         tGold = Balance(p, "Gold", new Vector2(80f, -55f), new Color(1f, 0.82f, 0.2f));
         tGems = Balance(p, "Gems", new Vector2(340f, -55f), new Color(0.45f, 0.85f, 1f));
-        bClose = HudWidgets.MakeButton(p, "Close", "X", new Vector2(1f, 1f), new Vector2(-55f, -55f), new Vector2(80f, 80f), new Color(0.85f, 0.3f, 0.3f));
-        bClose.shortcutAction = InputAction.Back;
-        bClose.onClick.AddListener(() => { Hide(); GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f)); });
+        bClose = HudWidgets.CloseButton(p, Hide);
 
         for (int i = 0; i < TAB_NAMES.Length; i++)
         {
@@ -136,7 +129,7 @@ public partial class MenuShop : AMenu
             var tab = HudWidgets.MakeButton(p, "Tab" + TAB_NAMES[i], TAB_NAMES[i], top, new Vector2(-505f + i * 202f, -150f), new Vector2(192f, 76f),
                 new Color(0.3f, 0.33f, 0.4f));
             tab.GetComponentInChildren<Text>()!.fontSize = 28f;
-            tab.onClick.AddListener(() => { ShowTab(index); GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f)); });
+            tab.onClick.AddListener(() => { ShowTab(index); HudWidgets.PlayTap(); });
             tabs.Add(tab);
         }
 

@@ -137,21 +137,15 @@ public partial class MenuWeaponCustomisation : AMenu
         if (_built) return;
         _built = true;
         var root = HudWidgets.Root(gameObject).transform;
-        var panel = HudWidgets.Node(root, "Panel", new Vector2(1f, 0.5f), new Vector2(-640f, 0f), new Vector2(1220f, 1040f));
-        HudWidgets.Img(panel.gameObject, SettingsWidgets.PANEL, 28f);
-        var p = panel.transform;
+        var p = HudWidgets.SidePanel(root, "Customise", 52f, new Vector2(-380f, -55f), new Vector2(400f, 80f));
         var top = new Vector2(0.5f, 1f);
-        var title = HudWidgets.Label(p, "Title", "Customise", 52f, top, new Vector2(-380f, -55f), new Vector2(400f, 80f));
-        title.alignment = TextAnchor.MiddleLeft;
         tWeapon = HudWidgets.Label(p, "Weapon", "", 40f, top, new Vector2(120f, -55f), new Vector2(500f, 70f));
         tWeapon.color = new Color(1f, 0.85f, 0.3f);
-        bClose = HudWidgets.MakeButton(p, "Close", "X", new Vector2(1f, 1f), new Vector2(-55f, -55f), new Vector2(80f, 80f), new Color(0.85f, 0.3f, 0.3f));
-        bClose.shortcutAction = InputAction.Back;
-        bClose.onClick.AddListener(() => { CloseWeaponCustomisation(); GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f)); });
+        bClose = HudWidgets.CloseButton(p, CloseWeaponCustomisation);
 
         popupItemFrame = MenuShop.BuildPopup(p, out var preview);
         previewSkin = preview;
-        var switcher = panel.gameObject.AddComponent<PanelSwitcherMenuWeaponCustomisation>(s => s.menuWeaponCustomisation = this);
+        var switcher = p.gameObject.AddComponent<PanelSwitcherMenuWeaponCustomisation>(s => s.menuWeaponCustomisation = this);
         var scrolls = new List<ScrollRect>();
         for (int i = 0; i < TAB_NAMES.Length; i++)
         {
@@ -164,7 +158,7 @@ public partial class MenuWeaponCustomisation : AMenu
             scrolls.Add(scroll);
             view.AddComponent<MenuDeploySection>(s => s.skinType = i == 0 ? SkinType.WeaponSkin : SkinType.Charms);
             int index = i;
-            tab.onClick.AddListener(() => { switcher.Show(index); GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f)); });
+            tab.onClick.AddListener(() => { switcher.Show(index); HudWidgets.PlayTap(); });
             switcher.allPanels.Add(view);
             switcher.allBtn.Add(tab);
             if (i == 0) { _skinGrid = grid; SetBadge(SkinType.WeaponSkin, badge.gameObject); }

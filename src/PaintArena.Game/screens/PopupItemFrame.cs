@@ -32,7 +32,7 @@ public class PopupItemFrame : ZVBehaviour
         bShop?.onClick.AddListener(static () =>
         {
             GAME?.menuShop?.Display();
-            GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f));
+            HudWidgets.PlayTap();
         });
     }
 
@@ -172,7 +172,7 @@ public class PopupItemFrame : ZVBehaviour
 
     private static void SetActive(GameObject? go, bool on) => go?.SetActive(on);
 
-    private static void PlayPop() => GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f));
+    private static void PlayPop() => HudWidgets.PlayTap();
 
     private static void PlayCash() => GAME?.PlaySound("Cash2", 1f, Rng.Range(0.8f, 1.2f));
 }

@@ -154,7 +154,7 @@ public class ButtonOpenPopup : ZVBehaviour
         GetComponent<Button>()?.onClick.AddListener(() =>
         {
             popupToOpen?.Display();
-            GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f));
+            HudWidgets.PlayTap();
         });
     }
 }
@@ -191,7 +191,7 @@ public class PreviewSkin : ZVBehaviour
 
     public void UpdateSkinSelection(SkinItemFrame frame)
     {
-        GAME?.PlaySound("Pop3", 1f, Rng.Range(0.8f, 1.2f));
+        HudWidgets.PlayTap();
         bBuy?.onClick.RemoveAllListeners();
         var skin = frame.skinSo;
         if (skin == null) return;
