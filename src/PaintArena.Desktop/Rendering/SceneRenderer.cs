@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Camera = PaintArena.Engine.Camera;
@@ -36,8 +37,11 @@ internal sealed partial class SceneRenderer : IDisposable
     private Vector4 _lastBase, _lastEmission;
     private float _lastUnlit;
 
+    private RenderStats _stats;
+
     /// <summary>Draw calls of the last frame (mesh pieces), for the frame counter.</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => _stats.drawCalls;
+    public RenderStats Stats => _stats;
     public int CachedMeshes => _meshes.Count;
 
     public void Initialize()
@@ -63,7 +67,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draws every camera of the world into the current frame (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(World world, int width, int height)
     {
-        DrawCalls = 0;
+        _stats = default;
         _batchMeshesUsed = 0;
         _frame++;
         var scene = world.GetSystem<RenderScene>();
@@ -75,6 +79,8 @@ internal sealed partial class SceneRenderer : IDisposable
             return;
         }
         for (int i = 0; i < cameras.Count; i++) DrawCamera(scene, cameras[i], viewport, i == 0);
+        _stats.resting = _resting.Resting;
+        _stats.chunksRebuilt = ChunksRebuilt;
         _meshes.EndFrame();
     }
 
@@ -97,6 +103,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
 
         SetCameraUniforms(scene, cam);
+        long t0 = Stopwatch.GetTimestamp();
         var camPos = cam.transform.position;
         _transparent.Clear();
         _xray.Clear();
@@ -105,6 +112,7 @@ internal sealed partial class SceneRenderer : IDisposable
             var r = scene.GetMeshRenderer(i);
             var mesh = r.mesh;
             if (mesh == null) continue;
+            _stats.renderers++;
             // The first camera follows every renderer, whatever it draws, so resting chunks know who is still there.
             bool drawsLayer = cam.DrawsLayer(r.gameObject.layer);
             if (!drawsLayer && !first) continue;
@@ -121,14 +129,17 @@ internal sealed partial class SceneRenderer : IDisposable
             else if (first) _resting.Stop(r, _frame);
             if (!drawsLayer) continue;
             r.GetWorldBoundingSphere(out var centre, out var radius);
-            if (!frustum.Intersects(centre, radius)) continue;
+            if (!frustum.Intersects(centre, radius)) { _stats.culled++; continue; }
             if (!opaque) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
             else if (!TryBatch(r, colour)) DrawMeshRenderer(r);
             if (r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
         }
+        long t1 = Stopwatch.GetTimestamp();
         FlushBatches();
+        long t2 = Stopwatch.GetTimestamp();
         if (first) SettleChunks();
         DrawChunks(cam);
+        long t3 = Stopwatch.GetTimestamp();
         // See-through meshes after the solids, farthest first, without hiding what lies behind them.
         if (_transparent.Count > 0)
         {
@@ -153,6 +164,11 @@ internal sealed partial class SceneRenderer : IDisposable
             if (cam.DrawsLayer(p.gameObject.layer)) DrawParticles(p, cam);
         }
         Rlgl.DrawRenderBatchActive();
+        long t4 = Stopwatch.GetTimestamp();
+        _stats.walkMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        _stats.batchMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        _stats.chunksMs += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+        _stats.restMs += Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(RL_CULL_FACE_BACK);
@@ -224,6 +240,7 @@ internal sealed partial class SceneRenderer : IDisposable
             batch.Clear();
         }
         batch.Append(mesh, r.transform.localToWorldMatrix, colour);
+        _stats.batched++;
         return true;
     }
 
@@ -263,8 +280,9 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawUploaded(m, b.vertexCount, b.indexCount, b.unlit, b.texture, b.emission);
     }
 
-    private static unsafe void Upload(DynamicBatch b, RMesh m)
+    private unsafe void Upload(DynamicBatch b, RMesh m)
     {
+        _stats.verticesUploaded += b.vertexCount;
         Rlgl.DisableVertexArray();
         fixed (float* p = b.positions) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexVertices], p, b.vertexCount * 12, 0);
         fixed (float* p = b.normals) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexNormals], p, b.vertexCount * 12, 0);
@@ -282,8 +300,7 @@ internal sealed partial class SceneRenderer : IDisposable
         SetEmission(emission);
         SetUnlit(unlit ? 1f : 0f);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? _textures.Get(texture) : _white;
-        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
-        DrawCalls++;
+        DrawCounted(draw, Matrix4x4.Identity);
     }
 
     private static RMesh NewBatchMesh(int vertices)
@@ -314,8 +331,7 @@ internal sealed partial class SceneRenderer : IDisposable
             var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
             foreach (var (_, mesh) in _meshes.Get(r.mesh!).parts)
             {
-                Raylib.DrawMesh(mesh, _material, model);
-                DrawCalls++;
+                DrawCounted(mesh, model);
             }
         }
         Rlgl.EnableDepthMask();
@@ -326,6 +342,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var entry = _meshes.Get(r.mesh!);
         if (entry.parts.Count == 0) return;
+        _stats.single++;
         var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
         int lastMaterial = -1;
         foreach (var (subMesh, mesh) in entry.parts)
@@ -340,9 +357,15 @@ internal sealed partial class SceneRenderer : IDisposable
                 var tex = r.ResolveTexture(subMesh);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? _textures.Get(tex) : _white;
             }
-            Raylib.DrawMesh(mesh, _material, model);
-            DrawCalls++;
+            DrawCounted(mesh, model);
         }
+    }
+
+    private void DrawCounted(RMesh mesh, Matrix4x4 model)
+    {
+        Raylib.DrawMesh(mesh, _material, model);
+        _stats.drawCalls++;
+        _stats.trianglesDrawn += mesh.TriangleCount;
     }
 
     private void DrawLine(LineRenderer l, Vector3 camPos)
@@ -366,6 +389,7 @@ internal sealed partial class SceneRenderer : IDisposable
             var wa = side * (l.WidthAt(ta) * 0.5f);
             var wb = side * (l.WidthAt(tb) * 0.5f);
             Vertex(a - wa, ca); Vertex(a + wa, ca); Vertex(b + wb, cb); Vertex(b - wb, cb);
+            _stats.verticesUploaded += 4;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -388,6 +412,7 @@ internal sealed partial class SceneRenderer : IDisposable
             var u = up * h;
             Vertex(pos - r - u, c); Vertex(pos - r + u, c); Vertex(pos + r + u, c); Vertex(pos + r - u, c);
         }
+        _stats.verticesUploaded += 4 * p.particleCount;
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
