@@ -28,10 +28,9 @@ public static class DesktopFrameProfile
         var step = new double[frames];
         var draw = new double[frames];
         var show = new double[frames];
-        long calls = 0, uploaded = 0, triangles = 0;
+        long calls = 0, uploaded = 0, triangles = 0, instanceBytes = 0;
         var walk = new double[frames];
-        var batch = new double[frames];
-        var chunks = new double[frames];
+        var instances = new double[frames];
         var rest = new double[frames];
         for (int i = 0; i < frames; i++)
         {
@@ -50,17 +49,17 @@ public static class DesktopFrameProfile
             var st = bench.Renderer.Stats;
             calls += st.drawCalls;
             uploaded += st.verticesUploaded;
+            instanceBytes += st.instanceBytes;
             triangles += st.trianglesDrawn;
             walk[i] = st.walkMs;
-            batch[i] = st.batchMs;
-            chunks[i] = st.chunksMs;
+            instances[i] = st.instancesMs;
             rest[i] = st.restMs;
         }
         var s = bench.Renderer.Stats;
         Console.WriteLine($"[PROFILE] {name,-10}  step {Median(step),6:F2} ms  draw {Median(draw),6:F2} ms  show {Median(show),6:F2} ms  " +
-            $"total {Median(step) + Median(draw) + Median(show),6:F2} ms | per frame: draw calls {calls / frames}, triangles {triangles / frames}, vertices uploaded {uploaded / frames} | " +
-            $"passes: walk {Median(walk):F2}, batches {Median(batch):F2}, chunks {Median(chunks):F2}, rest {Median(rest):F2} ms | " +
-            $"last frame: renderers {s.renderers}, culled {s.culled}, batched {s.batched}, resting {s.resting}, instanced {s.instanced}, single {s.single}, chunks rebuilt {s.chunksRebuilt}");
+            $"total {Median(step) + Median(draw) + Median(show),6:F2} ms | per frame: draw calls {calls / frames}, triangles {triangles / frames}, vertices uploaded {uploaded / frames}, instance bytes {instanceBytes / frames} | " +
+            $"passes: walk {Median(walk):F2}, instanced {Median(instances):F2}, rest {Median(rest):F2} ms | " +
+            $"last frame: renderers {s.renderers}, culled {s.culled}, instanced {s.instanced}, single {s.single}");
         if (Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_MESHES") == "1")
         {
             var scene = bench.World.GetSystem<RenderScene>()!;
