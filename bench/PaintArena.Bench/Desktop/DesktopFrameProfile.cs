@@ -59,7 +59,7 @@ public static class DesktopFrameProfile
         Console.WriteLine($"[PROFILE] {name,-10}  step {Median(step),6:F2} ms  draw {Median(draw),6:F2} ms  show {Median(show),6:F2} ms  " +
             $"total {Median(step) + Median(draw) + Median(show),6:F2} ms | per frame: draw calls {calls / frames}, triangles {triangles / frames}, vertices uploaded {uploaded / frames}, instance bytes {instanceBytes / frames} | " +
             $"passes: walk {Median(walk):F2}, instanced {Median(instances):F2}, rest {Median(rest):F2} ms | " +
-            $"last frame: renderers {s.renderers}, culled {s.culled}, instanced {s.instanced}, single {s.single}");
+            $"last frame: renderers {s.renderers}, culled {s.culled}, instanced {s.instanced} (far {s.far}), single {s.single}");
         if (Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_MESHES") == "1")
         {
             var scene = bench.World.GetSystem<RenderScene>()!;

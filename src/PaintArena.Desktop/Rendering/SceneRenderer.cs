@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Camera = PaintArena.Engine.Camera;
@@ -113,6 +114,8 @@ internal sealed partial class SceneRenderer : IDisposable
         _transparent.Clear();
         _xray.Clear();
         bool instancing = InstancingReady;
+        // Pixels a metre covers one metre in front of the camera.
+        float pixelsPerMetre = viewport.Y / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 360f)));
         for (int i = 0; i < scene.MeshRendererCount; i++)
         {
             var r = scene.GetMeshRenderer(i);
@@ -121,14 +124,25 @@ internal sealed partial class SceneRenderer : IDisposable
             _stats.renderers++;
             var matrix = r.transform.localToWorldMatrix;
             var centre = Vector3.Transform(mesh.boundsCenter, matrix);
-            if (!frustum.Intersects(centre, mesh.boundsRadius * MaxAxisScale(matrix)))
+            float scale = MaxAxisScale(matrix);
+            if (!frustum.Intersects(centre, mesh.boundsRadius * scale))
             {
                 _stats.culled++;
                 continue;
             }
             var colour = r.ResolveColor();
             if (colour.a < OPAQUE_ALPHA) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
-            else if (instancing && CanInstance(mesh)) _instances.Add(mesh, KeyOf(r), matrix, colour, _frame);
+            else if (instancing && CanInstance(mesh))
+            {
+                var drawn = mesh;
+                if (DetailOf(mesh) is { } detail
+                    && detail.detailRadius * scale * pixelsPerMetre < MeshDetail.HIDE_BELOW_PIXELS * Vector3.Distance(centre, camPos))
+                {
+                    drawn = detail.far;
+                    _stats.far++;
+                }
+                _instances.Add(drawn, KeyOf(r), matrix, colour, _frame);
+            }
             else DrawMeshRenderer(r);
             if (r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
         }
@@ -215,6 +229,26 @@ internal sealed partial class SceneRenderer : IDisposable
         float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
         float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private sealed class DetailEntry
+    {
+        public int version = -1;
+        public MeshDetail? detail;
+    }
+
+    // Weak keys: a mesh nobody holds any more takes its far version with it.
+    private readonly ConditionalWeakTable<PaintArena.Engine.Mesh, DetailEntry> _details = [];
+
+    private MeshDetail? DetailOf(PaintArena.Engine.Mesh mesh)
+    {
+        var e = _details.GetOrCreateValue(mesh);
+        if (e.version != mesh.version)
+        {
+            e.version = mesh.version;
+            e.detail = MeshDetail.Build(mesh);
+        }
+        return e.detail;
     }
 
     // The cache vouches for the mesh: one piece, so one instanced draw covers it.
