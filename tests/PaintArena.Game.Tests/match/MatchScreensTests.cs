@@ -5,7 +5,6 @@ using States = PaintArena.Game.Game.States;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>The match's screens in the playable scene: crosshair, hit feedback, health, kill feed, pause, lobby.</summary>
-[Collection("GameWorld")]
 public sealed class MatchScreensTests
 {
     private static MatchWorld InMatch()

@@ -3,7 +3,6 @@ using PaintArena.Game;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>A match played with recorded input, then played again from the recording alone.</summary>
-[Collection("GameWorld")]
 public sealed class ReplayTests
 {
     private static void Script(InputState input, RandomSource script, int frame)

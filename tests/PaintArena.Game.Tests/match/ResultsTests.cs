@@ -4,7 +4,6 @@ using States = PaintArena.Game.Game.States;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>The results screen on the real scene: ranks, rank rewards, podiums and the season-pass experience.</summary>
-[Collection("GameWorld")]
 public sealed class ResultsTests
 {
     /// <summary>A lobby whose roster is the player and plain combatants with the given kills, then the match ends.</summary>

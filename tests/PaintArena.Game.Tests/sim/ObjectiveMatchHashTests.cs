@@ -6,7 +6,6 @@ namespace PaintArena.Game.Tests.sim;
 /// Objective matches end on a hash pinned from another process. Replaying inside one process cannot catch an order
 /// or a value that changes from process to process (hash seeds, thread timing); a constant written down earlier can.
 /// </summary>
-[Collection("GameWorld")]
 public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.

@@ -4,7 +4,6 @@ using PaintArena.Game.Sim;
 namespace PaintArena.Game.Tests.sim;
 
 /// <summary>A bot-driven match recorded to a file and played again from it, as the runner's --record does.</summary>
-[Collection("GameWorld")]
 public sealed class ReplayCheckTests
 {
     // The end of 20 s of map 0 death match, seed 5, Normal bots, autopilot player. A change here means the same
