@@ -66,7 +66,19 @@ internal sealed class CoroutineScheduler(World world)
                     _ => false,
                 },
             };
-            if (ready) Advance(co);
+            if (!ready) continue;
+            var probe = world.AllocationProbe;
+            if (probe == null)
+            {
+                Advance(co);
+                continue;
+            }
+            object? what = co.top ?? (object?)co.callback;
+            var phaseOf = co.callback != null ? AllocationProbe.Phase.DelayedCall : AllocationProbe.Phase.Routine;
+            var ownerType = co.Owner?.GetType() ?? typeof(Coroutine);
+            long a = probe.Enter();
+            Advance(co);
+            probe.Exit(a, phaseOf, ownerType, what);
         }
         _iterating = false;
         _active.RemoveAll(static c => c.IsDone);
