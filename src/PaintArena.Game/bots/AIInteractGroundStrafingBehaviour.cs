@@ -33,6 +33,7 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
     private Quaternion _turnFrom, _turnTo;
     private float _turnElapsed, _turnDuration;
     private Coroutine? _pendingStrafe;
+    private Action? _launchStrafe;
 
     public StrafingDirection currentDirection => _currentDirection;
     public bool isFirstStrafe => _isFirstStrafe;
@@ -107,7 +108,7 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
         float duration = TurnDuration(transform.position, transform.forward, lookingDirection);
         StartTurn(duration);
         movement.ResetPathAndWarpCurrentPosition();
-        _pendingStrafe = InvokeCallback(duration, LaunchStrafe);
+        _pendingStrafe = InvokeCallback(duration, _launchStrafe ??= LaunchStrafe);
     }
 
     private void LaunchStrafe()
