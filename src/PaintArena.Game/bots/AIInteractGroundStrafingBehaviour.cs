@@ -35,6 +35,32 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
     private Coroutine? _pendingStrafe;
     private Action? _launchStrafe;
 
+    private StrafingDirection _authoredDirection;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _authoredDirection = direction;
+    }
+
+    protected internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        direction = _authoredDirection;
+        lookingDirection = default;
+        quantity = 0;
+        _currentDirection = default;
+        _isFirstStrafe = false;
+        _isStrafingLaunched = false;
+        _strafeNumber = 0;
+        _turning = false;
+        _turnFrom = _turnTo = default;
+        _turnElapsed = _turnDuration = 0f;
+        _pendingStrafe = null;
+        _legTime = 0f;
+        _legStart = default;
+    }
+
     public StrafingDirection currentDirection => _currentDirection;
     public bool isFirstStrafe => _isFirstStrafe;
     public bool isStrafingLaunched => _isStrafingLaunched;

@@ -11,9 +11,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x3cfbf22992c82cd3UL)]
-    [InlineData(1, GameMode.Hardpoint, 0xe1f1e199613974b4UL)]
-    [InlineData(1, GameMode.CTF, 0x87d74a2cc89e94f4UL)]
+    [InlineData(0, GameMode.Domination, 0x2da4dd4017d4ceafUL)]
+    [InlineData(1, GameMode.Hardpoint, 0xf910b5c763279e9eUL)]
+    [InlineData(1, GameMode.CTF, 0x02ba5b9294d0e79aUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
