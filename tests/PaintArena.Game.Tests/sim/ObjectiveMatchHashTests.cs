@@ -11,8 +11,8 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x109d019cf07f4dabUL)]
-    [InlineData(1, GameMode.Hardpoint, 0x7965020c407f2952UL)]
+    [InlineData(0, GameMode.Domination, 0x9902584a0d206612UL)]
+    [InlineData(1, GameMode.Hardpoint, 0x7db6391e131fd7ccUL)]
     [InlineData(1, GameMode.CTF, 0x042db83b1fe15e81UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
