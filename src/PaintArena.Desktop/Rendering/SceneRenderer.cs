@@ -135,13 +135,14 @@ internal sealed partial class SceneRenderer : IDisposable
             else if (instancing && CanInstance(mesh))
             {
                 var drawn = mesh;
-                if (DetailOf(mesh) is { } detail
-                    && detail.detailRadius * scale * pixelsPerMetre < MeshDetail.HIDE_BELOW_PIXELS * Vector3.Distance(centre, camPos))
-                {
-                    drawn = detail.far;
-                    _stats.far++;
-                }
-                _instances.Add(drawn, KeyOf(r), matrix, colour, _frame);
+                var look = KeyOf(r);
+                var shapes = ShapesOf(mesh);
+                float pixelsPerUnit = scale * pixelsPerMetre / MathF.Max(1e-4f, Vector3.Distance(centre, camPos));
+                if (shapes.detail is { } detail && detail.detailRadius * pixelsPerUnit < MeshDetail.HIDE_BELOW_PIXELS) drawn = detail.far;
+                // The stand-ins carry no texture layout.
+                else if (shapes.round is { } round && look.texture == null && round.For(mesh.boundsRadius * pixelsPerUnit) is { } standIn) drawn = standIn;
+                if (drawn != mesh) _stats.far++;
+                _instances.Add(drawn, look, matrix, colour, _frame);
             }
             else DrawMeshRenderer(r);
             if (r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
@@ -231,24 +232,27 @@ internal sealed partial class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private sealed class DetailEntry
+    /// <summary>The lighter versions of a mesh for when it is small on screen.</summary>
+    private sealed class FarShapes
     {
         public int version = -1;
         public MeshDetail? detail;
+        public RoundStandIn? round;
     }
 
-    // Weak keys: a mesh nobody holds any more takes its far version with it.
-    private readonly ConditionalWeakTable<PaintArena.Engine.Mesh, DetailEntry> _details = [];
+    // Weak keys: a mesh nobody holds any more takes its far versions with it.
+    private readonly ConditionalWeakTable<PaintArena.Engine.Mesh, FarShapes> _farShapes = [];
 
-    private MeshDetail? DetailOf(PaintArena.Engine.Mesh mesh)
+    private FarShapes ShapesOf(PaintArena.Engine.Mesh mesh)
     {
-        var e = _details.GetOrCreateValue(mesh);
+        var e = _farShapes.GetOrCreateValue(mesh);
         if (e.version != mesh.version)
         {
             e.version = mesh.version;
             e.detail = MeshDetail.Build(mesh);
+            e.round = e.detail == null ? RoundStandIn.Build(mesh) : null;
         }
-        return e.detail;
+        return e;
     }
 
     // The cache vouches for the mesh: one piece, so one instanced draw covers it.
