@@ -6,7 +6,7 @@ namespace PaintArena.Bench.Desktop;
 
 /// <summary>
 /// Where a desktop frame's time goes, per scene of <see cref="DesktopFrameBench"/>: the world's step, the scene's
-/// draw (the CPU side: walking renderers, batching, uploads, GL calls) and the frame shown (the software rasteriser
+/// draw (the CPU side: walking renderers, instance data, GL calls) and the frame shown (the software rasteriser
 /// finishing), with the renderer's own counts. Run with
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet run -c Release --project bench/PaintArena.Bench -- desktop-profile [frames] [bare|match|balls]</c>
 /// (<c>-noreset</c>: the virtual display must outlive each scene's window).
