@@ -239,6 +239,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         foreach (var c in _scratchColliders) Detach(c);
         var body = rb.body;
         if (rb.isProjectile) _projectileCount--;
+        if (rb.inFlight) { rb.inFlight = false; _flying.Remove(rb); }
         body.BeginCollide -= _onBegin;
         ParkBody(body);
         rb.body = null;
@@ -275,6 +276,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         var body = rb.body;
         if (body == null) return;
+        Land(rb);
         _projectileCount += rb.isProjectile ? 1 : -1;
         body.MotionType = MotionOf(rb);
         ApplyMass(rb);
@@ -307,6 +309,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         var body = rb.body;
         if (body == null) return;
+        Land(rb);
         var t = rb.transform;
         body.Position = t.position;
         body.Orientation = t.rotation;
@@ -355,7 +358,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             if (rb.isProjectile)
             {
                 // Moved by hand (spawned at a muzzle): the shapes follow; a sphere's turn means nothing to them.
-                if (p != rb.lastPosition) { body.Position = p; rb.projectileTouching = null; }
+                if (p != rb.lastPosition) { Land(rb); body.Position = p; rb.projectileTouching = null; }
                 if (r != rb.lastRotation && !rb.IgnoresRotation) body.Orientation = r;
                 rb.lastPosition = rb.previousStepPosition = p;
                 rb.lastRotation = r;
@@ -481,6 +484,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
         foreach (var c in _staticColliders) { c.ownBody = null; c.system = null; c.DropShapes(); }
         _bodies.Clear();
+        _flying.Clear();
         _spareBodies.Clear();
         _staticColliders.Clear();
         _jw?.Dispose();

@@ -32,6 +32,8 @@ public sealed class Rigidbody : Component
     internal Quaternion rotateTarget;
     internal int index = -1;
     internal Collider? projectileTouching;
+    // A projectile in flight: its body holds the true pose, its broad-phase entry stays where it was last at rest.
+    internal bool inFlight;
     // A parked body handed out again wakes at the start of the next step; until then it counts as awake.
     internal bool wakePending;
 

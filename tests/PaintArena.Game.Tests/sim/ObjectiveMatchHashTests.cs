@@ -11,9 +11,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x9902584a0d206612UL)]
-    [InlineData(1, GameMode.Hardpoint, 0x7db6391e131fd7ccUL)]
-    [InlineData(1, GameMode.CTF, 0x042db83b1fe15e81UL)]
+    [InlineData(0, GameMode.Domination, 0x8e3cf252a416ed3aUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x69c9210f20bcc910UL)]
+    [InlineData(1, GameMode.CTF, 0x94e541ddf9b8a169UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
