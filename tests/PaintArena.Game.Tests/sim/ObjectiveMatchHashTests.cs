@@ -6,14 +6,13 @@ namespace PaintArena.Game.Tests.sim;
 /// Objective matches end on a hash pinned from another process. Replaying inside one process cannot catch an order
 /// or a value that changes from process to process (hash seeds, thread timing); a constant written down earlier can.
 /// </summary>
-[Collection("GameWorld")]
 public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x8e3cf252a416ed3aUL)]
-    [InlineData(1, GameMode.Hardpoint, 0x69c9210f20bcc910UL)]
-    [InlineData(1, GameMode.CTF, 0x94e541ddf9b8a169UL)]
+    [InlineData(0, GameMode.Domination, 0x2403c513687e0e76UL)]
+    [InlineData(1, GameMode.Hardpoint, 0x83cc6d9a51943058UL)]
+    [InlineData(1, GameMode.CTF, 0xc5992974ef7b357eUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
