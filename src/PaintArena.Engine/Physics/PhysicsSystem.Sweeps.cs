@@ -31,17 +31,32 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Cheap box test first: most fast bodies fly through open air.</summary>
-    private bool AnythingAlong(Vector3 from, Vector3 to, float r)
+    private bool AnythingAlong(Vector3 from, Vector3 to, float r) => AnyCandidate(from, to, new Vector3(r), _sweepPre!);
+
+    /// <summary>
+    /// Whether anything the filter accepts has a box touching the box around a shape of these half extents swept
+    /// from <paramref name="from"/> to <paramref name="to"/>. A box walk of the tree costs a fraction of a sweep, and
+    /// a sweep can only hit what this finds, so a sweep it rules out would have found nothing.
+    /// </summary>
+    internal bool AnyCandidate(Vector3 from, Vector3 to, Vector3 halfExtents, DynamicTree.SweepCastFilterPre accept)
     {
-        var box = new JBoundingBox(Vector3.Min(from, to) - new Vector3(r), Vector3.Max(from, to) + new Vector3(r));
+        var grow = halfExtents + new Vector3(SWEEP_MARGIN);
+        var box = new JBoundingBox(Vector3.Min(from, to) - grow, Vector3.Max(from, to) + grow);
         _sweepCandidates.Clear();
         var sink = new ProxySink(_sweepCandidates);
         Jw.DynamicTree.Query(ref sink, in box);
         bool any = false;
-        for (int i = 0; i < _sweepCandidates.Count && !any; i++) any = SweepPre(_sweepCandidates[i]);
+        for (int i = 0; i < _sweepCandidates.Count && !any; i++)
+        {
+            var c = _sweepCandidates[i];
+            any = !JBoundingBox.Disjoint(c.WorldBoundingBox, box) && accept(c);
+        }
         _sweepCandidates.Clear();
         return any;
     }
+
+    // Sweeps answer touching contacts within their own tolerance; the box test keeps well clear of it.
+    private const float SWEEP_MARGIN = 0.02f;
 
     private readonly List<IDynamicTreeProxy> _sweepCandidates = [];
 
@@ -121,8 +136,11 @@ public sealed partial class PhysicsSystem
             Vector3 centreOffset = self.shapes.Count > 0 ? (Vector3)self.shapes[0].WorldBoundingBox.Center - start : Vector3.Zero;
             JVector from = start + centreOffset;
             _sweepSelf = self;
-            bool hit = tree.SweepCastSphere(r, in from, in dir, dist, _sweepPre, null,
-                out var proxy, out _, out var pointB, out var normal, out float lambda);
+            JVector pointB = default, normal = default;
+            float lambda = 0f;
+            IDynamicTreeProxy? proxy = null;
+            bool hit = AnythingAlong(from, (Vector3)from + delta, r) && tree.SweepCastSphere(r, in from, in dir, dist, _sweepPre, null,
+                out proxy, out _, out pointB, out normal, out lambda);
             _sweepSelf = null;
             if (!hit || proxy is not IOwnedShape os) { Fly(rb, start + delta); rb.projectileTouching = null; continue; }
             Vector3 n = -(Vector3)normal;
