@@ -55,8 +55,9 @@ public sealed partial class PhysicsSystem
         return any;
     }
 
-    // Sweeps answer touching contacts within their own tolerance; the box test keeps well clear of it.
-    private const float SWEEP_MARGIN = 0.02f;
+    // Sweeps answer touching contacts within their own tolerance (far below this); it must stay under the
+    // motor's skin, or the floor a character walks on would pass the box test of every step.
+    private const float SWEEP_MARGIN = 0.001f;
 
     private readonly List<IDynamicTreeProxy> _sweepCandidates = [];
 
