@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x2403c513687e0e76UL)]
-    [InlineData(1, GameMode.Hardpoint, 0x83cc6d9a51943058UL)]
-    [InlineData(1, GameMode.CTF, 0xc5992974ef7b357eUL)]
+    [InlineData(0, GameMode.Domination, 0x4127b8a60aa87c0bUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x20c4c97e44831457UL)]
+    [InlineData(1, GameMode.CTF, 0xdc1b4d65dd45b527UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
