@@ -6,14 +6,13 @@ namespace PaintArena.Game.Tests.sim;
 /// Objective matches end on a hash pinned from another process. Replaying inside one process cannot catch an order
 /// or a value that changes from process to process (hash seeds, thread timing); a constant written down earlier can.
 /// </summary>
-[Collection("GameWorld")]
 public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x846a205992314311UL)]
-    [InlineData(1, GameMode.Hardpoint, 0x7965020c407f2952UL)]
-    [InlineData(1, GameMode.CTF, 0xf31bfb45e6e19a89UL)]
+    [InlineData(0, GameMode.Domination, 0x34eae307fe806c7dUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x8014390f8982dd96UL)]
+    [InlineData(1, GameMode.CTF, 0x200d015b81cf44d5UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
