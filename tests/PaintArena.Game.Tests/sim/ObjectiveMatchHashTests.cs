@@ -10,7 +10,7 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x34eae307fe806c7dUL)]
+    [InlineData(0, GameMode.Domination, 0x1d3ea885884927c1UL)]
     [InlineData(1, GameMode.Hardpoint, 0x8014390f8982dd96UL)]
     [InlineData(1, GameMode.CTF, 0x200d015b81cf44d5UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)

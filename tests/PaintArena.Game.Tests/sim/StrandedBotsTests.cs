@@ -17,6 +17,8 @@ public class StrandedBotsTests
         { 4, GameMode.Domination, 1005, 14f, "ring round a corner (Harbour Docks)" },
         // Two bots with one goal circled it, never within arrival distance.
         { 1, GameMode.Hardpoint, 1019, 21f, "two bots round one goal (Rooftops)" },
+        // A jump landed on a single cell cut off by an obstacle's corner; every path from there was empty.
+        { 0, GameMode.DeathMatch, 5061, 38f, "landing on a cut-off speck of floor (Paint Yard)" },
         // A bot jumping off a roof fell through the kill volume when a paint ball left it in the same step.
         { 1, GameMode.DeathMatch, 1014, 22f, "fall through the kill volume (Rooftops)" },
     };
