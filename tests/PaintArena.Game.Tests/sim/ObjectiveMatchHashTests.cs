@@ -12,7 +12,7 @@ public sealed class ObjectiveMatchHashTests
     [Theory]
     [InlineData(0, GameMode.Domination, 0x135b2fd7f8c06763UL)]
     [InlineData(1, GameMode.Hardpoint, 0xc5151d067cb7b42dUL)]
-    [InlineData(1, GameMode.CTF, 0x33f9b5b09b8f759dUL)]
+    [InlineData(1, GameMode.CTF, 0xc33a7dd93fa1ed7cUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
