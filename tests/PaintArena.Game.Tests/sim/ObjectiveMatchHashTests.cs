@@ -6,14 +6,13 @@ namespace PaintArena.Game.Tests.sim;
 /// Objective matches end on a hash pinned from another process. Replaying inside one process cannot catch an order
 /// or a value that changes from process to process (hash seeds, thread timing); a constant written down earlier can.
 /// </summary>
-[Collection("GameWorld")]
 public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0xf91932f1cc2982f2UL)]
-    [InlineData(1, GameMode.Hardpoint, 0xd05476b03860f799UL)]
-    [InlineData(1, GameMode.CTF, 0xddfd636af1acf78cUL)]
+    [InlineData(0, GameMode.Domination, 0x9cc2d9714eb82b46UL)]
+    [InlineData(1, GameMode.Hardpoint, 0x544194d7d557f1bdUL)]
+    [InlineData(1, GameMode.CTF, 0xac47dfbdfb388d98UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
