@@ -6,7 +6,7 @@ public partial class DeployMap
     private static readonly Material s_backdrop = new("DeployBackdrop", new Color(0.3f, 0.42f, 0.62f));
     private static readonly Material s_socle = new("DeploySocle", new Color(0.62f, 0.66f, 0.74f));
     private static readonly Material s_socleVip = new("DeploySocleVip", new Color(1f, 0.78f, 0.3f));
-    private static readonly Material s_trim = new("DeployTrim", new Color(0.95f, 0.95f, 1f));
+    private static readonly Material s_trim = new("DeployTrim", new Color(0.85f, 0.87f, 0.95f));
 
     /// <summary>The crown on the pedestal's front: a gold band with five points and a red stone.</summary>
     public static readonly Template VipCrown = CosmeticModels.Build("VipCrown",
@@ -27,19 +27,19 @@ public partial class DeployMap
     {
         if (playerPos != null) return;
         var root = transform;
-        s_floorMesh ??= MeshFactory.Cylinder(9f, 0.2f, 32);
-        s_backdropMesh ??= MeshFactory.Box(new Vector3(40f, 18f, 0.5f));
+        s_floorMesh ??= MeshFactory.Cylinder(30f, 0.2f, 48);
+        s_backdropMesh ??= MeshFactory.Box(new Vector3(90f, 30f, 0.5f));
         s_socleMesh ??= MeshFactory.Cylinder(1.1f, 0.45f, 28);
-        s_trimMesh ??= MeshFactory.Cylinder(1.18f, 0.08f, 28);
+        s_trimMesh ??= MeshFactory.Cylinder(1.25f, 0.1f, 28);
 
         var floor = Part(root, "Floor", s_floorMesh, s_floor, new Vector3(0f, -0.1f, 0f));
-        floor.AddComponent<BoxCollider>(c => c.size = new Vector3(18f, 0.2f, 18f));
-        Part(root, "Backdrop", s_backdropMesh, s_backdrop, new Vector3(0f, 6f, -7f));
+        floor.AddComponent<BoxCollider>(c => c.size = new Vector3(60f, 0.2f, 60f));
+        Part(root, "Backdrop", s_backdropMesh, s_backdrop, new Vector3(0f, 10f, -9f));
         var socle = Part(root, "Socle", s_socleMesh, s_socle, new Vector3(0f, 0.225f, 0f));
         socle.AddComponent<BoxCollider>(c => c.size = new Vector3(2.2f, 0.45f, 2.2f));
         socleRenderer = socle.GetComponent<MeshRenderer>();
         vipMaterial = s_socleVip;
-        Part(root, "SocleTrim", s_trimMesh, s_trim, new Vector3(0f, 0.46f, 0f));
+        Part(root, "SocleTrim", s_trimMesh, s_trim, new Vector3(0f, 0.05f, 0f));
 
         playerPos = Mark(root, "PlayerPos", new Vector3(0f, 0.5f, 0f));
         // The puppet stands where the player's figure does: the kill panel shows one or the other.
@@ -50,9 +50,9 @@ public partial class DeployMap
         // Camera poses, all looking back at the figure and turned a little, so the figure stands between the panel
         // on the left of the screen and the column on the right.
         overviewCamPos = Anchor(root, "OverviewCamPos", new Vector3(0f, 2.7f, 5.4f), new Vector3(16f, CAMERA_YAW, 0f));
-        hatSkinCamPos = Anchor(root, "HatSkinCamPos", new Vector3(0f, 2.7f, 2.2f), new Vector3(10f, CAMERA_YAW, 0f));
-        weaponPos = Anchor(root, "WeaponPos", new Vector3(0f, 2.1f, 2.4f), new Vector3(12f, CAMERA_YAW, 0f));
-        killSkinCamPos = Anchor(root, "KillSkinCamPos", new Vector3(0f, 3.6f, 9f), new Vector3(14f, CAMERA_YAW, 0f));
+        hatSkinCamPos = Anchor(root, "HatSkinCamPos", new Vector3(0f, 2.75f, 3.4f), new Vector3(9f, CAMERA_YAW, 0f));
+        weaponPos = Anchor(root, "WeaponPos", new Vector3(0f, 2.2f, 3.4f), new Vector3(12f, CAMERA_YAW, 0f));
+        killSkinCamPos = Anchor(root, "KillSkinCamPos", new Vector3(0f, 3.3f, 7.6f), new Vector3(12f, CAMERA_YAW, 0f));
 
         var camGo = new GameObject("VcamDeployStage", overviewCamPos, true);
         vcamStage = camGo.AddComponent<VirtualCamera>(v =>

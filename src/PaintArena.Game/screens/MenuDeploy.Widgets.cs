@@ -15,6 +15,7 @@ public partial class MenuDeploy
         if (_built) return;
         _built = true;
         var root = HudWidgets.Root(gameObject).transform;
+        _group = gameObject.AddComponent<CanvasGroup>();
         var centre = new Vector2(0.5f, 0.5f);
         BuildCosmetics(root);
 
@@ -37,15 +38,15 @@ public partial class MenuDeploy
 
         // The season pass and the other screens, which open over this one and close back onto it.
         var right = new Vector2(1f, 0.5f);
-        seasonPassInfo = SeasonPassInfo.Build(root, right, new Vector2(-220f, 330f));
-        bSeasonPass = HudWidgets.MakeButton(root, "bSeasonPass", "Season pass [P]", right, new Vector2(-220f, 160f), new Vector2(380f, 80f), SIDE);
+        seasonPassInfo = SeasonPassInfo.Build(root, right, new Vector2(-220f, 250f));
+        bSeasonPass = HudWidgets.MakeButton(root, "bSeasonPass", "Season pass [P]", right, new Vector2(-220f, 85f), new Vector2(380f, 80f), SIDE);
         bSeasonPass.shortcutKey = KeyCode.P;
         bSeasonPass.onClick.AddListener(() =>
         {
             seasonPassInfo?.HideNotification();
             OpenOver(GAME?.menuSeasonPass);
         });
-        bLootbox = HudWidgets.MakeButton(root, "bLootbox", "Lootboxes [L]", right, new Vector2(-220f, 60f), new Vector2(380f, 80f), SIDE);
+        bLootbox = HudWidgets.MakeButton(root, "bLootbox", "Lootboxes [L]", right, new Vector2(-220f, -15f), new Vector2(380f, 80f), SIDE);
         bLootbox.shortcutKey = KeyCode.L;
         bLootbox.onClick.AddListener(() =>
         {
@@ -57,7 +58,7 @@ public partial class MenuDeploy
         tLootbox = HudWidgets.Label(badge.transform, "tLootbox", "", 28f, centre, Vector2.Zero, new Vector2(48f, 48f));
         tLootbox.localize = false;
         iLootboxNotification = badge.gameObject;
-        bWeaponCustomisation = HudWidgets.MakeButton(root, "bWeaponCustomisation", "Customise [C]", right, new Vector2(-220f, -40f), new Vector2(380f, 80f), SIDE);
+        bWeaponCustomisation = HudWidgets.MakeButton(root, "bWeaponCustomisation", "Customise [C]", right, new Vector2(-220f, -115f), new Vector2(380f, 80f), SIDE);
         bWeaponCustomisation.shortcutKey = KeyCode.C;
         bWeaponCustomisation.onClick.AddListener(() =>
         {
@@ -73,7 +74,7 @@ public partial class MenuDeploy
     /// <summary>The tabs and their panels down the left side.</summary>
     private void BuildCosmetics(Transform root)
     {
-        var box = HudWidgets.Node(root, "Cosmetics", new Vector2(0f, 0.5f), new Vector2(385f, -150f), new Vector2(710f, 720f));
+        var box = HudWidgets.Node(root, "Cosmetics", new Vector2(0f, 0.5f), new Vector2(385f, -170f), new Vector2(710f, 680f));
         HudWidgets.Img(box.gameObject, PANEL, 26f, raycastTarget: false);
         var switcher = box.gameObject.AddComponent<PanelSwitcherMenuDeploy>(s => s.menuDeploy = this);
         panelSwitcherMenuDeploy = switcher;
@@ -99,7 +100,7 @@ public partial class MenuDeploy
 
     private MenuDeploySection BuildSection(Transform parent, int index, SkinType kind)
     {
-        var view = HudWidgets.Node(parent, "Section" + index, new Vector2(0.5f, 1f), new Vector2(0f, -445f), new Vector2(670f, 520f));
+        var view = HudWidgets.Node(parent, "Section" + index, new Vector2(0.5f, 1f), new Vector2(0f, -425f), new Vector2(670f, 480f));
         view.gameObject.AddComponent<RectMask2D>();
         HudWidgets.Img(view.gameObject, new Color(0f, 0f, 0f, 0.25f), 16f);
         var content = HudWidgets.Node(view.transform, "Content", new Vector2(0f, 1f), Vector2.Zero, new Vector2(670f, 0f));

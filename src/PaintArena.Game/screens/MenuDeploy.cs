@@ -38,6 +38,7 @@ public partial class MenuDeploy : AMenu
     private int _index;
     private bool _built;
     private bool _overlayOpen;
+    private CanvasGroup? _group;
     private Action<SkinSO>? _onSkinUnlocked;
     private Action? _onLootboxes;
 
@@ -140,9 +141,15 @@ public partial class MenuDeploy : AMenu
 
     // The match HUD's back button (Escape: pause) sits beside the screens opened from here, so it is off while one is
     // open: Escape then closes only the screen on top.
-    private static void SetHudBack(bool on)
+    private void SetHudBack(bool on)
     {
         if (GAME?.menuGame?.bBack is { } back) back.interactable = on;
+        // The screen on top takes the view; this one waits under it, unseen and out of the pointer's way.
+        if (_group != null)
+        {
+            _group.alpha = on ? 1f : 0f;
+            _group.interactable = _group.blocksRaycasts = on;
+        }
     }
 
     protected override void Update()
@@ -157,7 +164,7 @@ public partial class MenuDeploy : AMenu
             // Back from a screen that may have changed the weapons, the season level, the lootboxes or the outfit.
             _overlayOpen = false;
             SetHudBack(true);
-            RefreshWeapons();
+            RefreshWeapons(keepShown: true);
             RefreshSummary();
             panelSwitcherMenuDeploy?.ResetAllPanel();
             DressFigure();
@@ -172,16 +179,20 @@ public partial class MenuDeploy : AMenu
         }
     }
 
-    /// <summary>Owned weapons in catalogue order; the one the player holds last is selected.</summary>
-    public void RefreshWeapons()
+    /// <summary>
+    /// Owned weapons in catalogue order; the one the player holds last is selected, or with
+    /// <paramref name="keepShown"/> the one shown now while it is still owned (back from a screen opened from here).
+    /// </summary>
+    public void RefreshWeapons(bool keepShown = false)
     {
+        string? shown = keepShown ? currentWeaponDisplayed?.pGunData.Id : null;
         _owned.Clear();
         var so = GAME?.soManager;
         var data = DATAMANAGER;
         if (so != null)
             foreach (var (id, info) in so.WeaponReferenceByGuidKey)
                 if (id == WeaponCatalogue.DEFAULT_GUN || (data != null && data.GetUnlockWeaponStatus(id))) _owned.Add(info);
-        string? last = data?.GetLastPlayerWeapon();
+        string? last = shown ?? data?.GetLastPlayerWeapon();
         _index = 0;
         for (int i = 0; i < _owned.Count; i++)
             if (string.Equals(_owned[i].pGunData.Id, last, StringComparison.OrdinalIgnoreCase)) _index = i;

@@ -201,9 +201,16 @@ public sealed class DeployStageTests
     [Fact]
     public void Escape_over_a_screen_opened_from_the_deploy_screen_closes_only_that_screen()
     {
-        using var w = new MatchWorld(seed: 25);
+        using var w = new MatchWorld(seed: 25, seedStore: d =>
+        {
+            foreach (var id in ZVBehaviour.GAME.soManager!.WeaponReferenceByGuidKey.Keys) d.SetUnlockWeaponStatus(id, true);
+        });
         var deploy = ToDeployScreen(w);
         var input = w.World.GetOrAddSystem<InputState>();
+        // A weapon picked but not yet taken in is still the one shown when the player comes back.
+        deploy.bNextWeapon!.Press();
+        var picked = deploy.currentWeaponDisplayed!.Value.pGunData.Id;
+        Assert.NotEqual(WeaponCatalogue.DEFAULT_GUN, picked);
 
         void Escape()
         {
@@ -218,10 +225,13 @@ public sealed class DeployStageTests
             open().Press();
             w.Frame(2);
             Assert.True(deploy.OverlayOpen());
+            Assert.False(deploy.bDeploy!.IsInteractable());
             Escape();
             Assert.False(deploy.OverlayOpen());
             Assert.False(w.Game.menuPause!.isOpen);
             Assert.True(deploy.gameObject.activeSelf);
+            Assert.True(deploy.bDeploy!.IsInteractable());
+            Assert.Equal(picked, deploy.currentWeaponDisplayed!.Value.pGunData.Id);
         }
 
         // With nothing over the deploy screen, Escape pauses.
