@@ -51,7 +51,7 @@ public partial class DeployMap
         // on the left of the screen and the column on the right.
         overviewCamPos = Anchor(root, "OverviewCamPos", new Vector3(0f, 2.7f, 5.4f), new Vector3(16f, CAMERA_YAW, 0f));
         hatSkinCamPos = Anchor(root, "HatSkinCamPos", new Vector3(0f, 2.75f, 3.4f), new Vector3(9f, CAMERA_YAW, 0f));
-        weaponPos = Anchor(root, "WeaponPos", new Vector3(0f, 2.2f, 3.4f), new Vector3(12f, CAMERA_YAW, 0f));
+        weaponPos = Anchor(root, "WeaponPos", new Vector3(0.25f, 2.05f, 2.8f), new Vector3(8f, CAMERA_YAW, 0f));
         killSkinCamPos = Anchor(root, "KillSkinCamPos", new Vector3(0f, 3.3f, 7.6f), new Vector3(12f, CAMERA_YAW, 0f));
 
         var camGo = new GameObject("VcamDeployStage", overviewCamPos, true);
