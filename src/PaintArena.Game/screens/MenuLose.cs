@@ -41,6 +41,7 @@ public partial class MenuLose : AMenu
         bRetry = HudWidgets.MakeButton(root, "bRetry", RETRY_LABEL, centre, new Vector2(0f, -200f), new Vector2(420f, 110f),
             new Color(0.95f, 0.62f, 0.18f));
         bRetry.shortcutKey = KeyCode.Return;
+        if (bRetry.GetComponentInChildren<Text>() is { } label) label.fontSize = 56f;
         bRetry.onClick.AddListener(Retry);
     }
 

@@ -133,24 +133,26 @@ public partial class MenuWin
         for (int i = 0; i < 3; i++)
         {
             int slot = i;
-            var rt = HudWidgets.Node(panel.transform, "FrameSelectMap" + (i + 1), centre, new Vector2((i - 1) * 560f, -20f), new Vector2(500f, 480f));
-            var highlight = HudWidgets.Node(rt.transform, "selectedMapFeedback", centre, Vector2.Zero, new Vector2(524f, 504f));
+            var rt = HudWidgets.Node(panel.transform, "FrameSelectMap" + (i + 1), centre, new Vector2((i - 1) * 560f, -40f), new Vector2(500f, 560f));
+            var highlight = HudWidgets.Node(rt.transform, "selectedMapFeedback", centre, Vector2.Zero, new Vector2(524f, 584f));
             HudWidgets.Img(highlight.gameObject, GOLD, 30f, raycastTarget: false);
             highlight.gameObject.SetActive(false);
-            var face = HudWidgets.Node(rt.transform, "Face", centre, Vector2.Zero, new Vector2(500f, 480f));
+            var face = HudWidgets.Node(rt.transform, "Face", centre, Vector2.Zero, new Vector2(500f, 560f));
             var img = HudWidgets.Img(face.gameObject, new Color(0.14f, 0.2f, 0.32f, 1f), 26f);
             var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = img);
             button.shortcutKey = KeyCode.Alpha1 + i;
-            var mapName = HudWidgets.Label(rt.transform, "tMapName", "", 46f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(480f, 70f));
-            var mode = HudWidgets.Label(rt.transform, "tGameMode", "", 38f, new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(480f, 56f));
+            var mapName = HudWidgets.Label(rt.transform, "tMapName", "", 46f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(480f, 64f));
+            var mode = HudWidgets.Label(rt.transform, "tGameMode", "", 38f, new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(480f, 52f));
             mode.color = GOLD;
-            var checks = HudWidgets.Node(rt.transform, "checkParent", centre, new Vector2(0f, -20f), new Vector2(420f, 200f));
-            var vote = HudWidgets.Label(rt.transform, "tVote", "0", 64f, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(300f, 80f));
-            HudWidgets.Label(rt.transform, "Key", "[" + (i + 1) + "]  vote", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 44f));
+            var preview = HudWidgets.Node(rt.transform, "mapParent", centre, new Vector2(0f, 8f), new Vector2(MapPreview.SIZE, MapPreview.SIZE));
+            var checks = HudWidgets.Node(rt.transform, "checkParent", centre, new Vector2(0f, 8f), new Vector2(420f, 260f));
+            var vote = HudWidgets.Label(rt.transform, "tVote", "0", 64f, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(300f, 76f));
+            HudWidgets.Label(rt.transform, "Key", "[" + (i + 1) + "]  vote", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(300f, 44f));
             frames[i] = rt.gameObject.AddComponent<FrameSelectMap>(f =>
             {
                 f.button = button;
                 f.checkParent = checks;
+                f.mapParent = preview;
                 f.selectedMapFeedback = highlight.gameObject;
                 f.tGameMode = mode;
                 f.tMapName = mapName;
@@ -158,7 +160,7 @@ public partial class MenuWin
             });
             button.onClick.AddListener(() => selectMap?.PlayerVote(slot));
         }
-        var target = HudWidgets.Node(panel.transform, "mapSelectedTransform", centre, new Vector2(0f, -40f), new Vector2(10f, 10f));
+        var target = HudWidgets.Node(panel.transform, "mapSelectedTransform", centre, new Vector2(0f, -90f), new Vector2(10f, 10f));
         selectMap = panel.gameObject.AddComponent<SelectMap>(s =>
         {
             s.selectMaps = frames;
