@@ -40,7 +40,7 @@ public partial class MenuLose : AMenu
         sub.color = new Color(1f, 0.85f, 0.85f);
         bRetry = HudWidgets.MakeButton(root, "bRetry", RETRY_LABEL, centre, new Vector2(0f, -200f), new Vector2(420f, 110f),
             new Color(0.95f, 0.62f, 0.18f));
-        bRetry.shortcutKey = KeyCode.Return;
+        bRetry.shortcutAction = InputAction.Play;
         if (bRetry.GetComponentInChildren<Text>() is { } label) label.fontSize = 56f;
         bRetry.onClick.AddListener(Retry);
     }
