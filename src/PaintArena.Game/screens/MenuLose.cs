@@ -36,7 +36,7 @@ public partial class MenuLose : AMenu
         var band = HudWidgets.Node(root, "Band", centre, new Vector2(0f, 80f), new Vector2(1300f, 320f));
         HudWidgets.Img(band.gameObject, new Color(0.45f, 0.12f, 0.16f, 0.92f), 30f, raycastTarget: false);
         tTitle = HudWidgets.Label(band.transform, "tTitle", TITLE, 120f, centre, new Vector2(0f, 40f), new Vector2(1260f, 160f));
-        var sub = HudWidgets.Label(band.transform, "tSubtitle", SUBTITLE, 40f, centre, new Vector2(0f, -95f), new Vector2(1260f, 60f));
+        var sub = HudWidgets.Label(band.transform, "tSubtitle", SUBTITLE, 48f, centre, new Vector2(0f, -95f), new Vector2(1260f, 60f));
         sub.color = new Color(1f, 0.85f, 0.85f);
         bRetry = HudWidgets.MakeButton(root, "bRetry", RETRY_LABEL, centre, new Vector2(0f, -200f), new Vector2(420f, 110f),
             new Color(0.95f, 0.62f, 0.18f));
