@@ -55,7 +55,7 @@ public class ItemFrameRewardSeasonPass : ZVBehaviour
     {
         SeasonPassItemType.GoldCurrency => (Amount(reward.currencyAmount) + " gold", "", GOLD),
         SeasonPassItemType.GemCurrency => (Amount(reward.currencyAmount) + " gems", "", GEM),
-        SeasonPassItemType.Lootbox => ("Lootbox", reward.lootbox?.boxName ?? "", BOX),
+        SeasonPassItemType.Lootbox => ("Lootbox", (reward.lootbox ?? GAME?.lootboxManager?.FindById(reward.lootboxId))?.boxName ?? "", BOX),
         _ => (reward.skin?.skinType.ToString() ?? "", reward.skin?.skinName ?? "", SKIN),
     };
 
