@@ -95,7 +95,7 @@ public sealed class LobbyPanel : ZVBehaviour
             modeLabel.gameObject.SetActive(false);
             modeLabel.gameObject.SetActive(true);
         }
-        if (isQuitPromptOpen || MenuSettings.AnyOpen) return;
+        if (isQuitPromptOpen || MenuSettings.AnyOpen || DailyBonus.IsShowing) return;
         // Enter belongs to the focused button while a lobby screen is open over the home screen.
         if (MenuHome.IsOverlayOpen(game)) return;
         // The sponsor card holds the lobby until it closes.

@@ -8,6 +8,7 @@ public sealed class ReplayTests
     private static void Script(InputState input, RandomSource script, int frame)
     {
         input.SetScreenSize(1280, 720);
+        input.SetKey(KeyCode.Escape, frame == 20); // puts the fresh save's daily bonus away
         input.SetKey(KeyCode.Space, frame == 60); // the lobby's play key
         input.SetKey(KeyCode.W, frame % 120 < 70);
         input.SetKey(KeyCode.A, frame % 200 > 150);

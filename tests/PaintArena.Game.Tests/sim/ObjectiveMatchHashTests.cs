@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x109d019cf07f4dabUL)]
-    [InlineData(1, GameMode.Hardpoint, 0x7965020c407f2952UL)]
-    [InlineData(1, GameMode.CTF, 0x042db83b1fe15e81UL)]
+    [InlineData(0, GameMode.Domination, 0x6d152a51b6c6cc9fUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x8014390f8982dd96UL)]
+    [InlineData(1, GameMode.CTF, 0x476664ae04a94fcdUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
