@@ -127,6 +127,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b is Collider || b.stage != ComponentStage.Awoken) continue;
+            long a = World.AllocationProbe?.Enter() ?? 0;
             try
             {
                 switch (kind)
@@ -141,6 +142,7 @@ public sealed partial class PhysicsSystem
             {
                 World.Report(e);
             }
+            World.AllocationProbe?.Exit(a, kind == Callback.CollisionEnter ? AllocationProbe.Phase.Collision : AllocationProbe.Phase.Trigger, b.GetType());
         }
     }
 

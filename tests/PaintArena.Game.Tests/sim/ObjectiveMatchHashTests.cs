@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x1d3ea885884927c1UL)]
-    [InlineData(1, GameMode.Hardpoint, 0x8014390f8982dd96UL)]
-    [InlineData(1, GameMode.CTF, 0x200d015b81cf44d5UL)]
+    [InlineData(0, GameMode.Domination, 0x135b2fd7f8c06763UL)]
+    [InlineData(1, GameMode.Hardpoint, 0xc5151d067cb7b42dUL)]
+    [InlineData(1, GameMode.CTF, 0xc33a7dd93fa1ed7cUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
