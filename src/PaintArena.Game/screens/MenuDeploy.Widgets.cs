@@ -26,28 +26,28 @@ public partial class MenuDeploy
         tWeapon = HudWidgets.Label(panel.transform, "tWeapon", "", 48f, centre, new Vector2(0f, 60f), new Vector2(420f, 70f));
         tWeapon.color = new Color(1f, 0.82f, 0.25f);
         bPrevWeapon = HudWidgets.MakeButton(panel.transform, "bPrevWeapon", "< Q", centre, new Vector2(-290f, 60f), new Vector2(140f, 74f), SIDE);
-        bPrevWeapon.shortcutKey = KeyCode.Q;
+        Shortcut(bPrevWeapon, InputAction.PrevWeapon, "< {0}");
         bPrevWeapon.onClick.AddListener(() => CycleWeapon(-1));
         bNextWeapon = HudWidgets.MakeButton(panel.transform, "bNextWeapon", "E >", centre, new Vector2(290f, 60f), new Vector2(140f, 74f), SIDE);
-        bNextWeapon.shortcutKey = KeyCode.E;
+        Shortcut(bNextWeapon, InputAction.NextWeapon, "{0} >");
         bNextWeapon.onClick.AddListener(() => CycleWeapon(1));
         bDeploy = HudWidgets.MakeButton(panel.transform, "bDeploy", DEPLOY_LABEL, centre, new Vector2(0f, -70f), new Vector2(520f, 110f),
             new Color(0.2f, 0.62f, 0.98f));
-        bDeploy.shortcutKey = KeyCode.Return;
+        Shortcut(bDeploy, InputAction.Deploy, DEPLOY_FORMAT);
         bDeploy.onClick.AddListener(Deploy);
 
         // The season pass and the other screens, which open over this one and close back onto it.
         var right = new Vector2(1f, 0.5f);
         seasonPassInfo = SeasonPassInfo.Build(root, right, new Vector2(-220f, 250f));
         bSeasonPass = HudWidgets.MakeButton(root, "bSeasonPass", "Season pass [P]", right, new Vector2(-220f, 85f), new Vector2(380f, 80f), SIDE);
-        bSeasonPass.shortcutKey = KeyCode.P;
+        Shortcut(bSeasonPass, InputAction.SeasonPass, "Season pass [{0}]");
         bSeasonPass.onClick.AddListener(() =>
         {
             seasonPassInfo?.HideNotification();
             OpenOver(GAME?.menuSeasonPass);
         });
         bLootbox = HudWidgets.MakeButton(root, "bLootbox", "Lootboxes [L]", right, new Vector2(-220f, -15f), new Vector2(380f, 80f), SIDE);
-        bLootbox.shortcutKey = KeyCode.L;
+        Shortcut(bLootbox, InputAction.Lootboxes, "Lootboxes [{0}]");
         bLootbox.onClick.AddListener(() =>
         {
             iLootboxNotification?.SetActive(false);
@@ -59,7 +59,7 @@ public partial class MenuDeploy
         tLootbox.localize = false;
         iLootboxNotification = badge.gameObject;
         bWeaponCustomisation = HudWidgets.MakeButton(root, "bWeaponCustomisation", "Customise [C]", right, new Vector2(-220f, -115f), new Vector2(380f, 80f), SIDE);
-        bWeaponCustomisation.shortcutKey = KeyCode.C;
+        Shortcut(bWeaponCustomisation, InputAction.Customise, "Customise [{0}]");
         bWeaponCustomisation.onClick.AddListener(() =>
         {
             var menu = GAME?.menuWeaponCustomisation;

@@ -11,6 +11,7 @@ namespace PaintArena.Game;
 public partial class MenuDeploy : AMenu
 {
     public const string DEPLOY_LABEL = "DEPLOY  [Enter]";
+    public const string DEPLOY_FORMAT = "DEPLOY  [{0}]";
     public const string DEPLOY_SOUND = "Pop3";
     /// <summary>The key the stage figure's dance songs play under.</summary>
     public const string FIGURE_DANCE_OWNER = "CharacterGenerator";
@@ -170,13 +171,15 @@ public partial class MenuDeploy : AMenu
             DressFigure();
             return;
         }
-        if (Input.GetActionDown(InputAction.Jump)) Deploy();
-        else if (world.GetSystem<UiSystem>()?.focusVisible != true)
-        {
-            // Once the arrows walk the buttons they are the focus's; before that they pick the weapon.
-            if (Input.GetKeyDown(KeyCode.LeftArrow)) CycleWeapon(-1);
-            else if (Input.GetKeyDown(KeyCode.RightArrow)) CycleWeapon(1);
-        }
+        // Deploying and the weapon keys are the buttons' own bindable shortcuts.
+    }
+
+    /// <summary>A button pressed by a bindable action, its label naming the action's current input.</summary>
+    private static void Shortcut(Button button, InputAction action, string format)
+    {
+        button.shortcutAction = action;
+        var label = button.GetComponentInChildren<Text>(includeInactive: true);
+        if (label != null) ActionHint.On(label, action, format);
     }
 
     /// <summary>

@@ -140,13 +140,14 @@ public partial class MenuWin
             var face = HudWidgets.Node(rt.transform, "Face", centre, Vector2.Zero, new Vector2(500f, 480f));
             var img = HudWidgets.Img(face.gameObject, new Color(0.14f, 0.2f, 0.32f, 1f), 26f);
             var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = img);
-            button.shortcutKey = KeyCode.Alpha1 + i;
+            button.shortcutAction = InputAction.Vote1 + i;
             var mapName = HudWidgets.Label(rt.transform, "tMapName", "", 46f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(480f, 70f));
             var mode = HudWidgets.Label(rt.transform, "tGameMode", "", 38f, new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(480f, 56f));
             mode.color = GOLD;
             var checks = HudWidgets.Node(rt.transform, "checkParent", centre, new Vector2(0f, -20f), new Vector2(420f, 200f));
             var vote = HudWidgets.Label(rt.transform, "tVote", "0", 64f, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(300f, 80f));
-            HudWidgets.Label(rt.transform, "Key", "[" + (i + 1) + "]  vote", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 44f));
+            var key = HudWidgets.Label(rt.transform, "Key", "[" + (i + 1) + "]  vote", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 44f));
+            key.gameObject.AddComponent<ActionHint>(h => { h.label = key; h.action = InputAction.Vote1 + i; h.format = "[{0}]  vote"; });
             frames[i] = rt.gameObject.AddComponent<FrameSelectMap>(f =>
             {
                 f.button = button;
