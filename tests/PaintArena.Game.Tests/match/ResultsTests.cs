@@ -98,6 +98,11 @@ public sealed class ResultsTests
         int figures = area.GetComponentsInChildren<CharacterGenerator>().Length;
         Assert.Equal(expected.Count(n => n != ""), figures);
         Assert.True(ZVBehaviour.CAM.vcamWinAreaUI!.isActiveAndEnabled);
+        // The view is on the set, facing the podiums from the front.
+        w.Frame(60);
+        var eye = Camera.main!.transform;
+        Assert.True(Vector3.Distance(eye.position, area.transform.position) < 15f, $"the camera is at {eye.position}, far from the podiums");
+        Assert.True(Vector3.Dot(eye.forward, area.podiums[2].transform!.position - eye.position) > 0f);
 
         // Leaving the results takes the set and its figures away; the next results start over.
         w.Game.menuWin.bNext!.Press();
