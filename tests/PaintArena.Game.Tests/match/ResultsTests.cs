@@ -140,6 +140,21 @@ public sealed class ResultsTests
     }
 
     [Fact]
+    public void Many_levels_in_one_match_keep_the_reward_frames_of_the_two_newest_in_view()
+    {
+        int perLevel = SeasonContent.EXPERIENCE_PER_LEVEL;
+        int kills = (int)Math.Ceiling(3.5 * perLevel / SeasonPassManager.XP_PER_KILL);
+        using var w = EndedMatch(kills, [1]);
+        Assert.True(w.RunUntil(() => w.Game.menuWin!.step == MenuWin.Step.Vote, 40f));
+        Assert.Equal(3, w.Audio.CountPlays(MenuWin.GROW_SOUND));
+        var manager = w.Game.seasonPassManager!;
+        var frames = w.Game.menuWin!.rewardFrames;
+        Assert.Equal(4, frames.Count);
+        Assert.Same(manager.GetItemFreeByLevel(2), frames[0].item);
+        Assert.Same(manager.GetItemPremiumByLevel(3), frames[3].item);
+    }
+
+    [Fact]
     public void At_the_last_season_level_the_podiums_lead_straight_to_the_vote()
     {
         using var w = EndedMatch(3, [1]);
