@@ -27,6 +27,7 @@ public partial class MenuWin
         bNext = HudWidgets.MakeButton(root, "bNext", NEXT_LABEL, new Vector2(0f, 1f), new Vector2(150f, -60f), new Vector2(260f, 80f),
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
         bNext.shortcutAction = InputAction.Back;
+        ActionHint.On(bNext.GetComponentInChildren<Text>(includeInactive: true)!, InputAction.Back, "{0}  Lobby");
         bNext.onClick.AddListener(GoToLobby);
     }
 
