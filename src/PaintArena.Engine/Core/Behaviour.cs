@@ -16,7 +16,7 @@ public abstract class Behaviour : Component
     internal bool startQueued;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
     internal readonly CallbackMask mask;
-    internal List<Coroutine>? coroutines;
+    internal List<RoutineState>? coroutines;
 
     protected Behaviour() => mask = CallbackMaskCache.For(GetType());
 
@@ -124,8 +124,8 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine == null || routine.Owner != this) return;
-        routine.Stop();
+        if (routine is not { } r || r.Owner != this) return;
+        r.Stop();
     }
 
     public void StopAllCoroutines()

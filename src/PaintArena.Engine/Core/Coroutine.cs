@@ -2,11 +2,47 @@ using System.Collections;
 
 namespace PaintArena.Engine;
 
-/// <summary>Handle of a running routine; stop it with <see cref="Stop"/> or through its owner.</summary>
-public sealed class Coroutine
+/// <summary>
+/// Handle of a running routine; stop it with <see cref="Stop"/> or through its owner. The state behind it is
+/// recycled once the routine ends, so starting routines makes no garbage; an old handle then simply reads as done.
+/// </summary>
+public readonly struct Coroutine : IEquatable<Coroutine>
 {
-    internal static readonly Coroutine Finished = new(null, null) { IsDone = true };
+    internal readonly RoutineState? state;
+    internal readonly int generation;
 
+    internal Coroutine(RoutineState state)
+    {
+        this.state = state;
+        generation = state.generation;
+    }
+
+    /// <summary>A handle that is done from the start (a routine that could not start).</summary>
+    internal static Coroutine Finished => default;
+
+    private bool Current => state != null && state.generation == generation;
+
+    public Behaviour? Owner => Current ? state!.Owner : null;
+    public bool IsDone => !Current || state!.IsDone;
+
+    public void Stop()
+    {
+        if (Current) state!.Stop();
+    }
+
+    public bool Equals(Coroutine other) => state == other.state && generation == other.generation;
+    public override bool Equals(object? obj) => obj is Coroutine c && Equals(c);
+    public override int GetHashCode() => HashCode.Combine(state, generation);
+    public static bool operator ==(Coroutine a, Coroutine b) => a.Equals(b);
+    public static bool operator !=(Coroutine a, Coroutine b) => !a.Equals(b);
+}
+
+/// <summary>What a running routine is at: its enumerators, what it waits for, its owner. Reused run after run.</summary>
+internal sealed class RoutineState(CoroutineScheduler scheduler)
+{
+    internal readonly CoroutineScheduler scheduler = scheduler;
+    // Counts runs: a handle of an earlier run no longer matches.
+    internal int generation;
     // The running enumerator; the ones it was started from wait below it (rare, so made on first use).
     internal IEnumerator? top;
     internal Stack<IEnumerator>? outer;
@@ -15,20 +51,21 @@ public sealed class Coroutine
     internal WaitKind wait;
     internal float resumeAt;
     internal CustomYieldInstruction? custom;
-    internal Coroutine? awaited;
+    internal Coroutine awaited;
 
-    internal Coroutine(Behaviour? owner, IEnumerator? routine)
+    public Behaviour? Owner { get; private set; }
+    public bool IsDone { get; private set; } = true;
+
+    internal void Arm(Behaviour owner, IEnumerator? routine, Action? call, WaitKind waitKind, float at)
     {
         Owner = owner;
         top = routine;
-    }
-
-    internal Coroutine(Behaviour owner, Action callback, WaitKind wait, float resumeAt)
-    {
-        Owner = owner;
-        this.callback = callback;
-        this.wait = wait;
-        this.resumeAt = resumeAt;
+        callback = call;
+        wait = waitKind;
+        resumeAt = at;
+        custom = null;
+        awaited = default;
+        IsDone = false;
     }
 
     internal void Push(IEnumerator nested)
@@ -45,22 +82,20 @@ public sealed class Coroutine
         return true;
     }
 
-    internal void ClearFrames()
-    {
-        top = null;
-        outer?.Clear();
-        callback = null;
-    }
-
-    public Behaviour? Owner { get; }
-    public bool IsDone { get; internal set; }
-
-    public void Stop()
+    /// <summary>Ends the run: the owner forgets it, old handles read as done, and the state waits for its next run.</summary>
+    internal void Stop()
     {
         if (IsDone) return;
         IsDone = true;
-        ClearFrames();
+        top = null;
+        outer?.Clear();
+        callback = null;
+        custom = null;
+        awaited = default;
         Owner?.coroutines?.Remove(this);
+        Owner = null;
+        generation++;
+        scheduler.Recycle(this);
     }
 }
 

@@ -4,6 +4,9 @@ public sealed partial class World
 {
     private int _droppedStepWarnings;
 
+    /// <summary>When set, every piece of the frame counts what it allocates into it (a diagnostic; off in play).</summary>
+    public AllocationProbe? AllocationProbe { get; set; }
+
     /// <summary>Fixed steps that could not be run because a frame was too long (the simulation slowed down).</summary>
     public int DroppedFixedSteps { get; private set; }
 
@@ -33,6 +36,20 @@ public sealed partial class World
 
     private void StepFrame(float unscaledDeltaTime)
     {
+        var probe = AllocationProbe;
+        if (probe == null)
+        {
+            StepFrameBody(unscaledDeltaTime);
+            return;
+        }
+        probe.frame = Clock.frameCount + 1;
+        long start = probe.Enter();
+        StepFrameBody(unscaledDeltaTime);
+        probe.Exit(start, AllocationProbe.Phase.Frame, typeof(World));
+    }
+
+    private void StepFrameBody(float unscaledDeltaTime)
+    {
         t_current = this;
         var clock = Clock;
         float raw = unscaledDeltaTime < 0f ? 0f : unscaledDeltaTime;
@@ -48,25 +65,33 @@ public sealed partial class World
         RunStarts();
         for (int i = 0; i < _systems.Count; i++)
         {
+            long a = AllocationProbe?.Enter() ?? 0;
             try { _systems[i].BeginFrame(clock.frameDeltaTime, clock.frameUnscaledDeltaTime); }
             catch (Exception e) when (!ThrowOnException) { Report(e); }
+            AllocationProbe?.Exit(a, AllocationProbe.Phase.System, _systems[i].GetType(), "BeginFrame");
         }
 
         RunPass(_update, CallbackMask.Update);
         Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++)
         {
+            long a = AllocationProbe?.Enter() ?? 0;
             try { _systems[i].FrameUpdate(clock.frameDeltaTime, clock.frameUnscaledDeltaTime); }
             catch (Exception e) when (!ThrowOnException) { Report(e); }
+            AllocationProbe?.Exit(a, AllocationProbe.Phase.System, _systems[i].GetType(), "FrameUpdate");
         }
         RunPass(_late, CallbackMask.LateUpdate);
         Routines.ResumeEndOfFrame();
 
+        long d = AllocationProbe?.Enter() ?? 0;
         ProcessDestroys();
+        AllocationProbe?.Exit(d, AllocationProbe.Phase.Destroy, typeof(World));
         for (int i = 0; i < _systems.Count; i++)
         {
+            long a = AllocationProbe?.Enter() ?? 0;
             try { _systems[i].EndOfFrame(); }
             catch (Exception e) when (!ThrowOnException) { Report(e); }
+            AllocationProbe?.Exit(a, AllocationProbe.Phase.System, _systems[i].GetType(), "EndOfFrame");
         }
     }
 
@@ -94,8 +119,10 @@ public sealed partial class World
             Routines.ResumeFixed();
             for (int i = 0; i < _systems.Count; i++)
             {
+                long a = AllocationProbe?.Enter() ?? 0;
                 try { _systems[i].FixedStep(step); }
                 catch (Exception e) when (!ThrowOnException) { Report(e); }
+                AllocationProbe?.Exit(a, AllocationProbe.Phase.System, _systems[i].GetType(), "FixedStep");
             }
             clock.inFixedTimeStep = false;
             clock.accumulator -= step;
@@ -119,8 +146,10 @@ public sealed partial class World
             b.started = true;
             if ((b.mask & CallbackMask.Start) != 0)
             {
+                long a = AllocationProbe?.Enter() ?? 0;
                 try { b.CallStart(); }
                 catch (Exception e) when (!ThrowOnException) { Report(e); }
+                AllocationProbe?.Exit(a, AllocationProbe.Phase.Start, b.GetType());
             }
         }
         _startQueue.Clear();
@@ -128,11 +157,19 @@ public sealed partial class World
 
     private void RunPass(BehaviourList list, CallbackMask kind)
     {
+        var probe = AllocationProbe;
+        var phase = kind switch
+        {
+            CallbackMask.Update => AllocationProbe.Phase.Update,
+            CallbackMask.LateUpdate => AllocationProbe.Phase.LateUpdate,
+            _ => AllocationProbe.Phase.FixedUpdate,
+        };
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
             if (b == null || !b.started) continue;
+            long a = probe?.Enter() ?? 0;
             try
             {
                 switch (kind)
@@ -146,6 +183,7 @@ public sealed partial class World
             {
                 Report(e);
             }
+            probe?.Exit(a, phase, b.GetType());
         }
         list.Compact();
     }

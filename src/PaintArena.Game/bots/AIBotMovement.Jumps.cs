@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PaintArena.Game;
 
 public partial class AIBotMovement
@@ -38,11 +36,20 @@ public partial class AIBotMovement
         if (look.LengthSquared() > 1e-8f)
             _arcTurn = transform.TweenRotate(Quaternion.LookRotation(Vector3.Normalize(look), Vector3.UnitY), ARC_TURN_SECONDS);
         float duration = MathF.Max(0f, Vector3.Distance(p, destination) * jumpSpeed);
-        _arcDelay = InvokeCallback(ARC_TURN_SECONDS, () =>
-        {
-            _arcDelay = null;
-            _arc = transform.TweenJump(destination, jumpHeight, 1, duration).SetEase(Ease.Linear).OnComplete(ResetJumpData);
-        });
+        _arcTo = destination;
+        _arcHeight = jumpHeight;
+        _arcDuration = duration;
+        _arcDelay = InvokeCallback(ARC_TURN_SECONDS, _startArc ??= StartArc);
+    }
+
+    private Vector3 _arcTo;
+    private float _arcHeight, _arcDuration;
+    private Action? _startArc, _resetJumpData;
+
+    private void StartArc()
+    {
+        _arcDelay = null;
+        _arc = transform.TweenJump(_arcTo, _arcHeight, 1, _arcDuration).SetEase(Ease.Linear).OnComplete(_resetJumpData ??= ResetJumpData);
     }
 
     private void StopArc()
@@ -61,7 +68,7 @@ public partial class AIBotMovement
     {
         _resetAgentOn = agentOn;
         if (_resetRoutine != null || !isActiveAndEnabled) return;
-        _resetRoutine = StartCoroutine(ResetRoutine());
+        _resetRoutine = StartCoroutine((_resetSteps ??= new StepRoutine(ResetStep)).Rewind());
     }
 
     /// <summary>How far from the walk surface a landing may be and still count as on it.</summary>
@@ -84,11 +91,15 @@ public partial class AIBotMovement
         return true;
     }
 
-    private IEnumerator ResetRoutine()
+    private StepRoutine? _resetSteps;
+
+    // Waits for the next physics step, then hands the bot back (or hops it down first).
+    private bool ResetStep(int index, out object? wait)
     {
-        yield return WaitForFixedUpdate.Instance;
+        wait = WaitForFixedUpdate.Instance;
+        if (index == 0) return true;
         _resetRoutine = null;
-        if (_resetAgentOn && HopBackToWalkableSurface()) yield break;
+        if (_resetAgentOn && HopBackToWalkableSurface()) return false;
         DisableMotor();
         moveInput = Vector2.Zero;
         SetWalking(_resetAgentOn && !_stopped);
@@ -97,6 +108,7 @@ public partial class AIBotMovement
         inAir = false;
         _onEnterInAirMethodCalled = false;
         OnGroundReached?.Invoke();
+        return false;
     }
 
     protected override void OnDisable()

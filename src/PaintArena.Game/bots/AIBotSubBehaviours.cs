@@ -73,14 +73,48 @@ public class AIBotSubBehaviours : ZVBehaviour
         OnSubBehaviourDone?.Invoke();
     }
 
+    // Manoeuvres that ended, kept inactive under the bot for its next one of the same kind: one is drawn every few
+    // seconds, and a new object tree each time is garbage.
+    private readonly List<AIInteractBHBase> _putAway = [];
+    private Action<AIInteractBHBase>? _putAwayCall;
+
     private AIInteractBHBase? Spawn(Template template)
     {
+        for (int i = _putAway.Count - 1; i >= 0; i--)
+        {
+            var kept = _putAway[i];
+            if (kept.madeFrom != template) continue;
+            _putAway.RemoveAt(i);
+            if (kept.IsDestroyed) continue;
+            kept.ResetForReuse();
+            var t = kept.transform;
+            t.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            t.localScale = Vector3.One;
+            kept.gameObject.SetActive(true);
+            return kept;
+        }
         var copy = template.Instantiate(bot!.transform);
         var behaviour = copy.GetComponent<AIInteractBHBase>();
-        if (behaviour != null) return behaviour;
+        if (behaviour != null)
+        {
+            behaviour.madeFrom = template;
+            behaviour.putAway = _putAwayCall ??= PutAway;
+            return behaviour;
+        }
         Log.Error($"Interaction template '{template.Name}' has no behaviour on its root");
         Destroy(copy);
         return null;
+    }
+
+    private void PutAway(AIInteractBHBase behaviour)
+    {
+        if (behaviour.IsDestroyed || !Exists(this))
+        {
+            Destroy(behaviour.gameObject);
+            return;
+        }
+        behaviour.gameObject.SetActive(false);
+        _putAway.Add(behaviour);
     }
 
     // Listen before launching: a behaviour that cannot run ends at once, and the bot must still hear of it.

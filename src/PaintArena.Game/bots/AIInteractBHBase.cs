@@ -2,7 +2,8 @@ namespace PaintArena.Game;
 
 /// <summary>
 /// A scripted manoeuvre run as a child object of the bot: set up, launched, updated each frame, and at its end
-/// reported through <see cref="OnBehaviourDone"/> and destroyed.
+/// reported through <see cref="OnBehaviourDone"/> and destroyed, or put away for the bot's next manoeuvre of the
+/// same kind when it came from the bot's store (<see cref="AIBotSubBehaviours"/>).
 /// </summary>
 public abstract class AIInteractBHBase : ZVBehaviour
 {
@@ -20,6 +21,11 @@ public abstract class AIInteractBHBase : ZVBehaviour
     public event Action? OnBehaviourDone;
 
     public InteractionState state => _state;
+
+    /// <summary>Takes the manoeuvre back at its end instead of destroying it; set by the bot that keeps it.</summary>
+    internal Action<AIInteractBHBase>? putAway;
+    /// <summary>The template it was made from, for the bot's store.</summary>
+    internal Template? madeFrom;
 
     protected override void Update()
     {
@@ -41,7 +47,20 @@ public abstract class AIInteractBHBase : ZVBehaviour
         if (_finished) return;
         _finished = true;
         OnBehaviourDone?.Invoke();
-        Destroy(gameObject);
+        if (putAway != null) putAway(this);
+        else Destroy(gameObject);
+    }
+
+    /// <summary>
+    /// Back to how a fresh copy of its template starts, for the next manoeuvre. Overrides put their own fields back
+    /// (authored values included) and call the base.
+    /// </summary>
+    protected internal virtual void ResetForReuse()
+    {
+        botTargeted = null;
+        _state = InteractionState.Init;
+        _finished = false;
+        OnBehaviourDone = null;
     }
 
     public void StopBehaviour() => ExitState(botTargeted);

@@ -33,6 +33,33 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
     private Quaternion _turnFrom, _turnTo;
     private float _turnElapsed, _turnDuration;
     private Coroutine? _pendingStrafe;
+    private Action? _launchStrafe;
+
+    private StrafingDirection _authoredDirection;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _authoredDirection = direction;
+    }
+
+    protected internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        direction = _authoredDirection;
+        lookingDirection = default;
+        quantity = 0;
+        _currentDirection = default;
+        _isFirstStrafe = false;
+        _isStrafingLaunched = false;
+        _strafeNumber = 0;
+        _turning = false;
+        _turnFrom = _turnTo = default;
+        _turnElapsed = _turnDuration = 0f;
+        _pendingStrafe = null;
+        _legTime = 0f;
+        _legStart = default;
+    }
 
     public StrafingDirection currentDirection => _currentDirection;
     public bool isFirstStrafe => _isFirstStrafe;
@@ -107,7 +134,7 @@ public class AIInteractGroundStrafingBehaviour : AIInteractBHBase
         float duration = TurnDuration(transform.position, transform.forward, lookingDirection);
         StartTurn(duration);
         movement.ResetPathAndWarpCurrentPosition();
-        _pendingStrafe = InvokeCallback(duration, LaunchStrafe);
+        _pendingStrafe = InvokeCallback(duration, _launchStrafe ??= LaunchStrafe);
     }
 
     private void LaunchStrafe()

@@ -13,7 +13,23 @@ public class AIInteractJumpBehaviour : AIInteractBHBase
     private int _jumpNumber;
     private float _elapsed;
 
+    private int _authoredJumps;
+
     public int jumpNumber => _jumpNumber;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _authoredJumps = numberOfJumpsWanted;
+    }
+
+    protected internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        numberOfJumpsWanted = _authoredJumps;
+        _jumpNumber = 0;
+        _elapsed = 0f;
+    }
 
     public override void InitFromBotData(IAIInteractingBot botConcerned, AIBehaviourData? behaviourData)
     {

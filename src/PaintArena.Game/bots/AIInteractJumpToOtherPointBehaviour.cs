@@ -9,6 +9,25 @@ public class AIInteractJumpToOtherPointBehaviour : AIInteractBHBase
     /// <summary>Seconds per unit of distance.</summary>
     public float jumpSpeed = 0.075f;
 
+    private Vector3 _authoredDestination;
+    private float _authoredHeight, _authoredSpeed;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _authoredDestination = destination;
+        _authoredHeight = jumpHeight;
+        _authoredSpeed = jumpSpeed;
+    }
+
+    protected internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        destination = _authoredDestination;
+        jumpHeight = _authoredHeight;
+        jumpSpeed = _authoredSpeed;
+    }
+
     public override void InitFromMapData(AIInteraction? interaction)
     {
         if (interaction is AIInteractionJumpToOtherPoint jumpPoint && jumpPoint.RandomDestination() is { } landing)

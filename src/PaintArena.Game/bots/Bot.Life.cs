@@ -65,7 +65,7 @@ public partial class Bot
         if (_body != null) _body.isKinematic = false;
         ApplyColorToRenderers(KNOCKED_OUT_GREY);
         ZVBehaviour host = GAME != null && GAME.isActiveAndEnabled ? GAME : this;
-        host.InvokeCallback(respawnDelay, Redeploy);
+        host.InvokeCallback(respawnDelay, _redeploy ??= Redeploy);
         isAlive = false;
         if (from != null)
         {
@@ -97,6 +97,8 @@ public partial class Bot
         // would roll on like a wheel.
         body.angularVelocity = Vector3.Cross(away, Vector3.UnitY) * KNOCK_BACK_SPIN;
     }
+
+    private Action? _redeploy;
 
     // The call is hosted on the controller: the bot may be gone with its map by then.
     private void Redeploy()

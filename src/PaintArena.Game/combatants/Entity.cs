@@ -91,8 +91,10 @@ public partial class Entity : ZVBehaviour
         goInvincibility?.SetActive(true);
         // Hosted on the controller so the end still comes if this object is hidden; earlier schedules are not cancelled.
         ZVBehaviour host = GAME != null && GAME.isActiveAndEnabled ? GAME : this;
-        host.InvokeCallback(invincibilityAtSpawnDuration, EndInvincibility, false);
+        host.InvokeCallback(invincibilityAtSpawnDuration, _endInvincibility ??= EndInvincibility, false);
     }
+
+    private Action? _endInvincibility;
 
     private void EndInvincibility()
     {

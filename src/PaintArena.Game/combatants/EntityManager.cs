@@ -100,19 +100,24 @@ public partial class EntityManager : ZVBehaviour
     {
         _furyKill = Math.Clamp(_furyKill + 1, 0, FURY_MAX);
         _timerReset = FURY_WINDOW;
-        if (!_onKillFury) StartCoroutine(FuryRoutine());
+        if (!_onKillFury) StartCoroutine((_furySteps ??= new StepRoutine(FuryStep)).Rewind());
     }
 
-    private System.Collections.IEnumerator FuryRoutine()
+    private StepRoutine? _furySteps;
+
+    // The streak's window counts down at the end of each frame; when it runs out the streak is over.
+    private bool FuryStep(int index, out object? wait)
     {
-        _onKillFury = true;
-        while (_timerReset > 0f)
+        wait = WaitForEndOfFrame.Instance;
+        if (index == 0) _onKillFury = true;
+        if (_timerReset > 0f)
         {
             _timerReset -= Time.deltaTime;
-            yield return WaitForEndOfFrame.Instance;
+            return true;
         }
         _onKillFury = false;
         _furyKill = 0;
+        return false;
     }
 
     public List<EntityKillsData> GetKillsDataList()

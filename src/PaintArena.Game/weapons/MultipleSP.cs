@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PaintArena.Game;
 
 /// <summary>Barrels in turn, one aimed shot per cycle; the turn carries over from one trigger pull to the next.</summary>
@@ -8,20 +6,17 @@ public class MultipleSP : ShotPatternBase
     public Transform[] allShotPos = [];
     public int _indexShotpos;
 
-    public override IEnumerator FireRoutine()
+    protected override bool FireStep(ref int step, out float seconds)
     {
-        var wait = new WaitForSeconds(fireRate);
-        yield return null;
-        while (allowFire)
-        {
-            var barrel = NextBarrel(allShotPos, ref _indexShotpos, muzzle);
-            var bullet = SpawnShot(barrel);
-            // The player's aim is taken from the main muzzle so every barrel converges on the same point.
-            if (bullet != null) Launch(bullet, AimedDirection(barrel, muzzle));
-            RecoilKick();
-            wait.seconds = fireRate;
-            yield return wait;
-        }
+        seconds = fireRate;
+        if (!allowFire) return false;
+        var barrel = NextBarrel(allShotPos, ref _indexShotpos, muzzle);
+        var bullet = SpawnShot(barrel);
+        // The player's aim is taken from the main muzzle so every barrel converges on the same point.
+        if (bullet != null) Launch(bullet, AimedDirection(barrel, muzzle));
+        RecoilKick();
+        seconds = fireRate;
+        return true;
     }
 
     /// <summary>The barrel at the index, then the index moves on (wrapping); the main muzzle when there are none.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PaintArena.Game;
 
 /// <summary>A scatter from one barrel per cycle, barrels in turn.</summary>
@@ -10,23 +8,20 @@ public class MultipleSpreadSP : ShotPatternBase
     public Transform[] allShotPos = [];
     public int _indexShotPos;
 
-    public override IEnumerator FireRoutine()
+    protected override bool FireStep(ref int step, out float seconds)
     {
-        var wait = new WaitForSeconds(fireRate);
-        yield return null;
-        while (allowFire)
+        seconds = fireRate;
+        if (!allowFire) return false;
+        var barrel = CurrentBarrel();
+        for (int i = 0; i < bulletCount; i++)
         {
-            var barrel = CurrentBarrel();
-            for (int i = 0; i < bulletCount; i++)
-            {
-                var bullet = SpawnShot(barrel);
-                if (bullet != null) LaunchScattered(bullet, radiusSpread);
-                RecoilKick();
-            }
-            if (allShotPos.Length > 0) _indexShotPos = (_indexShotPos + 1) % allShotPos.Length;
-            wait.seconds = fireRate;
-            yield return wait;
+            var bullet = SpawnShot(barrel);
+            if (bullet != null) LaunchScattered(bullet, radiusSpread);
+            RecoilKick();
         }
+        if (allShotPos.Length > 0) _indexShotPos = (_indexShotPos + 1) % allShotPos.Length;
+        seconds = fireRate;
+        return true;
     }
 
     private Transform CurrentBarrel()

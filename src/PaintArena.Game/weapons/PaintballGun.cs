@@ -48,7 +48,8 @@ public partial class PaintballGun : ZVBehaviour
     {
         if (templateWeaponDrop == null) return;
         var parent = GAME != null && GAME.map != null && GameObject.Exists(GAME.map.gameObject) ? GAME.map.transform : null;
-        var go = templateWeaponDrop.Instantiate(transform.position, transform.rotation, parent);
-        go.GetComponent<WeaponDrop>()?.Spawn(pGunData);
+        // A stored drop when there is one: a knock-out is frequent, a new tree each time is garbage.
+        var go = WeaponDropPool.For(templateWeaponDrop).Spawn(transform.position, transform.rotation, parent);
+        go?.GetComponent<WeaponDrop>()?.Spawn(pGunData);
     }
 }

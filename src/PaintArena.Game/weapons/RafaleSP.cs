@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PaintArena.Game;
 
 /// <summary>Bursts: the cycle is split between the burst's shots, then a longer pause. Only a stop cuts a burst short.</summary>
@@ -7,25 +5,31 @@ public class RafaleSP : ShotPatternBase
 {
     public int bulletCount = 3;
 
-    public override IEnumerator FireRoutine()
+    private int _burstCount;
+    private float _burstGap;
+
+    // Step 0 starts a burst (if the trigger is still down), steps 1 to the count are its shots, then the pause.
+    protected override bool FireStep(ref int step, out float seconds)
     {
-        var wait = new WaitForSeconds(0f);
-        yield return null;
-        while (allowFire)
+        seconds = 0f;
+        if (step == 0)
         {
-            int count = Math.Max(1, bulletCount);
-            float d = fireRate / count;
-            for (int i = 0; i < count; i++)
-            {
-                var m = muzzle;
-                var bullet = SpawnShot(m);
-                if (bullet != null) Launch(bullet, AimedDirection(m, m));
-                RecoilKick();
-                wait.seconds = d;
-                yield return wait;
-            }
-            wait.seconds = d + fireRate;
-            yield return wait;
+            if (!allowFire) return false;
+            _burstCount = Math.Max(1, bulletCount);
+            _burstGap = fireRate / _burstCount;
         }
+        if (step < _burstCount)
+        {
+            var m = muzzle;
+            var bullet = SpawnShot(m);
+            if (bullet != null) Launch(bullet, AimedDirection(m, m));
+            RecoilKick();
+            step++;
+            seconds = _burstGap;
+            return true;
+        }
+        step = 0;
+        seconds = _burstGap + fireRate;
+        return true;
     }
 }

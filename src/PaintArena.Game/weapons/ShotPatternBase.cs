@@ -29,10 +29,56 @@ public abstract class ShotPatternBase : ZVBehaviour
         _paintballGun = GetComponent<PaintballGun>();
     }
 
-    /// <summary>The base routine waits one frame and fires nothing.</summary>
-    public virtual IEnumerator FireRoutine()
+    private FireLoop? _fireLoop;
+
+    /// <summary>
+    /// The fire routine: a frame's wait, then <see cref="FireStep"/> cycle after cycle until it says stop; the base
+    /// fires nothing. The routine is made once and rewound for every trigger pull, so firing makes no garbage.
+    /// </summary>
+    public virtual IEnumerator FireRoutine() => (_fireLoop ??= new FireLoop(this)).Rewind();
+
+    /// <summary>One cycle of the routine after its first frame: false ends it, else the seconds until the next.</summary>
+    protected virtual bool FireStep(ref int step, out float seconds)
     {
-        yield return null;
+        seconds = 0f;
+        return false;
+    }
+
+    private sealed class FireLoop(ShotPatternBase pattern) : IEnumerator
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private bool _started;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public IEnumerator Rewind()
+        {
+            _started = false;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                Current = null;
+                return true;
+            }
+            if (!pattern.FireStep(ref _step, out float seconds))
+            {
+                Current = null;
+                return false;
+            }
+            _wait.seconds = seconds;
+            Current = _wait;
+            return true;
+        }
+
+        public void Reset() => Rewind();
     }
 
     protected PGunData data => _paintballGun?.pGunData ?? s_noData;

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PaintArena.Game;
 
 /// <summary>A horizontal fan of bullets; as a sword it swings once per cycle instead of kicking per bullet.</summary>
@@ -11,24 +9,21 @@ public class SlashSP : ShotPatternBase
 
     private Action? _swingSecond, _swingEnd;
 
-    public override IEnumerator FireRoutine()
+    protected override bool FireStep(ref int step, out float seconds)
     {
-        var wait = new WaitForSeconds(fireRate);
-        yield return null;
-        while (allowFire)
+        seconds = fireRate;
+        if (!allowFire) return false;
+        var m = muzzle;
+        int count = bulletCount;
+        for (int i = 0; i < count; i++)
         {
-            var m = muzzle;
-            int count = bulletCount;
-            for (int i = 0; i < count; i++)
-            {
-                var bullet = SpawnShot(m);
-                if (bullet != null) LaunchFanned(bullet, i, count, angleSpread);
-                if (!isSword) RecoilKick();
-            }
-            if (isSword) Swing();
-            wait.seconds = fireRate;
-            yield return wait;
+            var bullet = SpawnShot(m);
+            if (bullet != null) LaunchFanned(bullet, i, count, angleSpread);
+            if (!isSword) RecoilKick();
         }
+        if (isSword) Swing();
+        seconds = fireRate;
+        return true;
     }
 
     private Transform? visualTransform

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PaintArena.Game;
 
 /// <summary>Shotgun: a scatter of bullets at once from the muzzle.</summary>
@@ -8,21 +6,18 @@ public class SpreadSP : ShotPatternBase
     public int bulletCount = 6;
     public float radiusSpread = 3f;
 
-    public override IEnumerator FireRoutine()
+    protected override bool FireStep(ref int step, out float seconds)
     {
-        var wait = new WaitForSeconds(fireRate);
-        yield return null;
-        while (allowFire)
+        seconds = fireRate;
+        if (!allowFire) return false;
+        var m = muzzle;
+        for (int i = 0; i < bulletCount; i++)
         {
-            var m = muzzle;
-            for (int i = 0; i < bulletCount; i++)
-            {
-                var bullet = SpawnShot(m);
-                if (bullet != null) LaunchScattered(bullet, radiusSpread);
-                RecoilKick();
-            }
-            wait.seconds = fireRate;
-            yield return wait;
+            var bullet = SpawnShot(m);
+            if (bullet != null) LaunchScattered(bullet, radiusSpread);
+            RecoilKick();
         }
+        seconds = fireRate;
+        return true;
     }
 }

@@ -152,18 +152,84 @@ public class CoroutineTests
         Assert.True(h.StartDelayedCall(1f, () => calls++).IsDone);
     }
 
+    // A reusable routine: the enumerator is made once and rewound before each run.
+    private sealed class Ticker : IEnumerator
+    {
+        public int runs, steps;
+        private int _state;
+        public object? Current => null;
+        public IEnumerator Rewind() { _state = 0; runs++; return this; }
+        public bool MoveNext() { steps++; return _state++ < 2; }
+        public void Reset() => _state = 0;
+    }
+
     [Fact]
-    public void Starting_a_plain_routine_or_a_delayed_call_makes_only_its_handle()
+    public void Once_warm_starting_routines_and_delayed_calls_allocates_nothing()
     {
         var (w, h) = Make();
         using var _ = w;
         Action call = static () => { };
-        for (int i = 0; i < 20; i++) { h.StartDelayedCall(0.01f, call); w.Step(0.02f); }
+        var ticker = new Ticker();
+        for (int i = 0; i < 20; i++) { h.StartDelayedCall(0.01f, call); h.StartCoroutine(ticker.Rewind()); w.Step(0.02f); }
+        w.Run(5, 0.02f);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        h.StartDelayedCall(0.01f, call);
-        long delayed = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < 50; i++)
+        {
+            h.StartDelayedCall(0.01f, call);
+            var co = h.StartCoroutine(ticker.Rewind());
+            if (i % 2 == 0) h.StopCoroutine(co);
+            w.Step(0.02f);
+        }
+        w.Run(5, 0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, w.RoutineCount);
+    }
+
+    [Fact]
+    public void A_handle_of_an_ended_run_stays_done_and_cannot_stop_the_run_that_reuses_its_state()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        int calls = 0;
+        var first = h.StartDelayedCall(0.01f, () => calls++);
         w.Step(0.02f);
-        Assert.InRange(delayed, 1, 120); // the handle alone
+        Assert.True(first.IsDone);
+        Assert.Null(first.Owner);
+        // The next run takes the state the first one left.
+        var second = h.StartDelayedCall(0.01f, () => calls += 10);
+        Assert.Same(first.state, second.state);
+        Assert.NotEqual(first, second);
+        first.Stop();
+        h.StopCoroutine(first);
+        Assert.False(second.IsDone);
+        w.Step(0.02f);
+        Assert.Equal(11, calls);
+        Assert.True(second.IsDone);
+    }
+
+    [Fact]
+    public void A_body_that_stops_itself_and_starts_another_runs_the_new_one_only()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var log = new List<string>();
+        Coroutine self = default;
+        IEnumerator Next() { log.Add("next"); yield return null; log.Add("next again"); }
+        IEnumerator First()
+        {
+            yield return null;
+            h.StopCoroutine(self);
+            h.StartCoroutine(Next()); // may get this very state back
+            log.Add("first goes on"); // an iterator body runs on to its yield
+            yield return null;
+            log.Add("first resumed");
+        }
+        self = h.StartCoroutine(First());
+        w.Step(0.02f);
+        w.Step(0.02f);
+        w.Step(0.02f);
+        Assert.Equal(["next", "first goes on", "next again"], log);
+        Assert.Equal(0, w.RoutineCount);
     }
 
     [Fact]

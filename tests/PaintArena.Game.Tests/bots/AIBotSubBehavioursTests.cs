@@ -1,6 +1,7 @@
 using PaintArena.Game;
 using static PaintArena.Game.Tests.bots.BehaviourLists;
 using T = PaintArena.Game.AIBehaviourData.TypeOfInteraction;
+using InteractionState = PaintArena.Game.AIInteractBHBase.InteractionState;
 
 namespace PaintArena.Game.Tests.bots;
 
@@ -80,7 +81,54 @@ public sealed class AIBotSubBehavioursTests : IDisposable
         Assert.Equal(1, done);
         Assert.False(sub.IsDoingSubBehaviour());
         _world.Run(1, 1f / 60f);
-        Assert.True(bh.gameObject.IsDestroyed);
+        // Put away under the bot for its next manoeuvre of the kind, not running.
+        Assert.False(bh.gameObject.IsDestroyed);
+        Assert.False(bh.gameObject.activeSelf);
+        Assert.Equal(InteractionState.Exit, bh.state);
+
+        // The next one is the same object, started afresh with the new landing and the new settings.
+        var (other, otherSub) = Bot(map: Of(new AIBehaviourData { typeOfInteraction = T.DoJump, percent = 1f }));
+        Assert.True(otherSub.DoWalkingBehaviour(pos));
+        Assert.NotSame(bh, otherSub.currentBehaviour); // another bot keeps its own
+        landing.transform.position = new Vector3(2, 0, -4);
+        sub.mapBehaviours = Of(new AIBehaviourData
+        {
+            typeOfInteraction = T.DoJump,
+            percent = 1f,
+            jumpToOtherPointBHData = new() { minJumpHeight = 2, maxJumpHeight = 2, jumpSpeed = 0.3f },
+        });
+        Assert.True(sub.DoWalkingBehaviour(pos));
+        Assert.Same(bh, sub.currentBehaviour);
+        Assert.True(bh.gameObject.activeSelf);
+        Assert.False(bh.IsFinished);
+        Assert.Equal(InteractionState.Update, bh.state);
+        Assert.Equal((new Vector3(2, 0, -4), 2f, 0.3f), bot.move.scriptedJump);
+        bot.move.Land();
+        Assert.Equal(2, done);
+        Assert.Equal(1, bot.transform.childCount);
+    }
+
+    [Fact]
+    public void A_reused_strafe_forgets_the_side_and_count_of_the_last_one()
+    {
+        _manager.interactionTemplates[T.GroundStrafing] = new Template("StrafeBH", r =>
+            r.AddComponent<AIInteractGroundStrafingBehaviour>(b => b.direction = AIInteractGroundStrafingBehaviour.StrafingDirection.Both));
+        var data = new AIBehaviourData { typeOfInteraction = T.GroundStrafing, percent = 1f, groundStrafingBHData = new() { minStrafeQuantity = 1, maxStrafeQuantity = 1 } };
+        var (_, sub) = Bot(map: Of(data), hunting: Of(data));
+        var pos = Position(T.GroundStrafing);
+        pos.gameObject.AddComponent<AIInteractionGroundStrafing>(m => m.direction = AIInteractGroundStrafingBehaviour.StrafingDirection.Left);
+        Assert.True(sub.DoWalkingBehaviour(pos));
+        var strafe = Assert.IsType<AIInteractGroundStrafingBehaviour>(sub.currentBehaviour);
+        Assert.Equal(AIInteractGroundStrafingBehaviour.StrafingDirection.Left, strafe.direction);
+        strafe.transform.rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
+        sub.StopSubBehaviour();
+
+        // A hunting strafe has no marker: it takes the template's side again, from a fresh count and pose.
+        Assert.True(sub.DoHuntingBehaviour());
+        Assert.Same(strafe, sub.currentBehaviour);
+        Assert.Equal(AIInteractGroundStrafingBehaviour.StrafingDirection.Both, strafe.direction);
+        Assert.Equal(0, strafe.strafeNumber);
+        Assert.Equal(Quaternion.Identity, strafe.transform.localRotation);
     }
 
     [Fact]

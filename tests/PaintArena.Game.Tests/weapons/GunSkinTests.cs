@@ -181,7 +181,7 @@ public class GunSkinTests
         drop.Interact(taker);
         w.Step();
         Assert.Equal(WeaponCatalogue.PAINT_SABER, shoot.actualGun!.pGunData.Id);
-        Assert.True(drop.IsDestroyed);
+        Assert.True(Gone(drop));
     }
 
     [Fact]
@@ -192,8 +192,44 @@ public class GunSkinTests
         gun.DropWeapon();
         var drop = w.T.Game.map!.GetComponentInChildren<WeaponDrop>()!;
         w.World.RunFor(19.5f, 0.05f);
-        Assert.False(drop.IsDestroyed);
+        Assert.False(Gone(drop));
         w.World.RunFor(1f, 0.05f);
-        Assert.True(drop.IsDestroyed);
+        Assert.True(Gone(drop));
+    }
+
+    // Taken or timed out, a drop leaves the map: back in its pool (inactive, off the map) or destroyed.
+    private static bool Gone(WeaponDrop drop) => drop.IsDestroyed || !drop.gameObject.activeInHierarchy;
+
+    [Fact]
+    public void A_later_drop_reuses_a_stored_one_with_the_new_gun_model_and_a_still_body()
+    {
+        using var w = new WeaponWorld();
+        WeaponCatalogue.Register(w.T.SO);
+        var first = w.Hold(w.Combatant("Bot", SideState.RedSide, new Vector3(1f, 0f, 0f)), WeaponCatalogue.Table[WeaponCatalogue.PAINT_SABER].templateGun);
+        first.DropWeapon();
+        var map = w.T.Game.map!;
+        var drop = map.GetComponentInChildren<WeaponDrop>()!;
+        var saberModel = drop.parentGun!.GetChild(0).gameObject;
+        drop.Interact(w.Combatant("Taker", SideState.BlueSide));
+        w.Step();
+        Assert.True(Gone(drop));
+        Assert.False(saberModel.activeInHierarchy);
+
+        var info = WeaponCatalogue.Table[WeaponCatalogue.TRIPLE_TAP];
+        var second = w.Hold(w.Combatant("Bot2", SideState.RedSide, new Vector3(4f, 0f, 2f)), info.templateGun);
+        second.DropWeapon();
+        var again = map.GetComponentInChildren<WeaponDrop>()!;
+        Assert.Same(drop, again);
+        Assert.False(drop.IsDestroyed);
+        Assert.Same(info.pGunData, again._gunData);
+        Assert.Equal(second.transform.position, again.transform.position);
+        Assert.Equal(1, again.parentGun!.childCount);
+        Assert.NotSame(saberModel, again.parentGun.GetChild(0).gameObject);
+
+        // It times out again from this spawn, not from the first one.
+        w.World.RunFor(19.5f, 0.05f);
+        Assert.False(Gone(again));
+        w.World.RunFor(1f, 0.05f);
+        Assert.True(Gone(again));
     }
 }

@@ -108,8 +108,10 @@ public class CTFFlagBehaviour : ZVBehaviour
         _canBeCaptured = false;
         // Run by the controller so the unlock happens even if this flag is gone by then.
         ZVBehaviour host = GAME != null && GAME.isActiveAndEnabled ? GAME : this;
-        host.InvokeCallback(CAPTURE_LOCK_TIME, Unlock);
+        host.InvokeCallback(CAPTURE_LOCK_TIME, _unlock ??= Unlock);
     }
+
+    private Action? _unlock;
 
     private void Unlock()
     {

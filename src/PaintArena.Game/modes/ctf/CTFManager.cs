@@ -107,8 +107,10 @@ public partial class CTFManager : ZVBehaviour
         captures++;
         if (DefenseColor() == SideState.BlueSide) teamPointsCounterUI?.UpdateDataDisplayed(1, 0);
         else teamPointsCounterUI?.UpdateDataDisplayed(0, 1);
-        InvokeCallback(RESPAWN_DELAY, RespawnAtDefense);
+        InvokeCallback(RESPAWN_DELAY, _respawnAtDefense ??= RespawnAtDefense);
     }
+
+    private Action? _respawnAtDefense;
 
     private void RespawnAtDefense()
     {

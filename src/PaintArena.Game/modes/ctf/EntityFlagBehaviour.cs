@@ -159,6 +159,8 @@ public class PlayerFlagBehaviour : EntityFlagBehaviour
         bool ctf = GAME.currentMode == GameMode.CTF;
         enabled = ctf;
         // The roles are drawn on this same state change; read them once the match has started.
-        if (ctf) InvokeCallback(0f, RefreshTeam);
+        if (ctf) InvokeCallback(0f, _refreshTeam ??= RefreshTeam);
     }
+
+    private Action? _refreshTeam;
 }
