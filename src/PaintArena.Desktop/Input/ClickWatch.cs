@@ -15,7 +15,7 @@ internal sealed class ClickWatch : IDisposable
     // button number of XIRawEvent.
     private const int EXTENSION = 32, EVTYPE = 36, DATA = 48, RAW_DETAIL = 56, XEVENT_SIZE = 24 * 8;
 
-    [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
+    [DllImport(X11)] private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
     [DllImport(X11)] private static extern int XCloseDisplay(nint display);
     [DllImport(X11)] private static extern nint XDefaultRootWindow(nint display);
     [DllImport(X11)] private static extern int XPending(nint display);
@@ -24,6 +24,7 @@ internal sealed class ClickWatch : IDisposable
     [DllImport(X11)] private static extern int XGetEventData(nint display, nint cookie);
     [DllImport(X11)] private static extern void XFreeEventData(nint display, nint cookie);
     [DllImport(X11)] private static extern int XQueryExtension(nint display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport(X11)] private static extern int XSync(nint display, int discard);
     [DllImport(XI)] private static extern int XISelectEvents(nint display, nint window, nint masks, int count);
 
     private nint _display;
@@ -33,11 +34,12 @@ internal sealed class ClickWatch : IDisposable
     /// <summary>Opens its own connection to the display; null when there is none or it lacks raw input events.</summary>
     public static ClickWatch? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || IntPtr.Size != 8) return null;
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(name) || IntPtr.Size != 8) return null;
         var watch = new ClickWatch();
         try
         {
-            if (watch.Open()) return watch;
+            if (watch.Open(name)) return watch;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -46,9 +48,9 @@ internal sealed class ClickWatch : IDisposable
         return null;
     }
 
-    private bool Open()
+    private bool Open(string name)
     {
-        _display = XOpenDisplay(0);
+        _display = XOpenDisplay(name);
         if (_display == 0) return false;
         if (XQueryExtension(_display, "XInputExtension", out _opcode, out _, out _) == 0) return false;
         _event = Marshal.AllocHGlobal(XEVENT_SIZE);
@@ -87,6 +89,12 @@ internal sealed class ClickWatch : IDisposable
             XFreeEventData(_display, _event);
         }
         return presses;
+    }
+
+    /// <summary>A round trip to the server: every event it made before now is then in this connection's queue.</summary>
+    internal void Sync()
+    {
+        if (_display != 0) XSync(_display, 0);
     }
 
     public void Dispose()
