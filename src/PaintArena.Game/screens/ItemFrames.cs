@@ -17,6 +17,11 @@ public class ItemFrameBase : ZVBehaviour
     public PopupItemFrame? _popupItemFrame;
     public Button? button;
     public Text? tName;
+    /// <summary>The frame's price label: the price while the item is for sale, <see cref="OWNED_LABEL"/> once it is owned.</summary>
+    public Text? tPrice;
+    public string priceText = "";
+
+    public const string OWNED_LABEL = "Owned";
 
     private bool _isUnlock;
     private int _lookAmountReward;
@@ -62,7 +67,16 @@ public class ItemFrameBase : ZVBehaviour
 
     public virtual void OnSelectButtonClick() { }
 
-    public virtual void CheckLock() => iLock?.gameObject.SetActive(!isUnlock);
+    public virtual void CheckLock()
+    {
+        iLock?.gameObject.SetActive(!isUnlock);
+        ShowPrice();
+    }
+
+    protected void ShowPrice()
+    {
+        if (tPrice != null) tPrice.text = isUnlock ? OWNED_LABEL : priceText;
+    }
 
     public virtual void CheckEquipped() { }
 
@@ -260,7 +274,11 @@ public class WeaponSkinsItemFrame : SkinItemFrame
         set { if (value && skinSo != null && CurrentWeapon.Length > 0) SkinManager.Instance?.WSAUnlockSkin(CurrentWeapon, skinSo.GuidText); }
     }
 
-    public override void CheckLock() => iLock?.gameObject.SetActive(!unEquipFrame && !isUnlock);
+    public override void CheckLock()
+    {
+        iLock?.gameObject.SetActive(!unEquipFrame && !isUnlock);
+        ShowPrice();
+    }
 
     protected override void MarkOwned() => isUnlock = true;
 

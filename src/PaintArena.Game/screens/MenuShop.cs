@@ -393,6 +393,10 @@ public partial class MenuShop : AMenu
             f.button = button;
             f.tName = tName;
             setup(f);
+            // A remove entry's line says what it does, not a price.
+            if (f is SkinItemFrame { unEquipFrame: true }) return;
+            f.tPrice = tPrice;
+            f.priceText = price;
         });
     }
 
