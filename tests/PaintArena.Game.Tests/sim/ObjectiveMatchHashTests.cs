@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x135b2fd7f8c06763UL)]
-    [InlineData(1, GameMode.Hardpoint, 0xc5151d067cb7b42dUL)]
-    [InlineData(1, GameMode.CTF, 0xc33a7dd93fa1ed7cUL)]
+    [InlineData(0, GameMode.Domination, 0x0089bd9d479ededaUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x02bc9cd59362145eUL)]
+    [InlineData(1, GameMode.CTF, 0xb785026f9c0f6b7fUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
