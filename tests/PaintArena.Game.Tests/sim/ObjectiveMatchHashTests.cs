@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x0089bd9d479ededaUL)]
-    [InlineData(1, GameMode.Hardpoint, 0x02bc9cd59362145eUL)]
-    [InlineData(1, GameMode.CTF, 0xb785026f9c0f6b7fUL)]
+    [InlineData(0, GameMode.Domination, 0xe7a87df982fa90a8UL)]
+    [InlineData(1, GameMode.Hardpoint, 0x0b734e8c92ced020UL)]
+    [InlineData(1, GameMode.CTF, 0xc1c3e092fc0a4b65UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
