@@ -11,9 +11,11 @@ public static class MatchShow
 {
     public const string TURRET = "turret", RADAR = "radar", SPONSOR = "sponsor", DANCE = "dance";
     public const string KILL_PREFIX = "kill-";
+    /// <summary>The end of a match: results, podiums, season pass, vote (<c>lose</c>: the lost-match screen).</summary>
+    public const string RESULTS = "results", LOSE = "lose";
     public static readonly string[] NAMES =
     [
-        TURRET, RADAR, SPONSOR, DANCE,
+        TURRET, RADAR, SPONSOR, DANCE, RESULTS, LOSE,
         KILL_PREFIX + "angelwings", KILL_PREFIX + "firework", KILL_PREFIX + "godfinger", KILL_PREFIX + "toiletsucker",
     ];
 
@@ -93,6 +95,20 @@ public sealed class ShowcaseDirector : ZVBehaviour
         var playerSkin = PLAYER.entitySkin ?? PLAYER.GetComponent<EntitySkin>() ?? PLAYER.gameObject.AddComponent<EntitySkin>();
         switch (show)
         {
+            case MatchShow.RESULTS:
+            {
+                // A spread of scores so every podium and the ranking list have someone to show.
+                var kills = GAME.entityManager!.EntitiesKillRound;
+                kills[PLAYER] = 4;
+                int n = 0;
+                foreach (var e in GAME.entityManager.entities)
+                    if (e != PLAYER) kills[e] = (n++ * 3) % 7;
+                GAME.menuGame!.timerGame!.timeRemaining = 0.1f;
+                return;
+            }
+            case MatchShow.LOSE:
+                GAME.Lose();
+                return;
             case MatchShow.TURRET:
                 _turret = UtilityContent.Turret().Spawn(p.position + forward * 3.5f + right * 1.2f, GAME.map!.transform, PLAYER)?.GetComponent<Turret>();
                 FreezeAll(bots);

@@ -54,6 +54,10 @@ internal static class GameProcess
     public static Result RunOnVirtualDisplay(Dictionary<string, string?>? env, params string[] gameArgs) =>
         Start(XvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll, .. gameArgs], env);
 
+    /// <summary>Without a display, as another user (root cannot be refused a folder, so permission faults need one).</summary>
+    public static Result RunHeadlessAsUser(int uid, Dictionary<string, string?> env, params string[] gameArgs) =>
+        Start("setpriv", [$"--reuid={uid}", $"--regid={uid}", "--clear-groups", "dotnet", GameDll, .. gameArgs], env);
+
     public static Result RunShowcaseHeadless(params string[] args) => Start("dotnet", [ShowcaseDll, .. args], null);
 
     public static Result RunShowcaseOnVirtualDisplay(params string[] args) =>

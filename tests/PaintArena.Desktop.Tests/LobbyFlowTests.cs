@@ -28,6 +28,14 @@ public sealed class LobbyFlowTests : IDisposable
         Assert.NotNull(game.map);
 
         var input = w.GetOrAddSystem<InputState>();
+        // A fresh save opens on the daily bonus, which holds the play keys: Escape puts it away first.
+        Assert.True(DailyBonus.IsShowing);
+        input.SetKey(KeyCode.Escape, true);
+        w.Step(1f / 60f);
+        input.SetKey(KeyCode.Escape, false);
+        w.RunFor(0.6f, 1f / 60f);
+        Assert.False(DailyBonus.IsShowing);
+        Assert.Equal(States.Home, game.state);
         input.SetKey(KeyCode.Space, true);
         w.Step(1f / 60f);
         input.SetKey(KeyCode.Space, false);

@@ -3,7 +3,6 @@ using PaintArena.Game;
 namespace PaintArena.Desktop.Tests;
 
 /// <summary>The window's record and replay sessions, stepped without a window the way the host loop steps them.</summary>
-[Collection("GameWorld")]
 public sealed class ReplaySessionTests
 {
     private static ReplaySession Session(params string[] args)

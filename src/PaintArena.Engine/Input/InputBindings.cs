@@ -138,19 +138,66 @@ public sealed class InputBindings
             InputAction.Back => (Binding.Key(KeyCode.Escape), Binding.Pad(GamepadButton.B), Binding.Pad(GamepadButton.Start)),
             InputAction.FrameCounter => (Binding.Key(KeyCode.F3), Binding.None, Binding.None),
             InputAction.FullScreen => (Binding.Key(KeyCode.F11), Binding.None, Binding.None),
+            InputAction.Play => (Binding.Key(KeyCode.Return), Binding.Key(KeyCode.Space), Binding.Pad(GamepadButton.A)),
+            InputAction.Deploy => (Binding.Key(KeyCode.Return), Binding.Key(KeyCode.Space), Binding.Pad(GamepadButton.A)),
+            InputAction.PrevWeapon => (Binding.Key(KeyCode.Q), Binding.Key(KeyCode.LeftArrow), Binding.Pad(GamepadButton.LeftBumper)),
+            InputAction.NextWeapon => (Binding.Key(KeyCode.E), Binding.Key(KeyCode.RightArrow), Binding.Pad(GamepadButton.RightBumper)),
+            InputAction.SeasonPass => (Binding.Key(KeyCode.P), Binding.None, Binding.Pad(GamepadButton.Y)),
+            InputAction.Lootboxes => (Binding.Key(KeyCode.L), Binding.None, Binding.Pad(GamepadButton.X)),
+            InputAction.Customise => (Binding.Key(KeyCode.C), Binding.None, Binding.Pad(GamepadButton.Back)),
+            InputAction.Vote1 => (Binding.Key(KeyCode.Alpha1), Binding.None, Binding.Pad(GamepadButton.LeftBumper)),
+            InputAction.Vote2 => (Binding.Key(KeyCode.Alpha2), Binding.None, Binding.Pad(GamepadButton.Y)),
+            InputAction.Vote3 => (Binding.Key(KeyCode.Alpha3), Binding.None, Binding.Pad(GamepadButton.RightBumper)),
             _ => (Binding.None, Binding.None, Binding.None),
         };
         return slot switch { 0 => a, 1 => b, 2 => c, _ => Binding.None };
     }
 
-    /// <summary>Another action that uses the same input as this slot, or null.</summary>
+    public static InputContext ContextOf(InputAction action) => action switch
+    {
+        InputAction.Back or InputAction.FrameCounter or InputAction.FullScreen => InputContext.Everywhere,
+        InputAction.Play => InputContext.Lobby,
+        InputAction.Deploy or InputAction.PrevWeapon or InputAction.NextWeapon or InputAction.SeasonPass
+            or InputAction.Lootboxes or InputAction.Customise => InputContext.Deploy,
+        InputAction.Vote1 or InputAction.Vote2 or InputAction.Vote3 => InputContext.Vote,
+        _ => InputContext.Match,
+    };
+
+    /// <summary>Whether the two actions can be read on the same screen, so one input must not hold both.</summary>
+    public static bool ShareScreen(InputAction a, InputAction b)
+    {
+        InputContext ca = ContextOf(a), cb = ContextOf(b);
+        return ca == cb || ca == InputContext.Everywhere || cb == InputContext.Everywhere;
+    }
+
+    /// <summary>Another action of the same screen that uses the same input as this slot, or null.</summary>
     public InputAction? ConflictOf(InputAction action, int slot)
     {
         var b = Get(action, slot);
         if (b.isNone) return null;
         for (int i = 0; i < _slots.Length; i++)
-            if (_slots[i] == b && i / SLOTS != (int)action) return (InputAction)(i / SLOTS);
+        {
+            var other = (InputAction)(i / SLOTS);
+            if (_slots[i] == b && other != action && ShareScreen(action, other)) return other;
+        }
         return null;
+    }
+
+    /// <summary>
+    /// What a hint on screen calls the action: its first pad button or trigger when the player is on a pad, else its
+    /// first key or mouse button; the other kind when the wanted one is unbound; "-" when nothing holds it.
+    /// </summary>
+    public string HintLabel(InputAction action, bool pad)
+    {
+        Binding fallback = Binding.None;
+        foreach (var b in SlotsOf(action))
+        {
+            if (b.isNone) continue;
+            bool isPad = b.kind is BindingKind.Pad or BindingKind.Trigger;
+            if (isPad == pad) return b.label;
+            if (fallback.isNone) fallback = b;
+        }
+        return fallback.label;
     }
 
     public bool HasConflicts()

@@ -147,6 +147,16 @@ public sealed partial class InputState : WorldSystem
 
     private static bool Valid(InputAction a) => (uint)a < (uint)ACTIONS;
 
+    /// <summary>Down this frame through an input other than the two given (which something else already took).</summary>
+    public bool GetActionDownBesides(InputAction a, Binding taken, Binding alsoTaken)
+    {
+        if (!Valid(a)) return false;
+        if (_actionsDown[(int)a]) return true;
+        foreach (var b in bindings.SlotsOf(a))
+            if (b != taken && b != alsoTaken && Bound(b, 1)) return true;
+        return false;
+    }
+
     private bool AnyBound(InputAction a, int which)
     {
         foreach (var b in bindings.SlotsOf(a))
@@ -221,6 +231,27 @@ public sealed partial class InputState : WorldSystem
 
     /// <summary>Some key, pad button or action went down this frame.</summary>
     public bool anyDown { get; private set; }
+
+    /// <summary>The last input the player touched was the pad (a button, a trigger or a stick pushed well over), not the keyboard or mouse.</summary>
+    public bool lastInputFromPad { get; private set; }
+
+    private const float PAD_ACTIVE = 0.5f, MOUSE_ACTIVE = 2f;
+
+    // Read from the frame's devices, so a replayed match sees the same as the recorded one.
+    protected internal override void BeginFrame(float deltaTime, float unscaledDeltaTime)
+    {
+        bool keys = mouseDelta.LengthSquared() > MOUSE_ACTIVE * MOUSE_ACTIVE || Any(_keysDown) || Any(_mouseDown);
+        if (keys) { lastInputFromPad = false; return; }
+        bool pad = Any(_padDown) || Any(_triggerDown);
+        for (int i = 0; !pad && i <= (int)GamepadAxis.RightY; i++) pad = MathF.Abs(_axes[i]) > PAD_ACTIVE;
+        if (pad) lastInputFromPad = true;
+    }
+
+    private static bool Any(bool[] bits)
+    {
+        foreach (bool b in bits) if (b) return true;
+        return false;
+    }
 
     private void Latch(bool[] held, bool[] down, bool[] up, int i, bool value)
     {

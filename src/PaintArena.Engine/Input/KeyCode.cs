@@ -27,7 +27,12 @@ public enum InputAction
     // The first three keep their numbers: recorded matches store actions by number.
     Fire, Jump, Back,
     MoveForward, MoveBack, MoveLeft, MoveRight, Interact, Dance, Utility1, Utility2, FrameCounter, FullScreen,
+    // Screen shortcuts: the lobby's PLAY, the deploy screen's buttons, the three maps of the vote.
+    Play, Deploy, PrevWeapon, NextWeapon, SeasonPass, Lootboxes, Customise, Vote1, Vote2, Vote3,
 }
+
+/// <summary>Where an action is read. Two actions may share an input only when they are never read on the same screen.</summary>
+public enum InputContext { Everywhere, Match, Lobby, Deploy, Vote }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

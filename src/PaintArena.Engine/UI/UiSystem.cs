@@ -109,6 +109,9 @@ public sealed partial class UiSystem : WorldSystem
         }
     }
 
+    // What the focused button already answered to this frame; an action bound to it as well must not fire twice.
+    private static readonly Binding s_enter = Binding.Key(KeyCode.Return), s_padA = Binding.Pad(GamepadButton.A);
+
     private void RunShortcuts(bool enterTaken)
     {
         if (_shortcuts.Count == 0) return;
@@ -119,7 +122,7 @@ public sealed partial class UiSystem : WorldSystem
         {
             var b = _shortcuts[i];
             bool hit = (b.shortcutKey != KeyCode.None && input.GetKeyDown(b.shortcutKey) && !(enterTaken && b.shortcutKey == KeyCode.Return)) ||
-                       (b.shortcutAction is InputAction a && input.GetActionDown(a));
+                       (b.shortcutAction is InputAction a && (enterTaken ? input.GetActionDownBesides(a, s_enter, s_padA) : input.GetActionDown(a)));
             if (hit && b.isActiveAndEnabled && b.IsInteractable()) _shortcutScratch.Add(b);
         }
         // A popup's close button answers Escape, not the screen's back button under it: when a pressed key belongs

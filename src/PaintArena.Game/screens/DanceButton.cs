@@ -6,6 +6,7 @@ namespace PaintArena.Game;
 public class DanceButton : ZVBehaviour
 {
     public const string LABEL = "Dance [G]";
+    public const string FORMAT = "Dance [{0}]";
     public const float WIDTH = 240f;
 
     public Button? button;

@@ -39,11 +39,13 @@ public sealed class LobbyPanel : ZVBehaviour
         modeLabel = mode.gameObject.AddComponent<DisplayCurrentGameMode>(d => d.tGameMode = mode);
         bPlay = HudWidgets.MakeButton(root, "Play", PLAY_LABEL, centre, new Vector2(0f, -60f), new Vector2(360f, 110f), new Color(0.2f, 0.62f, 0.98f));
         bPlay.onClick.AddListener(static () => GAME?.Play());
-        HudWidgets.Label(root, "Hint", "Space or Enter to play", 30f, centre, new Vector2(0f, -160f), new Vector2(900f, 60f));
+        var hint = HudWidgets.Label(root, "Hint", "Space or Enter to play", 30f, centre, new Vector2(0f, -160f), new Vector2(900f, 60f));
+        ActionHint.On(hint, InputAction.Play, "{0} to play");
 
         bQuit = HudWidgets.MakeButton(root, "QuitButton", "Esc  Quit", new Vector2(0f, 1f), new Vector2(130f, -60f), new Vector2(220f, 80f),
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
         bQuit.shortcutAction = InputAction.Back;
+        ActionHint.On(bQuit.GetComponentInChildren<Text>(includeInactive: true)!, InputAction.Back, "{0}  Quit");
         bQuit.onClick.AddListener(ToggleQuitPrompt);
 
         var prompt = HudWidgets.Node(root, "QuitPrompt", centre, Vector2.Zero, new Vector2(760f, 320f));
@@ -93,11 +95,11 @@ public sealed class LobbyPanel : ZVBehaviour
             modeLabel.gameObject.SetActive(false);
             modeLabel.gameObject.SetActive(true);
         }
-        if (isQuitPromptOpen || MenuSettings.AnyOpen) return;
+        if (isQuitPromptOpen || MenuSettings.AnyOpen || DailyBonus.IsShowing) return;
         // Enter belongs to the focused button while a lobby screen is open over the home screen.
         if (MenuHome.IsOverlayOpen(game)) return;
         // The sponsor card holds the lobby until it closes.
         if (ZVMANAGER?.adsManager?.IsInterstitialOrRewardedVisible() == true) return;
-        if (Input.GetActionDown(InputAction.Jump) || Input.GetKeyDown(KeyCode.Return)) game.Play();
+        if (Input.GetActionDown(InputAction.Play)) game.Play();
     }
 }

@@ -24,6 +24,7 @@ public partial class MenuAlive
         rt.pivot = corner;
         rt.anchoredPosition = new Vector2(-40f, 60f + UtilityFrameUI.HEIGHT);
         bDance.shortcutAction = InputAction.Dance;
+        ActionHint.On(bDance.GetComponentInChildren<Text>(includeInactive: true)!, InputAction.Dance, DanceButton.FORMAT);
         bDance.gameObject.AddComponent<DanceButton>(d => d.button = bDance);
     }
 }

@@ -88,6 +88,7 @@ public partial class MenuAlive : AMenu
             var button = HudWidgets.MakeButton(popup.transform, "InteractButton", "[E]", centre, Vector2.Zero, new Vector2(320f, 90f),
                 new Color(0.98f, 0.55f, 0.2f, 0.95f));
             button.shortcutAction = InputAction.Interact;
+            ActionHint.On(button.GetComponentInChildren<Text>(includeInactive: true)!, InputAction.Interact, "[{0}]");
             menuInteract = popup.gameObject.AddComponent<MenuInteract>(m => m.bInteract = button);
         }
         BuildKillstreak(root);

@@ -33,8 +33,23 @@ public sealed class MenuControls : ZVBehaviour
         InputAction.Back => "Back / pause",
         InputAction.FrameCounter => "Frame counter",
         InputAction.FullScreen => "Full screen",
+        InputAction.Play => "Play (lobby)",
+        InputAction.PrevWeapon => "Previous weapon",
+        InputAction.NextWeapon => "Next weapon",
+        InputAction.SeasonPass => "Season pass",
+        InputAction.Vote1 => "Vote map 1",
+        InputAction.Vote2 => "Vote map 2",
+        InputAction.Vote3 => "Vote map 3",
         _ => a.ToString(),
     };
+
+    /// <summary>The match's actions (and those read everywhere) on the first page, the screens' shortcuts on the second.</summary>
+    public static int PageOf(InputAction a) => InputBindings.ContextOf(a) is InputContext.Match or InputContext.Everywhere ? 0 : 1;
+
+    public readonly GameObject?[] pages = new GameObject?[2];
+    public readonly Button?[] tabs = new Button?[2];
+    public int page { get; private set; }
+    public static readonly string[] PAGE_NAMES = ["Match", "Menus"];
 
     public void Build()
     {
@@ -50,20 +65,33 @@ public sealed class MenuControls : ZVBehaviour
         bClose.shortcutAction = InputAction.Back;
         bClose.onClick.AddListener(Close);
 
+        int[] rows = new int[pages.Length];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            var node = HudWidgets.Node(p, "Page" + PAGE_NAMES[i], centre, Vector2.Zero, Vector2.Zero);
+            node.Stretch();
+            pages[i] = node.gameObject;
+            int tab = i;
+            var b = HudWidgets.MakeButton(p, "Tab" + PAGE_NAMES[i], PAGE_NAMES[i], centre, new Vector2(-150f + i * 300f, 400f), new Vector2(280f, 56f), SLOT);
+            b.onClick.AddListener(() => ShowPage(tab));
+            tabs[i] = b;
+        }
         for (int a = 0; a < InputBindings.ActionCount; a++)
         {
-            float y = 400f - a * 48f;
-            HudWidgets.Label(p, "Action" + a, ActionName((InputAction)a), 28f, centre, new Vector2(-420f, y), new Vector2(320f, 44f));
+            int pageIndex = PageOf((InputAction)a);
+            var pageRoot = pages[pageIndex]!.transform;
+            float y = ROW_TOP - rows[pageIndex]++ * ROW_STEP;
+            HudWidgets.Label(pageRoot, "Action" + a, ActionName((InputAction)a), 28f, centre, new Vector2(-420f, y), new Vector2(320f, 44f));
             for (int s = 0; s < InputBindings.SLOTS; s++)
             {
                 int index = a * InputBindings.SLOTS + s;
-                var b = HudWidgets.MakeButton(p, "Slot" + index, "", centre, new Vector2(-120f + s * 250f, y), new Vector2(240f, 42f), SLOT);
+                var b = HudWidgets.MakeButton(pageRoot, "Slot" + index, "", centre, new Vector2(-120f + s * 250f, y), new Vector2(240f, 42f), SLOT);
                 b.onClick.AddListener(() => Listen(index));
                 slots[index] = b;
             }
         }
 
-        float row = 400f - InputBindings.ActionCount * 48f - 20f;
+        float row = ROW_TOP - Math.Max(rows[0], rows[1]) * ROW_STEP - 20f;
         bInvertY = HudWidgets.MakeButton(p, "InvertY", "", centre, new Vector2(-300f, row), new Vector2(480f, 64f), SettingsWidgets.ACCENT);
         bInvertY.onClick.AddListener(() => ControlSettings.Instance?.SetInvertY(!Input.State.invertY));
         bReset = HudWidgets.MakeButton(p, "Reset", "Reset to defaults", centre, new Vector2(300f, row), new Vector2(480f, 64f), new Color(0.55f, 0.35f, 0.3f));
@@ -75,6 +103,24 @@ public sealed class MenuControls : ZVBehaviour
             Input.State.gamepadDeadZone, static v => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %", out _);
         sDeadZone.onValueChanged.AddListener(static v => ControlSettings.Instance?.SetPadDeadZone(v));
         tStatus = HudWidgets.Label(p, "Status", "", 26f, centre, new Vector2(0f, -490f), new Vector2(1150f, 40f));
+        ShowPage(0);
+    }
+
+    private const float ROW_TOP = 340f, ROW_STEP = 46f;
+
+    /// <summary>Shows one page of bindings; a wait for an input on the other page is cancelled.</summary>
+    public void ShowPage(int index)
+    {
+        if ((uint)index >= (uint)pages.Length) return;
+        page = index;
+        if (listening >= 0 && PageOf((InputAction)(listening / InputBindings.SLOTS)) != index) listening = -1;
+        for (int i = 0; i < pages.Length; i++)
+        {
+            pages[i]?.SetActive(i == index);
+            var image = tabs[i]?.GetComponent<Image>();
+            if (image != null) image.color = i == index ? SettingsWidgets.ACCENT : SLOT;
+        }
+        _shownVersion = -1;
     }
 
     public void Open()
@@ -97,6 +143,8 @@ public sealed class MenuControls : ZVBehaviour
 
     public void Listen(int index)
     {
+        int onPage = PageOf((InputAction)(index / InputBindings.SLOTS));
+        if (onPage != page) ShowPage(onPage);
         listening = index;
         // The click (or pad press) that chose the slot is not its new binding.
         _listenFrom = world.Clock.frameCount + 1;

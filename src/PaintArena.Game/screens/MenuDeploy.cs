@@ -11,6 +11,7 @@ namespace PaintArena.Game;
 public partial class MenuDeploy : AMenu
 {
     public const string DEPLOY_LABEL = "DEPLOY  [Enter]";
+    public const string DEPLOY_FORMAT = "DEPLOY  [{0}]";
     public const string DEPLOY_SOUND = "Pop3";
 
     public Button? bDeploy;
@@ -51,11 +52,11 @@ public partial class MenuDeploy : AMenu
         tWeapon.color = new Color(1f, 0.82f, 0.25f);
         bPrevWeapon = HudWidgets.MakeButton(panel.transform, "bPrevWeapon", "< Q", centre, new Vector2(-420f, 75f), new Vector2(150f, 80f),
             new Color(0.22f, 0.26f, 0.34f));
-        bPrevWeapon.shortcutKey = KeyCode.Q;
+        Shortcut(bPrevWeapon, InputAction.PrevWeapon, "< {0}");
         bPrevWeapon.onClick.AddListener(() => CycleWeapon(-1));
         bNextWeapon = HudWidgets.MakeButton(panel.transform, "bNextWeapon", "E >", centre, new Vector2(420f, 75f), new Vector2(150f, 80f),
             new Color(0.22f, 0.26f, 0.34f));
-        bNextWeapon.shortcutKey = KeyCode.E;
+        Shortcut(bNextWeapon, InputAction.NextWeapon, "{0} >");
         bNextWeapon.onClick.AddListener(() => CycleWeapon(1));
         tSeasonPass = HudWidgets.Label(panel.transform, "tSeasonPass", "", 30f, centre, new Vector2(-260f, -10f), new Vector2(520f, 50f));
         var badge = HudWidgets.Node(panel.transform, "iLootboxNotification", centre, new Vector2(260f, -10f), new Vector2(420f, 54f));
@@ -64,20 +65,20 @@ public partial class MenuDeploy : AMenu
         iLootboxNotification = badge.gameObject;
         bDeploy = HudWidgets.MakeButton(panel.transform, "bDeploy", DEPLOY_LABEL, centre, new Vector2(0f, -115f), new Vector2(520f, 110f),
             new Color(0.2f, 0.62f, 0.98f));
-        bDeploy.shortcutKey = KeyCode.Return;
+        Shortcut(bDeploy, InputAction.Deploy, DEPLOY_FORMAT);
         bDeploy.onClick.AddListener(Deploy);
 
         // The other screens open over this one and close back onto it.
         var side = new Color(0.22f, 0.26f, 0.34f, 0.95f);
         var right = new Vector2(1f, 0.5f);
         bSeasonPass = HudWidgets.MakeButton(root, "bSeasonPass", "Season pass [P]", right, new Vector2(-200f, 120f), new Vector2(340f, 80f), side);
-        bSeasonPass.shortcutKey = KeyCode.P;
+        Shortcut(bSeasonPass, InputAction.SeasonPass, "Season pass [{0}]");
         bSeasonPass.onClick.AddListener(() => OpenOver(GAME?.menuSeasonPass));
         bLootbox = HudWidgets.MakeButton(root, "bLootbox", "Lootboxes [L]", right, new Vector2(-200f, 20f), new Vector2(340f, 80f), side);
-        bLootbox.shortcutKey = KeyCode.L;
+        Shortcut(bLootbox, InputAction.Lootboxes, "Lootboxes [{0}]");
         bLootbox.onClick.AddListener(() => OpenOver(GAME?.menuLootbox));
         bWeaponCustomisation = HudWidgets.MakeButton(root, "bWeaponCustomisation", "Customise [C]", right, new Vector2(-200f, -80f), new Vector2(340f, 80f), side);
-        bWeaponCustomisation.shortcutKey = KeyCode.C;
+        Shortcut(bWeaponCustomisation, InputAction.Customise, "Customise [{0}]");
         bWeaponCustomisation.onClick.AddListener(() =>
         {
             var menu = GAME?.menuWeaponCustomisation;
@@ -133,9 +134,15 @@ public partial class MenuDeploy : AMenu
             RefreshSummary();
             return;
         }
-        if (Input.GetActionDown(InputAction.Jump)) Deploy();
-        else if (Input.GetKeyDown(KeyCode.LeftArrow)) CycleWeapon(-1);
-        else if (Input.GetKeyDown(KeyCode.RightArrow)) CycleWeapon(1);
+        // Deploying and the weapon arrows are the buttons' own bindable shortcuts.
+    }
+
+    /// <summary>A button pressed by a bindable action, its label naming the action's current input.</summary>
+    private static void Shortcut(Button button, InputAction action, string format)
+    {
+        button.shortcutAction = action;
+        var label = button.GetComponentInChildren<Text>(includeInactive: true);
+        if (label != null) ActionHint.On(label, action, format);
     }
 
     /// <summary>Owned weapons in catalogue order; the one the player holds last is selected.</summary>

@@ -20,7 +20,7 @@ public partial class MenuWin
         goTimeOut = banner.gameObject;
         goTimeOut.SetActive(false);
 
-        BuildPodiumArea(root);
+        BuildOutcome(root);
         BuildSeasonPass(root);
         BuildVote(root);
 
@@ -30,60 +30,86 @@ public partial class MenuWin
         bNext.onClick.AddListener(GoToLobby);
     }
 
-    private void BuildPodiumArea(Transform root)
+    private static readonly (string name, Color band, Color badge)[] s_lineLooks =
+    [
+        ("LineRank1", new Color(0.55f, 0.42f, 0.08f, 0.92f), new Color(1f, 0.84f, 0.2f)),
+        ("LineRank2", new Color(0.36f, 0.4f, 0.46f, 0.92f), new Color(0.85f, 0.88f, 0.92f)),
+        ("LineRank3", new Color(0.42f, 0.26f, 0.14f, 0.92f), new Color(0.85f, 0.52f, 0.25f)),
+        ("LineRank", new Color(0.1f, 0.12f, 0.16f, 0.88f), new Color(0.3f, 0.33f, 0.4f)),
+    ];
+
+    private void BuildOutcome(Transform root)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var area = HudWidgets.Node(root, "MenuWinArea", centre, Vector2.Zero, Vector2.Zero);
-        area.Stretch();
-        tResult = HudWidgets.Label(area.transform, "tResult", "", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1500f, 90f));
-        tReward = HudWidgets.Label(area.transform, "tReward", "", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1500f, 100f));
+        var outcome = HudWidgets.Node(root, "Outcome", centre, Vector2.Zero, Vector2.Zero);
+        outcome.Stretch();
+        tResult = HudWidgets.Label(outcome.transform, "tResult", "", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1300f, 90f));
+        tReward = HudWidgets.Label(outcome.transform, "tReward", "", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1300f, 100f));
         tReward.color = GOLD;
 
-        // Third, second, first: the winner's column is the tallest, in the middle.
-        var places = new (float x, float h, string label)[] { (-330f, 180f, "3"), (330f, 260f, "2"), (0f, 340f, "1") };
-        var podiums = new PodiumData[3];
-        for (int i = 0; i < 3; i++)
+        const float width = 600f, lineHeight = 72f;
+        int shown = 6;
+        var panel = HudWidgets.Node(outcome.transform, "RankingAnimation", new Vector2(1f, 1f),
+            new Vector2(-width * 0.5f - 30f, -250f - (shown * lineHeight + 80f) * 0.5f), new Vector2(width + 20f, shown * lineHeight + 80f));
+        HudWidgets.Img(panel.gameObject, new Color(0.06f, 0.07f, 0.1f, 0.75f), 18f, raycastTarget: false);
+        var title = HudWidgets.Label(panel.transform, "titleRanking", RANKING_TITLE, 40f, centre, new Vector2(0f, shown * lineHeight * 0.5f + 4f), new Vector2(width, 60f));
+        var content = HudWidgets.Node(panel.transform, "content", centre, new Vector2(0f, -36f), new Vector2(width, shown * lineHeight));
+        content.gameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
-            var (x, h, label) = places[i];
-            var column = HudWidgets.Node(area.transform, "Podium" + label, new Vector2(0.5f, 0f), new Vector2(x - 200f, 80f + h * 0.5f), new Vector2(300f, h));
-            HudWidgets.Img(column.gameObject, new Color(0.3f, 0.33f, 0.4f, 0.95f), 14f, raycastTarget: false);
-            HudWidgets.Label(column.transform, "Place", label, 110f, centre, new Vector2(0f, -10f), new Vector2(280f, 130f));
-            var figure = HudWidgets.Node(column.transform, "Combatant", new Vector2(0.5f, 1f), new Vector2(0f, 110f), new Vector2(120f, 180f));
-            HudWidgets.Img(figure.gameObject, Color.white, 50f, raycastTarget: false);
-            var name = HudWidgets.Label(figure.transform, "tName", "", 34f, new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(420f, 50f));
-            name.richText = true;
-            var kills = HudWidgets.Label(figure.transform, "tKills", "", 28f, centre, Vector2.Zero, new Vector2(200f, 40f));
-            var gift = HudWidgets.Node(column.transform, "Gift", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(46f, 46f));
-            HudWidgets.Img(gift.gameObject, GOLD, 8f, raycastTarget: false);
-            podiums[i] = new PodiumData(figure.transform, name, kills, gift.gameObject);
-        }
-
-        var list = HudWidgets.Node(area.transform, "Ranking", new Vector2(1f, 0.5f), new Vector2(-260f, -60f), new Vector2(440f, 420f));
-        HudWidgets.Img(list.gameObject, new Color(0.06f, 0.07f, 0.1f, 0.7f), 18f, raycastTarget: false);
-        tRanking = HudWidgets.Label(list.transform, "tRanking", "", 30f, centre, Vector2.Zero, new Vector2(410f, 400f));
-        tRanking.alignment = TextAnchor.MiddleLeft;
-
-        menuWinArea = area.gameObject.AddComponent<MenuWinArea>(a => a.podiums = podiums);
-        area.gameObject.SetActive(false);
+            g.childAlignment = TextAnchor.UpperCenter;
+            g.childControlWidth = false;
+            g.childControlHeight = false;
+            g.childForceExpandWidth = false;
+            g.childForceExpandHeight = false;
+        });
+        var templates = new Template[s_lineLooks.Length];
+        for (int i = 0; i < templates.Length; i++)
+            templates[i] = RankingAnimation.LineTemplate(s_lineLooks[i].name, s_lineLooks[i].band, s_lineLooks[i].badge, width, lineHeight);
+        rankingAnimation = panel.gameObject.AddComponent<RankingAnimation>(r =>
+        {
+            r.content = content;
+            r.titleRanking = title.rectTransform;
+            r.linesTemplate = templates;
+            r.numberOfLinesDisplayed = shown;
+            // Our lines are smaller than the list was drawn for: a wide outline in the name's own colour fills the letters in.
+            r.playerOutline = new Vector2(2f, 2f);
+            // The podiums pay the rank reward on this screen.
+            r.grantRewards = false;
+        });
+        goOutcome = outcome.gameObject;
+        goOutcome.SetActive(false);
     }
 
     private void BuildSeasonPass(Transform root)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var window = HudWidgets.Node(root, "SeasonPass", centre, new Vector2(-200f, 40f), new Vector2(900f, 300f));
+        // Left of the ranking list, between the outcome lines and the podiums.
+        var window = HudWidgets.Node(root, "SeasonPass", centre, new Vector2(-300f, 140f), new Vector2(900f, 340f));
         HudWidgets.Img(window.gameObject, PANEL, 24f, raycastTarget: false);
-        HudWidgets.Label(window.transform, "Title", "SEASON PASS", 40f, centre, new Vector2(0f, 110f), new Vector2(860f, 60f));
-        var badge = HudWidgets.Node(window.transform, "Level", centre, new Vector2(-370f, 10f), new Vector2(110f, 110f));
-        HudWidgets.Img(badge.gameObject, GOLD, 55f, raycastTarget: false);
-        tLevel = HudWidgets.Label(badge.transform, "tLevel", "0", 56f, centre, Vector2.Zero, new Vector2(110f, 110f));
-        var track = HudWidgets.Node(window.transform, "Bar", centre, new Vector2(60f, 10f), new Vector2(660f, 40f));
+        HudWidgets.Label(window.transform, "Title", "SEASON PASS", 40f, centre, new Vector2(0f, 135f), new Vector2(860f, 56f));
+        var badge = HudWidgets.Node(window.transform, "Level", centre, new Vector2(-370f, 62f), new Vector2(100f, 100f));
+        HudWidgets.Img(badge.gameObject, GOLD, 50f, raycastTarget: false);
+        tLevel = HudWidgets.Label(badge.transform, "tLevel", "0", 52f, centre, Vector2.Zero, new Vector2(100f, 100f));
+        var track = HudWidgets.Node(window.transform, "Bar", centre, new Vector2(60f, 80f), new Vector2(660f, 40f));
         HudWidgets.Img(track.gameObject, new Color(0.2f, 0.22f, 0.28f), 20f, raycastTarget: false);
         var fill = HudWidgets.Node(track.transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         HudWidgets.Img(fill.gameObject, new Color(0.35f, 0.8f, 0.45f), 20f, raycastTarget: false);
         sSeasonPass = track.gameObject.AddComponent<Slider>(s => { s.interactable = false; s.fillRect = fill; });
-        tXpTotal = HudWidgets.Label(window.transform, "tXpTotal", XP_TOTAL_PREFIX + "0", 40f, centre, new Vector2(60f, -50f), new Vector2(660f, 56f));
+        tXpTotal = HudWidgets.Label(window.transform, "tXpTotal", XP_TOTAL_PREFIX + "0", 38f, centre, new Vector2(60f, 32f), new Vector2(660f, 50f));
         tXpTotal.color = GOLD;
-        tRewardSeasonPass = HudWidgets.Label(window.transform, "Rewards", "", 26f, centre, new Vector2(0f, -110f), new Vector2(860f, 70f));
+        var rewards = HudWidgets.Node(window.transform, "parentRewardSeasonPass", centre, new Vector2(0f, -82f),
+            new Vector2(860f, ItemFrameRewardSeasonPass.HEIGHT));
+        rewards.gameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.childAlignment = TextAnchor.MiddleCenter;
+            g.spacing = 12f;
+            g.childControlWidth = false;
+            g.childControlHeight = false;
+            g.childForceExpandWidth = false;
+            g.childForceExpandHeight = false;
+        });
+        parentRewardSeasonPass = rewards;
+        itemFrameRewardSeasonPass = ItemFrameRewardSeasonPass.Template;
         goSeasonPass = window.gameObject;
         goSeasonPass.SetActive(false);
     }
@@ -114,13 +140,14 @@ public partial class MenuWin
             var face = HudWidgets.Node(rt.transform, "Face", centre, Vector2.Zero, new Vector2(500f, 480f));
             var img = HudWidgets.Img(face.gameObject, new Color(0.14f, 0.2f, 0.32f, 1f), 26f);
             var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = img);
-            button.shortcutKey = KeyCode.Alpha1 + i;
+            button.shortcutAction = InputAction.Vote1 + i;
             var mapName = HudWidgets.Label(rt.transform, "tMapName", "", 46f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(480f, 70f));
             var mode = HudWidgets.Label(rt.transform, "tGameMode", "", 38f, new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(480f, 56f));
             mode.color = GOLD;
             var checks = HudWidgets.Node(rt.transform, "checkParent", centre, new Vector2(0f, -20f), new Vector2(420f, 200f));
             var vote = HudWidgets.Label(rt.transform, "tVote", "0", 64f, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(300f, 80f));
-            HudWidgets.Label(rt.transform, "Key", "[" + (i + 1) + "]  vote", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 44f));
+            var key = HudWidgets.Label(rt.transform, "Key", "[" + (i + 1) + "]  vote", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 44f));
+            key.gameObject.AddComponent<ActionHint>(h => { h.label = key; h.action = InputAction.Vote1 + i; h.format = "[{0}]  vote"; });
             frames[i] = rt.gameObject.AddComponent<FrameSelectMap>(f =>
             {
                 f.button = button;

@@ -14,6 +14,7 @@ public partial class MenuWin : AMenu
     public const string XP_TOTAL_PREFIX = "总 xp : +";
     public const string NEXT_LABEL = "Esc  Lobby";
     public const string GROW_SOUND = "Grow";
+    public const string RANKING_TITLE = "RANKING";
     public const float TIME_OUT_DURATION = 3.5f;
     public const float BAR_TIME = 1f;
     public const float SEASON_OPEN_TIME = 1f;
@@ -29,11 +30,15 @@ public partial class MenuWin : AMenu
     public Slider? sSeasonPass;
     public Text? tLevel;
     public Text? tXpTotal;
-    public Text? tRewardSeasonPass;
+    public RectTransform? parentRewardSeasonPass;
+    public Template? itemFrameRewardSeasonPass;
+    /// <summary>Reward frames kept in view at once (the newest levels).</summary>
+    public int maxRewardFrames = 6;
     public MenuWinArea? menuWinArea;
     public Text? tResult;
     public Text? tReward;
-    public Text? tRanking;
+    public RankingAnimation? rankingAnimation;
+    public GameObject? goOutcome;
 
     public Step step { get; private set; }
 
@@ -69,9 +74,9 @@ public partial class MenuWin : AMenu
         if (goSeasonPass != null) goSeasonPass.SetActive(false);
         if (goSelectMap != null) goSelectMap.SetActive(false);
         if (menuWinArea != null) menuWinArea.gameObject.SetActive(false);
+        if (goOutcome != null) goOutcome.SetActive(false);
         if (tReward != null) tReward.text = "";
         if (tResult != null) tResult.text = "";
-        if (tRanking != null) tRanking.text = "";
         ShowTimeOut();
     }
 
@@ -80,6 +85,7 @@ public partial class MenuWin : AMenu
         // Leaving before the season-pass window closed still keeps the match's experience.
         if (gameObject.activeSelf && step is Step.Podium or Step.SeasonPass) StoreXp();
         if (menuWinArea != null) menuWinArea.gameObject.SetActive(false);
+        if (goOutcome != null) goOutcome.SetActive(false);
         if (goSelectMap != null) goSelectMap.SetActive(false);
         step = Step.None;
         base.Hide();
@@ -117,9 +123,11 @@ public partial class MenuWin : AMenu
         if (goTimeOut != null) goTimeOut.SetActive(false);
         step = Step.Podium;
         _stepFor = 0f;
-        if (menuWinArea == null) { LaunchSeasonPassOrVoteMapWindow(); return; }
+        // The set is built the first time a match ends, so a match that never ends never carries it.
+        menuWinArea ??= MenuWinArea.Build();
         menuWinArea.gameObject.SetActive(true);
         ShowOutcome(menuWinArea);
+        if (goOutcome != null) goOutcome.SetActive(true);
     }
 
     private void ShowOutcome(MenuWinArea area)
@@ -145,32 +153,11 @@ public partial class MenuWin : AMenu
             string killPart = $"{kills.ToString(CultureInfo.InvariantCulture)} kills: +{TweenFormat.Thousands(kills * EntityManager.KILL_REWARD)} gold in the match, +{TweenFormat.Thousands(xpEarned)} xp";
             tReward.text = rankPart + "\n" + killPart;
         }
-        if (tRanking != null) tRanking.text = RankingText(ranked, player);
         area.onFinished -= LaunchSeasonPassOrVoteMapWindow;
         area.onFinished += LaunchSeasonPassOrVoteMapWindow;
     }
 
     private static string BoxName(Lootbox box) => box.boxName.Length > 0 ? box.boxName : "a lootbox";
-
-    /// <summary>The top lines of the ranking and the player's own line, marked.</summary>
-    public static string RankingText(List<EntityManager.EntityKillsData> ranked, Entity? player, int lines = 6)
-    {
-        var sb = new System.Text.StringBuilder();
-        int shown = ranked.Count > lines ? lines - 1 : ranked.Count;
-        bool playerShown = false;
-        for (int i = 0; i < ranked.Count; i++)
-        {
-            var e = ranked[i];
-            bool isPlayer = e.entity == player;
-            if (i >= shown && !(isPlayer && !playerShown)) continue;
-            if (isPlayer) playerShown = true;
-            if (sb.Length > 0) sb.Append('\n');
-            sb.Append('#').Append(e.rank.ToString(CultureInfo.InvariantCulture)).Append("  ");
-            sb.Append(isPlayer ? "> " : "").Append(e.entity != null ? e.entity.nickname : "?");
-            sb.Append("  ").Append(e.kills.ToString(CultureInfo.InvariantCulture));
-        }
-        return sb.ToString();
-    }
 
     public void LaunchSeasonPassOrVoteMapWindow()
     {
@@ -190,7 +177,14 @@ public partial class MenuWin : AMenu
         step = Step.SeasonPass;
         _stepFor = 0f;
         if (goSeasonPass != null) goSeasonPass.SetActive(true);
-        if (tRewardSeasonPass != null) tRewardSeasonPass.text = "";
+        if (goSeasonPass != null)
+        {
+            var t = goSeasonPass.transform;
+            t.KillTweens();
+            t.localScale = Vector3.Zero;
+            t.TweenScale(1f, SEASON_OPEN_TIME).SetEase(Ease.OutBack);
+        }
+        ClearRewardFrames();
         InitSeasonPass();
     }
 
@@ -220,6 +214,7 @@ public partial class MenuWin : AMenu
             if (goSeasonPass != null)
             {
                 float s = Math.Clamp(1f - (_closeFor - 0.7f) / 1f, 0f, 1f);
+                goSeasonPass.transform.KillTweens();
                 goSeasonPass.transform.localScale = new Vector3(s, s, 1f);
             }
             if (_closeFor >= SEASON_CLOSE_TIME)
@@ -291,11 +286,53 @@ public partial class MenuWin : AMenu
     public void UpdateRewardSeasonPass()
     {
         var manager = GAME?.seasonPassManager;
-        if (manager == null || tRewardSeasonPass == null || _level < 1 || _level > manager.seasonPassLevelMax) return;
-        var free = manager.GetItemFreeByLevel(_level);
-        var premium = manager.GetItemPremiumByLevel(_level);
-        string line = $"Level {_level.ToString(CultureInfo.InvariantCulture)}: {free.name}  |  VIP: {premium.name}";
-        tRewardSeasonPass.text = tRewardSeasonPass.text.Length == 0 ? line : tRewardSeasonPass.text + "\n" + line;
+        if (manager == null || parentRewardSeasonPass == null || itemFrameRewardSeasonPass == null) return;
+        if (_level < 1 || _level > manager.seasonPassLevelMax) return;
+        var parent = parentRewardSeasonPass.transform;
+        // Many levels in one match: the oldest pair makes room for the newest.
+        while (parent.childCount + 2 > maxRewardFrames && parent.childCount >= 2)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                var old = parent.GetChild(0).gameObject;
+                old.transform.SetParent(null);
+                Destroy(old);
+            }
+        }
+        AddRewardFrame(manager.GetItemFreeByLevel(_level), true);
+        AddRewardFrame(manager.GetItemPremiumByLevel(_level), false);
+    }
+
+    private void AddRewardFrame(SeasonPassItemSO item, bool isFree)
+    {
+        var frame = itemFrameRewardSeasonPass!.Instantiate(parentRewardSeasonPass!.transform).GetComponent<ItemFrameRewardSeasonPass>();
+        frame?.SetFrame(item, isFree);
+    }
+
+    /// <summary>The reward frames shown in the season-pass window, in order.</summary>
+    public IReadOnlyList<ItemFrameRewardSeasonPass> rewardFrames
+    {
+        get
+        {
+            var list = new List<ItemFrameRewardSeasonPass>();
+            if (parentRewardSeasonPass == null) return list;
+            var parent = parentRewardSeasonPass.transform;
+            for (int i = 0; i < parent.childCount; i++)
+                if (parent.GetChild(i).GetComponent<ItemFrameRewardSeasonPass>() is { } f) list.Add(f);
+            return list;
+        }
+    }
+
+    private void ClearRewardFrames()
+    {
+        if (parentRewardSeasonPass == null) return;
+        var parent = parentRewardSeasonPass.transform;
+        for (int i = parent.childCount - 1; i >= 0; i--)
+        {
+            var child = parent.GetChild(i).gameObject;
+            child.transform.SetParent(null);
+            Destroy(child);
+        }
     }
 
     public void UnshowSeasonPass()
@@ -315,6 +352,7 @@ public partial class MenuWin : AMenu
     {
         step = Step.Vote;
         _stepFor = 0f;
+        if (goOutcome != null) goOutcome.SetActive(false);
         if (goSelectMap != null) goSelectMap.SetActive(true);
         if (selectMap == null) return;
         selectMap.onMapSelected -= SelectMap;
@@ -336,6 +374,12 @@ public partial class MenuWin : AMenu
         }
         game.state = Game.States.Home;
         if (game.map != null) game.state = Game.States.GameLoading;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (menuWinArea != null && Exists(menuWinArea)) Destroy(menuWinArea.gameObject);
+        base.OnDestroy();
     }
 
     private void GoToLobby()

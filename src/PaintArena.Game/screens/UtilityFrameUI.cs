@@ -64,7 +64,7 @@ public class UtilityFrameUI : ZVBehaviour
     {
         EnsureWidgets();
         if (bInteract != null) { bInteract.shortcutKey = KeyCode.None; bInteract.shortcutAction = action; }
-        if (tKey != null) tKey.text = label;
+        if (tKey != null) ActionHint.On(tKey, action, "{0}");
     }
 
     public void SetShortcut(KeyCode key, string label)
@@ -129,6 +129,9 @@ public class UtilityFrameUI : ZVBehaviour
         tIcon = HudWidgets.Label(iconNode.transform, "Glyph", "", 60f, centre, Vector2.Zero, new Vector2(104f, 104f));
         tName = HudWidgets.Label(transform, "Name", "", 26f, centre, new Vector2(0f, -62f), new Vector2(WIDTH, 34f));
         tKey = HudWidgets.Label(transform, "Key", "", 24f, new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(40f, 34f));
+        // A pad button's name ("Pad LB") runs on to the right along the top of the frame.
+        tKey.alignment = TextAnchor.MiddleLeft;
+        tKey.wrap = false;
         var lockNode = HudWidgets.Node(transform, "Lock", centre, new Vector2(0f, 22f), new Vector2(104f, 104f));
         HudWidgets.Img(lockNode.gameObject, new Color(0.02f, 0.02f, 0.04f, 0.85f), 52f, raycastTarget: false);
         goLock = lockNode.gameObject;

@@ -106,4 +106,75 @@ public class InputBindingsTests
         input.SetKey(KeyCode.I, true);
         Assert.Equal(1f, input.moveVector.Y);
     }
+
+    [Theory]
+    // Two actions of one screen sharing an input conflict; a screen shortcut may reuse a match key.
+    [InlineData(InputAction.Deploy, KeyCode.Q, InputAction.PrevWeapon)]
+    [InlineData(InputAction.Vote1, KeyCode.Alpha2, InputAction.Vote2)]
+    [InlineData(InputAction.Play, KeyCode.Escape, InputAction.Back)]      // read everywhere
+    [InlineData(InputAction.Fire, KeyCode.F11, InputAction.FullScreen)]
+    [InlineData(InputAction.Deploy, KeyCode.G, null)]                     // Dance, but only in the match
+    [InlineData(InputAction.Vote1, KeyCode.E, null)]                      // Interact and next weapon: other screens
+    public void Conflicts_are_counted_only_between_actions_read_on_the_same_screen(InputAction action, KeyCode key, InputAction? expected)
+    {
+        var b = new InputBindings();
+        b.Set(action, 0, Binding.Key(key));
+        Assert.Equal(expected, b.ConflictOf(action, 0));
+        Assert.Equal(expected != null, b.HasConflicts());
+    }
+
+    [Fact]
+    public void The_defaults_reuse_match_keys_on_the_screens_without_a_conflict()
+    {
+        var b = new InputBindings();
+        Assert.Equal(b.Get(InputAction.Interact, 0), b.Get(InputAction.NextWeapon, 0));
+        Assert.Equal(b.Get(InputAction.Utility1, 0), b.Get(InputAction.Vote1, 0));
+        Assert.False(b.HasConflicts());
+    }
+
+    [Theory]
+    [InlineData(InputAction.Fire, false, "Left mouse")]
+    [InlineData(InputAction.Fire, true, "Pad RT")]
+    [InlineData(InputAction.Back, true, "Pad B")]            // the first pad slot, not the second
+    [InlineData(InputAction.FullScreen, true, "F11")]        // no pad button: the key
+    [InlineData(InputAction.Vote2, false, "2")]
+    public void A_hint_names_the_first_input_of_the_device_in_use(InputAction action, bool pad, string expected)
+    {
+        Assert.Equal(expected, new InputBindings().HintLabel(action, pad));
+    }
+
+    [Fact]
+    public void A_hint_of_an_unbound_action_is_a_dash()
+    {
+        var b = new InputBindings();
+        for (int s = 0; s < InputBindings.SLOTS; s++) b.Set(InputAction.Dance, s, Binding.None);
+        Assert.Equal("-", b.HintLabel(InputAction.Dance, false));
+        Assert.Equal("-", b.HintLabel(InputAction.Dance, true));
+    }
+
+    [Fact]
+    public void The_last_device_is_the_pad_after_a_pad_press_or_a_pushed_stick_and_the_keyboard_after_a_key_or_the_mouse()
+    {
+        using var world = new World(1);
+        var input = world.GetOrAddSystem<InputState>();
+        const float dt = 1f / 60f;
+        Assert.False(input.lastInputFromPad);
+        input.SetGamepadButton(GamepadButton.A, true);
+        world.Step(dt);
+        Assert.True(input.lastInputFromPad);
+        input.SetGamepadButton(GamepadButton.A, false);
+        input.SetKey(KeyCode.W, true);
+        world.Step(dt);
+        Assert.False(input.lastInputFromPad);
+        // A key held down is not news; a resting stick's drift is not either.
+        input.SetGamepadAxis(GamepadAxis.LeftX, 0.2f);
+        world.Step(dt);
+        Assert.False(input.lastInputFromPad);
+        input.SetGamepadAxis(GamepadAxis.RightY, -0.9f);
+        world.Step(dt);
+        Assert.True(input.lastInputFromPad);
+        input.AddMouseDelta(new Vector2(15f, 0f));
+        world.Step(dt);
+        Assert.False(input.lastInputFromPad);
+    }
 }

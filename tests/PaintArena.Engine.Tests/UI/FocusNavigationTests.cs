@@ -166,4 +166,20 @@ public class FocusNavigationTests
         Assert.Equal("Above", m.Focused);
         Assert.Equal(1.1f, slider.value, 4);
     }
+
+    [Fact]
+    public void Enter_on_a_focused_button_does_not_also_fire_an_action_bound_to_enter_but_its_other_keys_still_do()
+    {
+        using var m = new Menu();
+        m.Add("Shop", 300, 800);
+        var deploy = m.Add("Deploy", 300, 300);
+        deploy.shortcutAction = InputAction.Deploy; // Enter, Space and pad A by default
+        m.f.world.Step(UiFixture.DT);
+        m.Tap(KeyCode.Tab);
+        Assert.Equal("Shop", m.Focused);
+        m.Tap(KeyCode.Return);
+        Assert.Equal(["Shop"], m.pressed);
+        m.Tap(KeyCode.Space);
+        Assert.Equal(["Shop", "Deploy"], m.pressed);
+    }
 }

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace PaintArena.Game.Tests.bots;
 
-[Collection("GameWorld")]
 public class BotDifficultyTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 namespace PaintArena.Game.Tests.combatants;
 
-[Collection("GameWorld")]
 public class CounterTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace PaintArena.Game.Tests.core;
 
-[Collection("GameWorld")]
 public class ColorPaletteTests
 {
     // Two side colours must read as different teams: a CIEDE2000 difference of 40 is far beyond "clearly

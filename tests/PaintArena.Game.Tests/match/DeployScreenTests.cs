@@ -4,7 +4,6 @@ using States = PaintArena.Game.Game.States;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>The deploy screen as the lobby game uses it: the player goes in only through it, with the weapon chosen there.</summary>
-[Collection("GameWorld")]
 public sealed class DeployScreenTests
 {
     [Fact]

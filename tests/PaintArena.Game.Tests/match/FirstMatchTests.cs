@@ -4,7 +4,6 @@ using States = PaintArena.Game.Game.States;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>A new player's first match, from an empty store through the results and the vote into a second match, through the real scene.</summary>
-[Collection("GameWorld")]
 public sealed class FirstMatchTests
 {
     [Fact]

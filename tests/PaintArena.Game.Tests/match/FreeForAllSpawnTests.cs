@@ -3,7 +3,6 @@ using PaintArena.Game;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>In free-for-all bots and the player draw from one spawn list: a bot must not redeploy beside the living player.</summary>
-[Collection("GameWorld")]
 public sealed class FreeForAllSpawnTests
 {
     [Fact]

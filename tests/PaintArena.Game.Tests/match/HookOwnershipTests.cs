@@ -7,7 +7,6 @@ namespace PaintArena.Game.Tests.match;
 /// Every hook one part of the game leaves for another (a public static delegate that is not an event of the
 /// "On..." kind) is filled by the real scene once a match runs, or is named here with the part that will own it.
 /// </summary>
-[Collection("GameWorld")]
 public sealed class HookOwnershipTests
 {
     /// <summary>Hooks whose owner has not landed yet; each has a safe behaviour while it is empty.</summary>

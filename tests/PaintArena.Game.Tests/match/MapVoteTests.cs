@@ -4,7 +4,6 @@ using States = PaintArena.Game.Game.States;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>The map vote and the matchmaking queue on the real scene, on game time.</summary>
-[Collection("GameWorld")]
 public sealed class MapVoteTests
 {
     private const int NO_FORCED_LEVEL = 50;

@@ -5,7 +5,6 @@ using States = PaintArena.Game.Game.States;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>The match's screens in the playable scene: crosshair, hit feedback, health, kill feed, pause, lobby.</summary>
-[Collection("GameWorld")]
 public sealed class MatchScreensTests
 {
     private static MatchWorld InMatch()
@@ -122,6 +121,10 @@ public sealed class MatchScreensTests
         using var w = new MatchWorld();
         Assert.True(w.RunUntil(() => w.Game.map != null, 2f));
         var input = w.World.GetOrAddSystem<InputState>();
+        // A fresh save opens on the daily bonus: Escape puts it away first.
+        PressKey(w, input, KeyCode.Escape);
+        Assert.True(w.RunUntil(() => !DailyBonus.IsShowing, 1f));
+        Assert.False(w.Lobby.isQuitPromptOpen);
         PressKey(w, input, KeyCode.Escape);
         Assert.True(w.Lobby.isQuitPromptOpen);
         Assert.False(w.World.IsQuitting);

@@ -3,12 +3,12 @@ using PaintArena.Game;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>A match played with recorded input, then played again from the recording alone.</summary>
-[Collection("GameWorld")]
 public sealed class ReplayTests
 {
     private static void Script(InputState input, RandomSource script, int frame)
     {
         input.SetScreenSize(1280, 720);
+        input.SetKey(KeyCode.Escape, frame == 20); // puts the fresh save's daily bonus away
         input.SetKey(KeyCode.Space, frame == 60); // the lobby's play key
         input.SetKey(KeyCode.W, frame % 120 < 70);
         input.SetKey(KeyCode.A, frame % 200 > 150);

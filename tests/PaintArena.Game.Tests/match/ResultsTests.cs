@@ -4,7 +4,6 @@ using States = PaintArena.Game.Game.States;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>The results screen on the real scene: ranks, rank rewards, podiums and the season-pass experience.</summary>
-[Collection("GameWorld")]
 public sealed class ResultsTests
 {
     /// <summary>A lobby whose roster is the player and plain combatants with the given kills, then the match ends.</summary>
@@ -16,7 +15,7 @@ public sealed class ResultsTests
         for (int i = 0; i < otherKills.Length; i++)
         {
             string name = "rival" + i;
-            roster.Add(new GameObject(name).AddComponent<Entity>(e => { e.nickname = name; e.sideColor = SideState.RedSide; }));
+            roster.Add(new GameObject(name).AddComponent<Entity>(e => { e.nickname = name; e.sideColor = SideState.RedSide; e.meshColor = new Color(0.9f, 0.2f + 0.1f * i, 0.2f); }));
         }
         var entities = w.Game.entityManager!;
         entities.SetListEntities(roster);
@@ -78,7 +77,34 @@ public sealed class ResultsTests
             var standing = area.OnPodium(i);
             string name = standing == null ? "" : standing == w.Player ? "player" : standing.nickname;
             Assert.Equal(expected[i], name);
+
+            // A figure in the combatant's own colour stands on its podium's top; an empty podium has none.
+            var figure = area.FigureOn(i);
+            if (standing == null)
+            {
+                Assert.Null(figure);
+                continue;
+            }
+            Assert.NotNull(figure);
+            Assert.Same(area.transform, figure.transform.parent);
+            Assert.Equal(standing.nickname, figure.nickname);
+            Assert.Equal(standing.meshColor, figure._meshColor);
+            var podium = area.podiums[i];
+            var at = figure.transform.position;
+            Assert.Equal(podium.transform!.position.X, at.X, 3);
+            Assert.Equal(podium.transform.position.Z, at.Z, 3);
+            Assert.Equal(podium.topStart!.position.Y, at.Y, 2);
         }
+        int figures = area.GetComponentsInChildren<CharacterGenerator>().Length;
+        Assert.Equal(expected.Count(n => n != ""), figures);
+        Assert.True(ZVBehaviour.CAM.vcamWinAreaUI!.isActiveAndEnabled);
+
+        // Leaving the results takes the set and its figures away; the next results start over.
+        w.Game.menuWin.bNext!.Press();
+        w.Frame(3);
+        Assert.False(area.gameObject.activeSelf);
+        Assert.Empty(area.GetComponentsInChildren<CharacterGenerator>(includeInactive: true));
+        Assert.False(ZVBehaviour.CAM.vcamWinArea!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -92,7 +118,20 @@ public sealed class ResultsTests
         Assert.Equal(2, pass.GetPlayerLevel());
         Assert.Equal(2, w.Audio.CountPlays(MenuWin.GROW_SOUND));
         Assert.Equal("2", w.Game.menuWin!.tLevel!.text);
-        Assert.Equal(2, w.Game.menuWin.tRewardSeasonPass!.text.Split('\n').Length);
+        // A free and a VIP frame for each level reached, showing that level's rewards.
+        var manager = w.Game.seasonPassManager!;
+        var frames = w.Game.menuWin.rewardFrames;
+        Assert.Equal(4, frames.Count);
+        for (int level = 1; level <= 2; level++)
+        {
+            var free = frames[(level - 1) * 2];
+            var premium = frames[(level - 1) * 2 + 1];
+            Assert.True(free.isFreeItem && free.freeTicket!.gameObject.activeSelf && !free.premiumTicket!.gameObject.activeSelf);
+            Assert.True(!premium.isFreeItem && premium.premiumTicket!.gameObject.activeSelf && !premium.freeTicket!.gameObject.activeSelf);
+            Assert.Same(manager.GetItemFreeByLevel(level), free.item);
+            Assert.Same(manager.GetItemPremiumByLevel(level), premium.item);
+            Assert.Equal(ItemFrameRewardSeasonPass.Describe(free.item!).kind, free.tName!.text);
+        }
     }
 
     [Fact]
@@ -118,5 +157,46 @@ public sealed class ResultsTests
         Assert.Equal(States.Home, w.Game.state);
         Assert.Equal(4 * SeasonPassManager.XP_PER_KILL, w.Player.GetComponent<PlayerSeasonPass>()!.GetPlayerXP());
         Assert.Equal(MenuWinArea.RANK1_GOLD, ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD));
+    }
+
+    [Theory]
+    [InlineData(2, new[] { 5, 1, 9, 0 }, 5, 2, 3)]
+    [InlineData(7, new[] { 1, 2 }, 3, 0, 1)] // the best: climbs from the bottom to the top
+    [InlineData(3, new[] { 3, 3 }, 3, 0, 1)] // tied: first among equals
+    [InlineData(0, new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, 6, 5, 9)] // below the list: five lines, then the player's at the bottom
+    public void The_ranking_list_ends_with_the_players_line_at_its_place(int playerKills, int[] others, int lineCount, int playerIndex, int playerRank)
+    {
+        using var w = EndedMatch(playerKills, others);
+        UntilPodiumsDone(w);
+        var list = w.Game.menuWin!.rankingAnimation!;
+        Assert.True(w.RunUntil(() => list.animationDone, 6f), "the player's line never settled");
+        Assert.Equal(lineCount, list.lines.Count);
+        Assert.Equal(lineCount, list.content!.transform.childCount);
+        Assert.Equal(playerIndex, list.PlayerLineIndex);
+        Assert.Equal(playerRank.ToString(), list.myPlayerLine!.tRank!.text);
+        Assert.Equal(playerKills.ToString(), list.myPlayerLine.tScore!.text);
+        Assert.Equal(Vector3.One, list.myPlayerLine.transform.localScale);
+        // The other lines are in ranking order, best first.
+        var ranks = new List<int>();
+        for (int i = 0; i < list.content.transform.childCount; i++)
+            ranks.Add(int.Parse(list.content.transform.GetChild(i).GetComponent<UpdateLeaderboardLine>()!.tRank!.text));
+        Assert.Equal(ranks.OrderBy(r => r), ranks);
+    }
+
+    [Fact]
+    public void The_ranking_list_on_its_own_pays_the_rank_reward_each_time_it_opens_but_not_beside_the_podiums()
+    {
+        using var w = EndedMatch(5, [1, 2]);
+        UntilPodiumsDone(w);
+        var list = w.Game.menuWin!.rankingAnimation!;
+        // Beside the podiums the list paid nothing: only the rank-1 reward of the podiums.
+        Assert.Equal(MenuWinArea.RANK1_GOLD, ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD));
+        list.grantRewards = true;
+        list.gameObject.SetActive(false);
+        list.gameObject.SetActive(true);
+        w.Frame();
+        Assert.Equal(2 * MenuWinArea.RANK1_GOLD, ZVBehaviour.DATAMANAGER.GetCurrency(Player.GOLD));
+        var boxes = w.Game.lootboxManager!;
+        Assert.Equal(2, boxes.GetLootboxQuantity(boxes.shippingBox!));
     }
 }

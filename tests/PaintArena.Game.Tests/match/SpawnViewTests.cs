@@ -4,7 +4,6 @@ using States = PaintArena.Game.Game.States;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>At every spawn of every map and mode, the shoulder view is neither inside geometry nor behind the head.</summary>
-[Collection("GameWorld")]
 public sealed class SpawnViewTests
 {
     private const float HEAD_RADIUS = 0.35f, HEAD_CLEARANCE_DEGREES = 8f;

@@ -3,7 +3,6 @@ using PaintArena.Game;
 namespace PaintArena.Game.Tests.match;
 
 /// <summary>What the player holds for each kind of stored last weapon, in the real scene with the real catalogue.</summary>
-[Collection("GameWorld")]
 public sealed class StoredWeaponTests
 {
     public static TheoryData<string, string, string?> Cases => new()

@@ -10,7 +10,6 @@ namespace PaintArena.Game.Tests.match;
 /// days: gold from kills, season experience, quest progress and the daily bonus all move. Matches last
 /// <see cref="MatchSeconds"/> (PAINTARENA_ECONOMY_MATCH_SECONDS=300 plays full-length ones).
 /// </summary>
-[Collection("GameWorld")]
 public sealed class TenMatchesEconomyTests(ITestOutputHelper output)
 {
     private static float MatchSeconds =>

@@ -3,7 +3,6 @@ using Roles = PaintArena.Game.Game.DefenseAttackTeams;
 
 namespace PaintArena.Game.Tests.modes;
 
-[Collection("GameWorld")]
 public class CTFBotTests
 {
     private static readonly Template s_bot = BotTemplates.CreateBot<AIBotMovementCTFMode>("BotCTF",
@@ -94,7 +93,6 @@ internal static class CtfWorldExtras
     }
 }
 
-[Collection("GameWorld")]
 public class PlayerFlagBehaviourTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Roles = PaintArena.Game.Game.DefenseAttackTeams;
 
 namespace PaintArena.Game.Tests.modes;
 
-[Collection("GameWorld")]
 public class CTFRulesTests
 {
     public static TheoryData<Roles> BlueRoles => new() { Roles.Defense, Roles.Attack };

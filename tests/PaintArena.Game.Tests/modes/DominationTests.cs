@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.modes;
 
-[Collection("GameWorld")]
 public class DominationTests
 {
     private const float SPEED = 0.5f, DRIFT = 0.25f, STEP = 0.02f;

@@ -4,7 +4,6 @@ using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.modes;
 
-[Collection("GameWorld")]
 public class EscortTests
 {
     private const float DT = 1f / 60f;
@@ -266,7 +265,6 @@ public class EscortTests
     }
 }
 
-[Collection("GameWorld")]
 public class EscortMatchTests
 {
     private const float DT = 1f / 60f;

@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.modes;
 
-[Collection("GameWorld")]
 public class HardpointTests
 {
     private const float STEP = 0.02f;

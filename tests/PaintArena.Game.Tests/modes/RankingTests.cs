@@ -3,7 +3,6 @@ using KillsData = PaintArena.Game.EntityManager.EntityKillsData;
 
 namespace PaintArena.Game.Tests.modes;
 
-[Collection("GameWorld")]
 public class RankingTests
 {
     [Theory]
@@ -34,7 +33,6 @@ public class RankingTests
     }
 }
 
-[Collection("GameWorld")]
 public class LeaderboardInGameTests
 {
     private sealed class Board : IDisposable

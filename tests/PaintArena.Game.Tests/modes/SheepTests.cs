@@ -4,7 +4,6 @@ using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.modes;
 
-[Collection("GameWorld")]
 public class SheepTests
 {
     private const float DT = 1f / 60f;

@@ -2,7 +2,6 @@ using PaintArena.Game;
 
 namespace PaintArena.Game.Tests.modes;
 
-[Collection("GameWorld")]
 public class TeamPointsCounterUITests
 {
     private const float FRAME = 1f / 60f;

@@ -3,7 +3,6 @@ using PaintArena.Game.Tests.bots;
 
 namespace PaintArena.Game.Tests.modes;
 
-[Collection("GameWorld")]
 public class ZoneBotTests
 {
     private static Template DominationBot() => BotTemplates.CreateBot<AIBotMovementDominationMode>("DominationBot", null, BotArena.Gun);

@@ -3,7 +3,6 @@ using PaintArena.Game;
 namespace PaintArena.Game.Tests.player;
 
 /// <summary>The shoulder view keeps the crosshair's line clear of the player's head and stays out of walls.</summary>
-[Collection("GameWorld")]
 public sealed class ShoulderCameraTests
 {
     private const float HEAD_RADIUS = 0.35f, HEAD_CLEARANCE_DEGREES = 8f;

@@ -3,7 +3,6 @@ using PaintArena.Game;
 namespace PaintArena.Game.Tests.player;
 
 /// <summary>The player deploys away from enemies when the map allows it.</summary>
-[Collection("GameWorld")]
 public sealed class SpawnSafetyTests
 {
     private static readonly Vector3 A = PlayerWorld.BLUE_SPAWNS[0], B = PlayerWorld.BLUE_SPAWNS[1];

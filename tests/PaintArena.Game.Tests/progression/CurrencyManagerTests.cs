@@ -3,7 +3,6 @@ using CurrencyType = PaintArena.Game.CurrencyManager.CurrencyType;
 
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class CurrencyManagerTests
 {
     private sealed class Fixture : IDisposable

@@ -2,7 +2,6 @@ using CurrencyType = PaintArena.Game.CurrencyManager.CurrencyType;
 
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class DailyBonusTests
 {
     /// <summary>A store on disk, the currency manager, the day clock and the calendar panel, opened on a given date.</summary>

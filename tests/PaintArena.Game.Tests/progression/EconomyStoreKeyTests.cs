@@ -3,7 +3,6 @@ using CurrencyType = PaintArena.Game.CurrencyManager.CurrencyType;
 namespace PaintArena.Game.Tests.progression;
 
 /// <summary>The economy's entries: their defaults on a fresh store and the stored names their writes use.</summary>
-[Collection("GameWorld")]
 public class EconomyStoreKeyTests
 {
     private const string HAT = "3f6b1c20-8d41-4a52-9e0f-5a7c2b9d1001";

@@ -2,7 +2,6 @@ using PaintArena.Game.Tests.combatants;
 
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class KillEffectTests
 {
     private const float DT = 1f / 50f;

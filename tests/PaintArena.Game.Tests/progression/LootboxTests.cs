@@ -3,7 +3,6 @@ using LootType = PaintArena.Game.LootTableItem.LootType;
 
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class LootboxTests
 {
     private static LootTable Table(params float[] weights)

@@ -2,7 +2,6 @@ using PaintArena.Game.Tests.player;
 
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class PlayerSkinTests
 {
     private const string RIFLE = WeaponCatalogue.DRIP_RIFLE;

@@ -2,7 +2,6 @@ using PaintArena.Game.Tests.player;
 
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class QuestAndClockTests
 {
     private static readonly DateTime Evening = new(2026, 3, 10, 23, 59, 50);
@@ -157,7 +156,6 @@ public class QuestAndClockTests
     }
 }
 
-[Collection("GameWorld")]
 public class QuestDisplayTests
 {
     private static readonly Template Row = new("GoalRow", root =>

@@ -3,7 +3,6 @@ using CurrencyType = PaintArena.Game.CurrencyManager.CurrencyType;
 
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class SeasonPassTests
 {
     private static (PlayerSeasonPass pass, SeasonPassManager manager) Parts(PlayerWorld w, int perLevel)

@@ -1,6 +1,5 @@
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class SkinItemTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using CurrencyType = PaintArena.Game.CurrencyManager.CurrencyType;
 
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class SkinManagerTests
 {
     private const string FILE = "WeaponSkinsAttached.json";

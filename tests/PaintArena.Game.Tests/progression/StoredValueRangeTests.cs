@@ -1,6 +1,5 @@
 namespace PaintArena.Game.Tests.progression;
 
-[Collection("GameWorld")]
 public class StoredValueRangeTests
 {
     public static TheoryData<string, float, float> Sensitivities => new()

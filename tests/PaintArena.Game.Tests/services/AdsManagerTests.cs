@@ -2,7 +2,6 @@ using PaintArena.Game.Tests.player;
 
 namespace PaintArena.Game.Tests.services;
 
-[Collection("GameWorld")]
 public class AdsManagerTests
 {
     private const float DT = 1f / 50f;

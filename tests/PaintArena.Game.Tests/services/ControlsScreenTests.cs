@@ -86,6 +86,41 @@ public class ControlsScreenTests
     }
 
     [Fact]
+    public void The_screens_shortcuts_have_their_own_page_and_rebind_like_the_match_keys()
+    {
+        using var t = new TestGame();
+        var (_, controls) = OpenControls(t);
+        var vote = Slot(controls, InputAction.Vote1, 0);
+        var fire = Slot(controls, InputAction.Fire, 0);
+        Assert.True(fire.gameObject.activeInHierarchy);
+        Assert.False(vote.gameObject.activeInHierarchy);
+
+        controls.tabs[1]!.Press();
+        t.Frame();
+        Assert.True(vote.gameObject.activeInHierarchy);
+        Assert.False(fire.gameObject.activeInHierarchy);
+        Assert.Equal("1", Label(vote));
+        vote.Press();
+        t.Frame();
+        Tap(t, KeyCode.Alpha7);
+        Assert.Equal(Binding.Key(KeyCode.Alpha7), Input.State.bindings.Get(InputAction.Vote1, 0));
+        Assert.Contains("Vote1=Key:Alpha7", t.Data.GetString(ControlSettings.BINDINGS, ""));
+
+        // G, the dance key, is fine (read in the match only); Q, the weapon arrow of the same screen, is not.
+        var deploy = Slot(controls, InputAction.Deploy, 0);
+        deploy.Press();
+        t.Frame();
+        Tap(t, KeyCode.G);
+        Assert.Equal(MenuControls.SLOT, deploy.GetComponent<Image>()!.color);
+        Assert.Equal("", controls.tStatus!.text);
+        deploy.Press();
+        t.Frame();
+        Tap(t, KeyCode.Q);
+        Assert.Equal(MenuControls.CONFLICT, deploy.GetComponent<Image>()!.color);
+        Assert.Contains("Previous weapon", controls.tStatus.text);
+    }
+
+    [Fact]
     public void The_video_popup_changes_and_keeps_each_choice()
     {
         using var t = new TestGame();

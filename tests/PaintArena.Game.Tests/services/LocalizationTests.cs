@@ -6,7 +6,6 @@ using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.services;
 
-[Collection("GameWorld")]
 public sealed class LocalizationTests
 {
     private static Localization.Table Table(string json) => Localization.Parse(json, "test");

@@ -3,7 +3,6 @@ using PaintArena.Engine.UI;
 
 namespace PaintArena.Game.Tests.services;
 
-[Collection("GameWorld")]
 public sealed class SettingsTests
 {
     private static SettingManager Panel(TestGame t)

@@ -3,7 +3,6 @@ using PaintArena.Game.Sim;
 
 namespace PaintArena.Game.Tests.sim;
 
-[Collection("GameWorld")]
 public sealed class DifficultyCheckTests
 {
     [Theory]

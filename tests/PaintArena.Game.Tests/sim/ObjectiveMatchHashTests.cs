@@ -6,14 +6,13 @@ namespace PaintArena.Game.Tests.sim;
 /// Objective matches end on a hash pinned from another process. Replaying inside one process cannot catch an order
 /// or a value that changes from process to process (hash seeds, thread timing); a constant written down earlier can.
 /// </summary>
-[Collection("GameWorld")]
 public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x2da4dd4017d4ceafUL)]
-    [InlineData(1, GameMode.Hardpoint, 0xf910b5c763279e9eUL)]
-    [InlineData(1, GameMode.CTF, 0x02ba5b9294d0e79aUL)]
+    [InlineData(0, GameMode.Domination, 0xc37e9fe08e0fcdcbUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x9902710d4921e542UL)]
+    [InlineData(1, GameMode.CTF, 0x026eca784ca6c7d6UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);

@@ -4,12 +4,11 @@ using PaintArena.Game.Sim;
 namespace PaintArena.Game.Tests.sim;
 
 /// <summary>A bot-driven match recorded to a file and played again from it, as the runner's --record does.</summary>
-[Collection("GameWorld")]
 public sealed class ReplayCheckTests
 {
     // The end of 20 s of map 0 death match, seed 5, Normal bots, autopilot player. A change here means the same
     // inputs no longer give the same match: if the change of play is meant, put the new hash here.
-    private const ulong PINNED = 0xf4ef1964c43580b2UL;
+    private const ulong PINNED = 0xa894f81a188216deUL;
 
     [Fact]
     public void A_seeded_match_ends_on_its_pinned_hash_and_replays_to_it()

@@ -3,7 +3,6 @@ using PaintArena.Game.Sim;
 
 namespace PaintArena.Game.Tests.sim;
 
-[Collection("GameWorld")]
 public class SeededMatchTests
 {
     private static (List<ulong> hashes, MatchReport report) Play(int map, GameMode mode, int seed)

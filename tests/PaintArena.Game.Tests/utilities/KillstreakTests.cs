@@ -3,7 +3,6 @@ using PaintArena.Game.Tests.player;
 
 namespace PaintArena.Game.Tests.utilities;
 
-[Collection("GameWorld")]
 public class KillstreakTests
 {
     private static KillstreakUI Widget(PlayerWorld w)

@@ -2,7 +2,6 @@ using PaintArena.Game.Tests.match;
 
 namespace PaintArena.Game.Tests.utilities;
 
-[Collection("GameWorld")]
 public class TurretInMatchTests
 {
     [Fact]

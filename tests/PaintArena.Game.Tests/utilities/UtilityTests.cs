@@ -35,7 +35,6 @@ internal sealed class UtilityWorld : IDisposable
     public void Dispose() => W.Dispose();
 }
 
-[Collection("GameWorld")]
 public class TurretTests
 {
     [Fact]
@@ -154,7 +153,6 @@ public class TurretTests
     }
 }
 
-[Collection("GameWorld")]
 public class RadarTests
 {
     private static float XRay(Entity e) => e.entityRenderers[0].ResolveFloat(ShaderProperties.XRAY_INTENSITY);

@@ -72,7 +72,10 @@ public static class DailyContent
                 d._gNext = next;
             });
         }
-        return panel.AddComponent<DailyBonus>(b => b.background = background);
+        var close = HudWidgets.MakeButton(card.transform, "Close", "X", new Vector2(0.5f, 0.5f), new Vector2(650f, 130f), new Vector2(70f, 70f),
+            new Color(0.85f, 0.3f, 0.3f));
+        close.shortcutAction = InputAction.Back;
+        return panel.AddComponent<DailyBonus>(b => { b.background = background; b.bClose = close; });
     }
 
     private static GameObject Label(Transform parent, string name, string text, float y, float size)

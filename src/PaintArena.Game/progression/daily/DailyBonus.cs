@@ -23,9 +23,21 @@ public class DailyBonus : ZVBehaviour
 
     public Image? background;
     public DayList[] dayLists = [];
+    /// <summary>Puts the panel away without claiming (Escape too); the day stays claimable.</summary>
+    public Button? bClose;
 
     private Action? _setDay, _close, _dayPassed;
     private bool _subscribed;
+    private bool _closing;
+
+    /// <summary>
+    /// Whether the panel is up over the lobby (also while it shrinks away): it takes the lobby's keys then,
+    /// Escape closes it and Enter or Space claims today's day.
+    /// </summary>
+    public bool isShowing => gameObject.activeInHierarchy;
+
+    /// <summary>Whether the panel that holds the lobby's keys is up in this world.</summary>
+    public static bool IsShowing => Instance is { } panel && Exists(panel) && panel.isShowing;
 
     protected override void Awake()
     {
@@ -46,6 +58,8 @@ public class DailyBonus : ZVBehaviour
         Subscribe(true);
         _dayPassed = OnDayPassed;
         DateTimeManager.OnDayPassed += _dayPassed;
+        bClose?.onClick.AddListener(Dismiss);
+        if (background != null) _backgroundAlpha = background.color.a;
         if (dayLists.Length > 0 && dayLists[^1].dayListStatus == StatusDayList.Complete) CloseTheTab();
     }
 
@@ -103,7 +117,8 @@ public class DailyBonus : ZVBehaviour
         Subscribe(true);
         var card = transform.childCount > 1 ? transform.GetChild(1) : null;
         if (card != null) { Tweens.Kill(card); card.localScale = Vector3.One; }
-        if (background != null) background.color = new Color(background.color.r, background.color.g, background.color.b, 1f);
+        if (background != null) background.color = new Color(background.color.r, background.color.g, background.color.b, _backgroundAlpha);
+        _closing = false;
         gameObject.SetActive(true);
     }
 
@@ -141,10 +156,22 @@ public class DailyBonus : ZVBehaviour
             gameObject.SetActive(false);
             return;
         }
+        if (_closing) return;
+        _closing = true;
         Tweens.Kill(card);
-        card.TweenScale(0f, 0.5f).SetEase(Ease.InBack).OnComplete(() => gameObject.SetActive(false));
+        card.TweenScale(0f, 0.5f).SetEase(Ease.InBack).OnComplete(() => { _closing = false; gameObject.SetActive(false); });
         if (background != null) Tweens.Fade(background, static b => b.color, static (b, c) => b.color = c, 0f, 0.5f);
     }
+
+    /// <summary>Closes the panel without claiming: today's day waits for the next start (or the next day).</summary>
+    public void Dismiss()
+    {
+        if (!isShowing) return;
+        HudWidgets.PlayTap();
+        CloseTheTab();
+    }
+
+    private float _backgroundAlpha = 1f;
 
     /// <summary>Claims the day that can be claimed now, if any and if today's is not claimed yet (what its button does).</summary>
     public bool ClaimToday()
@@ -273,6 +300,9 @@ public class DayList : ZVBehaviour
         _press ??= () => ClaimDailyReward();
         _bClaim.onClick.RemoveListener(_press);
         _bClaim.onClick.AddListener(_press);
+        // The panel takes the lobby's play keys while this day waits: they claim it.
+        _bClaim.shortcutKey = KeyCode.Return;
+        _bClaim.shortcutAction = InputAction.Jump;
         _pulse.Kill();
         transform.localScale = Vector3.One;
         _pulse = transform.TweenScale(1.15f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -285,7 +315,12 @@ public class DayList : ZVBehaviour
         dayListStatus = StatusDayList.Complete;
         _pulse.Kill();
         transform.localScale = Vector3.One;
-        if (_bClaim != null) _bClaim.interactable = false;
+        if (_bClaim != null)
+        {
+            _bClaim.interactable = false;
+            _bClaim.shortcutKey = KeyCode.None;
+            _bClaim.shortcutAction = null;
+        }
         onBonusClaimEvent?.Invoke();
         s_onBonusClaimAction.Value?.Invoke();
         return true;
