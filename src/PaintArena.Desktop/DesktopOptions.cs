@@ -38,6 +38,8 @@ public sealed class DesktopOptions
     public string? recordPath;
     /// <summary>Play this recording in the window and exit 0 when it ends on its recorded hash, 1 when not.</summary>
     public string? replayPath;
+    /// <summary>Play the pad from this script instead of a real pad (see <see cref="Input.PadScript"/>).</summary>
+    public string? padScriptPath;
     public string? playMode => modeName;
 
     /// <summary>How many maps the game has (the catalogue's definitions).</summary>
@@ -122,6 +124,11 @@ public sealed class DesktopOptions
             HelpName = "PATH",
             Description = "Play a match (--map, --mode as with --play) and record the input to PATH when the window closes. It runs on a fresh temporary data folder, not your save, so it can be replayed.",
         };
+        public readonly Option<string?> padScript = new("--pad-script")
+        {
+            HelpName = "PATH",
+            Description = "Play the pad from a text file instead of a real one: lines of \"SECONDS [BUTTON...] [AXIS=VALUE...]\", e.g. \"0.1 A\" or \"3 LeftY=1 RT=1\" (buttons A B X Y LB RB Back Start L3 R3 Up Down Left Right; axes LeftX LeftY RightX RightY -1..1, LT RT 0..1).",
+        };
         public readonly Option<string?> replay = new("--replay")
         {
             HelpName = "PATH",
@@ -133,7 +140,14 @@ public sealed class DesktopOptions
             window = new WindowSwitches(root);
             map.CustomParser = r => ParseInt(r, "--map", 0, MapCount - 1);
             view.AcceptOnlyFromAmong(MapScene.VIEWS);
-            foreach (var o in new Option[] { map, mode, view, play, record, replay }) root.Add(o);
+            foreach (var o in new Option[] { map, mode, view, play, record, replay, padScript }) root.Add(o);
+            padScript.Validators.Add(r =>
+            {
+                var path = r.GetValueOrDefault<string?>();
+                if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) { r.AddError($"--pad-script: no such file '{path}'"); return; }
+                try { Input.PadScript.Load(path); }
+                catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException) { r.AddError("--pad-script: " + e.Message); }
+            });
             record.Validators.Add(r =>
             {
                 var path = r.GetValueOrDefault<string?>();
@@ -210,6 +224,7 @@ public sealed class DesktopOptions
             play = result.GetValue(s.play),
             recordPath = result.GetValue(s.record),
             replayPath = result.GetValue(s.replay),
+            padScriptPath = result.GetValue(s.padScript),
         };
         s.window.Fill(result, args, o);
         if (o.modeName != null && FreePlay.TryParseMode(o.modeName, out var mode)) o.mode = mode;

@@ -37,7 +37,11 @@ public static class Program
             return 4;
         }
         var host = new DesktopHost(options, world) { replay = session };
-        foreach (var module in DesktopModules.CreateAll(typeof(Program).Assembly)) host.AddModule(module);
+        foreach (var module in DesktopModules.CreateAll(typeof(Program).Assembly))
+        {
+            if (module is Input.InputModule input && options.padScriptPath != null) input.padScript = Input.PadScript.Load(options.padScriptPath);
+            host.AddModule(module);
+        }
         return host.Run();
     }
 }

@@ -13,9 +13,11 @@ public static class MatchShow
     public const string KILL_PREFIX = "kill-";
     /// <summary>The end of a match: results, podiums, season pass, vote (<c>lose</c>: the lost-match screen).</summary>
     public const string RESULTS = "results", LOSE = "lose";
+    /// <summary>The lobby, then PLAY: the matchmaking queue and the deploy screen.</summary>
+    public const string ROAD = "road";
     public static readonly string[] NAMES =
     [
-        TURRET, RADAR, SPONSOR, DANCE, RESULTS, LOSE,
+        TURRET, RADAR, SPONSOR, DANCE, RESULTS, LOSE, ROAD,
         KILL_PREFIX + "angelwings", KILL_PREFIX + "firework", KILL_PREFIX + "godfinger", KILL_PREFIX + "toiletsucker",
     ];
 
@@ -24,6 +26,7 @@ public static class MatchShow
     public static void Build(World world, string name)
     {
         if (name == SPONSOR) LobbyScene.Build(world);
+        else if (name == ROAD) FreePlay.Build(world, -1, null, waitInLobby: true);
         else FreePlay.Build(world, 1, "DeathMatch"); // Rooftops: open floor ahead of the spawn, cover on both sides
         new GameObject("Showcase").AddComponent<ShowcaseDirector>(d => d.show = name);
     }
@@ -62,7 +65,7 @@ public sealed class ShowcaseDirector : ZVBehaviour
 
     private bool Ready()
     {
-        if (show == MatchShow.SPONSOR) return GAME?.map != null;
+        if (show is MatchShow.SPONSOR or MatchShow.ROAD) return GAME?.map != null;
         if (PLAYER == null || !PLAYER.isAlive || GAME?.state != Game.Game.States.Playing) return false;
         // Bots place themselves at their spawns when they deploy; stage after that.
         foreach (var e in GAME.entityManager!.entities)
@@ -74,6 +77,11 @@ public sealed class ShowcaseDirector : ZVBehaviour
     {
         _staged = true;
         Log.Info($"[SHOWCASE] staging {show} at frame {Time.frameCount}");
+        if (show == MatchShow.ROAD)
+        {
+            GAME.Play();
+            return;
+        }
         if (show == MatchShow.SPONSOR)
         {
             ZVMANAGER.adsManager.ShowRewarded(ok => Log.Info($"[SHOWCASE] sponsor card closed, reward {ok}"));
@@ -99,10 +107,10 @@ public sealed class ShowcaseDirector : ZVBehaviour
             {
                 // A spread of scores so every podium and the ranking list have someone to show.
                 var kills = GAME.entityManager!.EntitiesKillRound;
-                kills[PLAYER] = 4;
+                kills[PLAYER] = 27;
                 int n = 0;
                 foreach (var e in GAME.entityManager.entities)
-                    if (e != PLAYER) kills[e] = (n++ * 3) % 7;
+                    if (e != PLAYER) kills[e] = (n++ * 11) % 31;
                 GAME.menuGame!.timerGame!.timeRemaining = 0.1f;
                 return;
             }

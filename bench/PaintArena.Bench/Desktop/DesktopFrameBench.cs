@@ -95,10 +95,18 @@ public class DesktopFrameBench
         for (int i = 0; i < frames; i++) Frame();
     }
 
-    private void Frame()
+    internal SceneRenderer Renderer => _renderer;
+    internal World World => _world;
+
+    internal void StepWorld()
     {
         _beforeFrame?.Invoke();
         _world.Step(DT);
+    }
+
+    private void Frame()
+    {
+        StepWorld();
         Raylib.BeginDrawing();
         _renderer.Draw(_world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();

@@ -39,14 +39,20 @@ public sealed class InputModule : IDesktopModule
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.SetScreenSize(w, h);
 
-        bool pad = Raylib.IsGamepadAvailable(PAD);
-        input.gamepadConnected = pad;
-        bool padA = pad && Raylib.IsGamepadButtonDown(PAD, RButton.RightFaceDown);
-        bool padB = pad && Raylib.IsGamepadButtonDown(PAD, RButton.RightFaceRight);
-        bool padStart = pad && Raylib.IsGamepadButtonDown(PAD, RButton.MiddleRight);
-        float rt = pad ? (Raylib.GetGamepadAxisMovement(PAD, RAxis.RightTrigger) + 1f) * 0.5f : 0f;
-        float lt = pad ? (Raylib.GetGamepadAxisMovement(PAD, RAxis.LeftTrigger) + 1f) * 0.5f : 0f;
-
+        // A pad script stands in for a real pad and takes the same road into the game.
+        bool pad;
+        PadFrame padFrame;
+        if (padScript != null)
+        {
+            _padTime += deltaTime;
+            pad = true;
+            padScript.Sample(_padTime, out padFrame);
+        }
+        else
+        {
+            pad = Raylib.IsGamepadAvailable(PAD);
+            padFrame = pad ? ReadPad() : default;
+        }
         // A tap shorter than a frame (slow frames, scripted input) is already up when the frame polls: the
         // window's press queue still has it, so it counts as held for this one frame.
         Array.Clear(_tapped);
@@ -68,31 +74,7 @@ public sealed class InputModule : IDesktopModule
         var wheel = Raylib.GetMouseWheelMoveV();
         input.AddMouseWheel(wheel.Y);
 
-        if (pad)
-        {
-            input.SetGamepadAxis(Engine.GamepadAxis.LeftX, Raylib.GetGamepadAxisMovement(PAD, RAxis.LeftX));
-            input.SetGamepadAxis(Engine.GamepadAxis.LeftY, -Raylib.GetGamepadAxisMovement(PAD, RAxis.LeftY));
-            input.SetGamepadAxis(Engine.GamepadAxis.RightX, Raylib.GetGamepadAxisMovement(PAD, RAxis.RightX));
-            input.SetGamepadAxis(Engine.GamepadAxis.RightY, -Raylib.GetGamepadAxisMovement(PAD, RAxis.RightY));
-            input.SetGamepadAxis(Engine.GamepadAxis.LeftTrigger, lt);
-            input.SetGamepadAxis(Engine.GamepadAxis.RightTrigger, rt);
-            input.SetGamepadButton(Engine.GamepadButton.A, padA);
-            input.SetGamepadButton(Engine.GamepadButton.B, padB);
-            input.SetGamepadButton(Engine.GamepadButton.X, Raylib.IsGamepadButtonDown(PAD, RButton.RightFaceLeft));
-            input.SetGamepadButton(Engine.GamepadButton.Y, Raylib.IsGamepadButtonDown(PAD, RButton.RightFaceUp));
-            input.SetGamepadButton(Engine.GamepadButton.LeftBumper, Raylib.IsGamepadButtonDown(PAD, RButton.LeftTrigger1));
-            input.SetGamepadButton(Engine.GamepadButton.RightBumper, Raylib.IsGamepadButtonDown(PAD, RButton.RightTrigger1));
-            input.SetGamepadButton(Engine.GamepadButton.Back, Raylib.IsGamepadButtonDown(PAD, RButton.MiddleLeft));
-            input.SetGamepadButton(Engine.GamepadButton.Start, padStart);
-            input.SetGamepadButton(Engine.GamepadButton.DpadUp, Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceUp));
-            input.SetGamepadButton(Engine.GamepadButton.DpadDown, Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceDown));
-            input.SetGamepadButton(Engine.GamepadButton.DpadLeft, Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceLeft));
-            input.SetGamepadButton(Engine.GamepadButton.DpadRight, Raylib.IsGamepadButtonDown(PAD, RButton.LeftFaceRight));
-        }
-        else
-        {
-            for (var a = Engine.GamepadAxis.LeftX; a <= Engine.GamepadAxis.RightTrigger; a++) input.SetGamepadAxis(a, 0f);
-        }
+        ApplyPad(input, pad, padFrame);
 
         // The game's haptic impacts become a short rumble of the pad.
         if (Haptics.For(world).TryTake(out float rumble, out float rumbleSeconds) && pad)
@@ -102,6 +84,54 @@ public sealed class InputModule : IDesktopModule
         UpdateCursor(input);
     }
 
+
+    /// <summary>Seconds into <see cref="padScript"/>.</summary>
+    public float padScriptTime => _padTime;
+    private float _padTime;
+
+    /// <summary>Played instead of a real pad when set (<c>--pad-script</c>).</summary>
+    public PadScript? padScript;
+
+    private static readonly (RButton from, Engine.GamepadButton to)[] s_padButtons =
+    [
+        (RButton.RightFaceDown, Engine.GamepadButton.A), (RButton.RightFaceRight, Engine.GamepadButton.B),
+        (RButton.RightFaceLeft, Engine.GamepadButton.X), (RButton.RightFaceUp, Engine.GamepadButton.Y),
+        (RButton.LeftTrigger1, Engine.GamepadButton.LeftBumper), (RButton.RightTrigger1, Engine.GamepadButton.RightBumper),
+        (RButton.MiddleLeft, Engine.GamepadButton.Back), (RButton.MiddleRight, Engine.GamepadButton.Start),
+        (RButton.LeftThumb, Engine.GamepadButton.LeftStick), (RButton.RightThumb, Engine.GamepadButton.RightStick),
+        (RButton.LeftFaceUp, Engine.GamepadButton.DpadUp), (RButton.LeftFaceDown, Engine.GamepadButton.DpadDown),
+        (RButton.LeftFaceLeft, Engine.GamepadButton.DpadLeft), (RButton.LeftFaceRight, Engine.GamepadButton.DpadRight),
+    ];
+
+    private static PadFrame ReadPad()
+    {
+        var f = new PadFrame
+        {
+            leftX = Raylib.GetGamepadAxisMovement(PAD, RAxis.LeftX),
+            leftY = -Raylib.GetGamepadAxisMovement(PAD, RAxis.LeftY),
+            rightX = Raylib.GetGamepadAxisMovement(PAD, RAxis.RightX),
+            rightY = -Raylib.GetGamepadAxisMovement(PAD, RAxis.RightY),
+            leftTrigger = (Raylib.GetGamepadAxisMovement(PAD, RAxis.LeftTrigger) + 1f) * 0.5f,
+            rightTrigger = (Raylib.GetGamepadAxisMovement(PAD, RAxis.RightTrigger) + 1f) * 0.5f,
+        };
+        foreach (var (from, to) in s_padButtons)
+            if (Raylib.IsGamepadButtonDown(PAD, from)) f.Set(to);
+        return f;
+    }
+
+    /// <summary>One frame of a pad into the input state; without a pad the sticks centre and the buttons let go.</summary>
+    public static void ApplyPad(InputState input, bool connected, in PadFrame f)
+    {
+        input.gamepadConnected = connected;
+        var p = connected ? f : default;
+        input.SetGamepadAxis(Engine.GamepadAxis.LeftX, p.leftX);
+        input.SetGamepadAxis(Engine.GamepadAxis.LeftY, p.leftY);
+        input.SetGamepadAxis(Engine.GamepadAxis.RightX, p.rightX);
+        input.SetGamepadAxis(Engine.GamepadAxis.RightY, p.rightY);
+        input.SetGamepadAxis(Engine.GamepadAxis.LeftTrigger, p.leftTrigger);
+        input.SetGamepadAxis(Engine.GamepadAxis.RightTrigger, p.rightTrigger);
+        for (var b = Engine.GamepadButton.A; b <= Engine.GamepadButton.DpadRight; b++) input.SetGamepadButton(b, p.Has(b));
+    }
 
     private void ReadTouches(InputState input, int h)
     {

@@ -26,6 +26,42 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>
+    /// The same lighting for many copies of one mesh in one draw: each copy brings its world matrix and tint as
+    /// per-instance attributes (locations <see cref="INSTANCE_TRANSFORM_LOCATION"/>.. and <see cref="INSTANCE_TINT_LOCATION"/>).
+    /// </summary>
+    public const string INSTANCED_VERTEX = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+        layout(location = 14) in vec4 instanceTint;
+        uniform mat4 viewProjection;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor * instanceTint;
+            // Cofactors are the inverse transpose up to the determinant: stretched copies keep true normals,
+            // and the determinant's sign turns them back out on mirrored ones.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float side = dot(m[0], cross(m[1], m[2])) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(cofactors * vertexNormal) * side;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const int INSTANCE_TRANSFORM_LOCATION = 10;
+    public const int INSTANCE_TINT_LOCATION = 14;
+
     public const string FRAGMENT = """
         #version 330
         in vec3 fragPosition;

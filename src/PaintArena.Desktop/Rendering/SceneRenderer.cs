@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Camera = PaintArena.Engine.Camera;
@@ -36,8 +37,11 @@ internal sealed partial class SceneRenderer : IDisposable
     private Vector4 _lastBase, _lastEmission;
     private float _lastUnlit;
 
+    private RenderStats _stats;
+
     /// <summary>Draw calls of the last frame (mesh pieces), for the frame counter.</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => _stats.drawCalls;
+    public RenderStats Stats => _stats;
     public int CachedMeshes => _meshes.Count;
 
     public void Initialize()
@@ -58,13 +62,18 @@ internal sealed partial class SceneRenderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        if (Environment.GetEnvironmentVariable(NO_INSTANCING_VARIABLE) == "0")
+            Log.Info($"[RENDER] {NO_INSTANCING_VARIABLE}=0: drawing every copy on its own");
+        else InitializeInstancing();
     }
+
+    /// <summary>Set to "0" to draw every mesh on its own (a driver that gets instancing wrong, or to compare).</summary>
+    public const string NO_INSTANCING_VARIABLE = "PAINTARENA_INSTANCING";
 
     /// <summary>Draws every camera of the world into the current frame (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(World world, int width, int height)
     {
-        DrawCalls = 0;
-        _batchMeshesUsed = 0;
+        _stats = default;
         _frame++;
         var scene = world.GetSystem<RenderScene>();
         var viewport = new Vector2(width, height);
@@ -75,6 +84,7 @@ internal sealed partial class SceneRenderer : IDisposable
             return;
         }
         for (int i = 0; i < cameras.Count; i++) DrawCamera(scene, cameras[i], viewport, i == 0);
+        EndInstancingFrame();
         _meshes.EndFrame();
     }
 
@@ -96,39 +106,35 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
         Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
 
-        SetCameraUniforms(scene, cam);
+        var viewProjection = view * proj;
+        SetCameraUniforms(scene, cam, viewProjection);
+        long t0 = Stopwatch.GetTimestamp();
         var camPos = cam.transform.position;
         _transparent.Clear();
         _xray.Clear();
+        bool instancing = InstancingReady;
         for (int i = 0; i < scene.MeshRendererCount; i++)
         {
             var r = scene.GetMeshRenderer(i);
             var mesh = r.mesh;
-            if (mesh == null) continue;
-            // The first camera follows every renderer, whatever it draws, so resting chunks know who is still there.
-            bool drawsLayer = cam.DrawsLayer(r.gameObject.layer);
-            if (!drawsLayer && !first) continue;
-            var colour = r.ResolveColor();
-            bool opaque = colour.a >= OPAQUE_ALPHA;
-            if (opaque && CanBatch(mesh))
+            if (mesh == null || !cam.DrawsLayer(r.gameObject.layer)) continue;
+            _stats.renderers++;
+            var matrix = r.transform.localToWorldMatrix;
+            var centre = Vector3.Transform(mesh.boundsCenter, matrix);
+            if (!frustum.Intersects(centre, mesh.boundsRadius * MaxAxisScale(matrix)))
             {
-                if (_resting.Track(r, mesh, colour, KeyOf(r), _frame))
-                {
-                    if (drawsLayer && r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
-                    continue;
-                }
+                _stats.culled++;
+                continue;
             }
-            else if (first) _resting.Stop(r, _frame);
-            if (!drawsLayer) continue;
-            r.GetWorldBoundingSphere(out var centre, out var radius);
-            if (!frustum.Intersects(centre, radius)) continue;
-            if (!opaque) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
-            else if (!TryBatch(r, colour)) DrawMeshRenderer(r);
+            var colour = r.ResolveColor();
+            if (colour.a < OPAQUE_ALPHA) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
+            else if (instancing && CanInstance(mesh)) _instances.Add(mesh, KeyOf(r), matrix, colour, _frame);
+            else DrawMeshRenderer(r);
             if (r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
         }
-        FlushBatches();
-        if (first) SettleChunks();
-        DrawChunks(cam);
+        long t1 = Stopwatch.GetTimestamp();
+        DrawInstances();
+        long t2 = Stopwatch.GetTimestamp();
         // See-through meshes after the solids, farthest first, without hiding what lies behind them.
         if (_transparent.Count > 0)
         {
@@ -153,6 +159,10 @@ internal sealed partial class SceneRenderer : IDisposable
             if (cam.DrawsLayer(p.gameObject.layer)) DrawParticles(p, cam);
         }
         Rlgl.DrawRenderBatchActive();
+        long t4 = Stopwatch.GetTimestamp();
+        _stats.walkMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        _stats.instancesMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        _stats.restMs += Stopwatch.GetElapsedTime(t2, t4).TotalMilliseconds;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(RL_CULL_FACE_BACK);
@@ -181,7 +191,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locUnlit, v, ShaderUniformDataType.Float);
     }
 
-    private void SetCameraUniforms(RenderScene scene, Camera cam)
+    private void SetCameraUniforms(RenderScene scene, Camera cam, Matrix4x4 viewProjection)
     {
         _lastBase = _lastEmission = new Vector4(float.NaN);
         _lastUnlit = float.NaN;
@@ -195,108 +205,23 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locViewPos, cam.transform.position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogColor, RaylibConvert.Rgb(cam.fogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogDensity, MathF.Max(0f, cam.fogDensity), ShaderUniformDataType.Float);
+        SetInstancedCameraUniforms(Vector3.Normalize(dir), lightColor, ambient, cam, viewProjection);
     }
 
-    private readonly Dictionary<BatchKey, DynamicBatch> _openBatches = [];
-    private readonly List<DynamicBatch> _freeBatches = [];
-    private readonly List<RMesh> _batchMeshes = [];
-    private int _batchMeshesUsed;
+    /// <summary>How much a placement stretches a mesh at most, for its bounding sphere.</summary>
+    private static float MaxAxisScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
 
-    // The cache vouches for the mesh.
-    private bool CanBatch(PaintArena.Engine.Mesh mesh) => DynamicBatch.Accepts(mesh) && _meshes.Get(mesh).parts.Count > 0;
+    // The cache vouches for the mesh: one piece, so one instanced draw covers it.
+    private bool CanInstance(PaintArena.Engine.Mesh mesh) => mesh.subMeshCount == 1 && _meshes.Get(mesh).parts.Count == 1;
 
     private static BatchKey KeyOf(MeshRenderer r) =>
         new(r.GetSharedMaterial(0).unlit, r.ResolveTexture(), RaylibConvert.ToVector4(r.ResolveEmission()));
-
-    private bool TryBatch(MeshRenderer r, Color colour)
-    {
-        var mesh = r.mesh!;
-        if (!CanBatch(mesh)) return false;
-        var key = KeyOf(r);
-        if (!_openBatches.TryGetValue(key, out var batch))
-        {
-            batch = TakeBatch(key);
-            _openBatches[key] = batch;
-        }
-        else if (!batch.HasRoomFor(mesh))
-        {
-            DrawBatch(batch);
-            batch.Clear();
-        }
-        batch.Append(mesh, r.transform.localToWorldMatrix, colour);
-        return true;
-    }
-
-    private DynamicBatch TakeBatch(BatchKey key)
-    {
-        DynamicBatch b;
-        if (_freeBatches.Count > 0)
-        {
-            b = _freeBatches[^1];
-            _freeBatches.RemoveAt(_freeBatches.Count - 1);
-        }
-        else b = new DynamicBatch();
-        b.Clear();
-        b.unlit = key.unlit;
-        b.texture = key.texture;
-        b.emission = key.emission;
-        return b;
-    }
-
-    private void FlushBatches()
-    {
-        foreach (var b in _openBatches.Values)
-        {
-            DrawBatch(b);
-            _freeBatches.Add(b);
-        }
-        _openBatches.Clear();
-    }
-
-    private unsafe void DrawBatch(DynamicBatch b)
-    {
-        if (b.IsEmpty) return;
-        // A buffer is written once per frame so the GPU never waits for one it is still drawing from.
-        if (_batchMeshesUsed == _batchMeshes.Count) _batchMeshes.Add(NewBatchMesh(DynamicBatch.CAPACITY));
-        var m = _batchMeshes[_batchMeshesUsed++];
-        Upload(b, m);
-        DrawUploaded(m, b.vertexCount, b.indexCount, b.unlit, b.texture, b.emission);
-    }
-
-    private static unsafe void Upload(DynamicBatch b, RMesh m)
-    {
-        Rlgl.DisableVertexArray();
-        fixed (float* p = b.positions) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexVertices], p, b.vertexCount * 12, 0);
-        fixed (float* p = b.normals) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexNormals], p, b.vertexCount * 12, 0);
-        fixed (float* p = b.uvs) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexTexCoords], p, b.vertexCount * 8, 0);
-        fixed (byte* p = b.colors) Rlgl.UpdateVertexBuffer(m.VboId[RMesh.VboIdIndexColors], p, b.vertexCount * 4, 0);
-        fixed (ushort* p = b.indices) Rlgl.UpdateVertexBufferElements(m.VboId[RMesh.VboIdIndexIndices], p, b.indexCount * 2, 0);
-    }
-
-    private unsafe void DrawUploaded(RMesh m, int vertexCount, int indexCount, bool unlit, Texture? texture, Vector4 emission)
-    {
-        var draw = m;
-        draw.VertexCount = vertexCount;
-        draw.TriangleCount = indexCount / 3;
-        SetBase(Vector4.One);
-        SetEmission(emission);
-        SetUnlit(unlit ? 1f : 0f);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? _textures.Get(texture) : _white;
-        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
-        DrawCalls++;
-    }
-
-    private static RMesh NewBatchMesh(int vertices)
-    {
-        var m = new RMesh(vertices, vertices * 2);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocColors();
-        m.AllocIndices();
-        Raylib.UploadMesh(ref m, true);
-        return m;
-    }
 
     // Marked renderers once more over everything, flat and half see-through, so walls do not hide them.
     private unsafe void DrawXRay()
@@ -314,8 +239,7 @@ internal sealed partial class SceneRenderer : IDisposable
             var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
             foreach (var (_, mesh) in _meshes.Get(r.mesh!).parts)
             {
-                Raylib.DrawMesh(mesh, _material, model);
-                DrawCalls++;
+                DrawCounted(mesh, model);
             }
         }
         Rlgl.EnableDepthMask();
@@ -326,6 +250,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var entry = _meshes.Get(r.mesh!);
         if (entry.parts.Count == 0) return;
+        _stats.single++;
         var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
         int lastMaterial = -1;
         foreach (var (subMesh, mesh) in entry.parts)
@@ -340,9 +265,15 @@ internal sealed partial class SceneRenderer : IDisposable
                 var tex = r.ResolveTexture(subMesh);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? _textures.Get(tex) : _white;
             }
-            Raylib.DrawMesh(mesh, _material, model);
-            DrawCalls++;
+            DrawCounted(mesh, model);
         }
+    }
+
+    private void DrawCounted(RMesh mesh, Matrix4x4 model)
+    {
+        Raylib.DrawMesh(mesh, _material, model);
+        _stats.drawCalls++;
+        _stats.trianglesDrawn += mesh.TriangleCount;
     }
 
     private void DrawLine(LineRenderer l, Vector3 camPos)
@@ -366,6 +297,7 @@ internal sealed partial class SceneRenderer : IDisposable
             var wa = side * (l.WidthAt(ta) * 0.5f);
             var wb = side * (l.WidthAt(tb) * 0.5f);
             Vertex(a - wa, ca); Vertex(a + wa, ca); Vertex(b + wb, cb); Vertex(b - wb, cb);
+            _stats.verticesUploaded += 4;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -388,6 +320,7 @@ internal sealed partial class SceneRenderer : IDisposable
             var u = up * h;
             Vertex(pos - r - u, c); Vertex(pos - r + u, c); Vertex(pos + r + u, c); Vertex(pos + r - u, c);
         }
+        _stats.verticesUploaded += 4 * p.particleCount;
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -415,10 +348,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        DisposeChunks();
+        DisposeInstancing();
         _meshes.Dispose();
-        foreach (var m in _batchMeshes) Raylib.UnloadMesh(m);
-        _batchMeshes.Clear();
         _textures.Dispose();
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);

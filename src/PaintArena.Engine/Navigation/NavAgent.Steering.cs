@@ -92,6 +92,7 @@ public sealed partial class NavAgent
             {
                 _corner++;
                 _stuckCount = 0;
+                RestartGain();
             }
             float rem = remainingDistance;
             if (_arrived && rem > stoppingDistance + radius) _arrived = false;
@@ -189,11 +190,40 @@ public sealed partial class NavAgent
         _edgeBlockedTime = blocked ? _edgeBlockedTime + dt : 0f;
     }
 
+    // Walking without getting closer: agents heading for one corner can push each other round it in a ring for good,
+    // each moving at full speed. No MIN_GAIN closer to the corner ahead in NO_GAIN_SECONDS counts as stuck.
+    private const float NO_GAIN_SECONDS = 2f, MIN_GAIN = 0.25f;
+    private float _bestCornerDistance = float.PositiveInfinity, _noGainTime;
+
+    /// <summary>A new leg or a new path: closeness is measured afresh.</summary>
+    private void RestartGain()
+    {
+        _bestCornerDistance = float.PositiveInfinity;
+        _noGainTime = 0f;
+    }
+
     private void TrackProgress(float moved, float wanted, float dt)
     {
         // Crowding at the destination itself is arriving, not being stuck.
-        if (_walking && wanted > 1e-4f && moved < 0.3f * wanted && remainingDistance > stoppingDistance + 4f * radius) _stuckTime += dt;
+        bool onTheWay = _walking && remainingDistance > stoppingDistance + 4f * radius;
+        if (onTheWay && wanted > 1e-4f && moved < 0.3f * wanted) _stuckTime += dt;
         else _stuckTime = MathF.Max(0f, _stuckTime - dt);
+        if (!onTheWay || _recovering || isGhost || !hasPath)
+        {
+            RestartGain();
+            return;
+        }
+        float d = Flat(steeringTarget - _position).Length();
+        if (d < _bestCornerDistance - MIN_GAIN || float.IsPositiveInfinity(_bestCornerDistance))
+        {
+            _bestCornerDistance = d;
+            _noGainTime = 0f;
+            return;
+        }
+        _noGainTime += dt;
+        if (_noGainTime < NO_GAIN_SECONDS) return;
+        RestartGain();
+        _stuckTime = MathF.Max(_stuckTime, STUCK_SECONDS + dt);
     }
 
     internal void Nudge(NavMesh m, Vector3 delta)

@@ -127,6 +127,7 @@ public sealed partial class NavAgent : Behaviour
     public void ResetPath()
     {
         _stuckTime = 0f;
+        RestartGain();
         _recovering = false;
         _edgeBlockedTime = 0f;
         _path.ClearCorners();
@@ -199,6 +200,7 @@ public sealed partial class NavAgent : Behaviour
         _corner = 1;
         _arrived = false;
         _stuckTime = 0f;
+        RestartGain();
         return m.FindPath(_node, _position, hit.node, hit.position, _path, allowPartial: true);
     }
 

@@ -253,8 +253,38 @@ internal static class NavMeshBuilder
             var keep = Erode(grid, s);
             grid = grid.Compact(keep);
             grid.Link(s);
+            if (DropSpecks(grid, s, out keep))
+            {
+                grid = grid.Compact(keep);
+                grid.Link(s);
+            }
         }
         return new NavMesh(s, hf.originX, hf.originZ, grid);
+    }
+
+    /// <summary>
+    /// Erosion can leave a few cells by an obstacle's corner cut off from everything: too small for a body to stand
+    /// on, yet an agent placed there (a jump landing) finds no way out and arrives on the spot for ever. Regions
+    /// smaller than a square of the agent's width go; a body there is then off the surface, next to the real one.
+    /// </summary>
+    private static bool DropSpecks(LayerGrid g, NavMeshBuildSettings s, out bool[] keep)
+    {
+        keep = [];
+        var region = new int[g.nodeCount];
+        int count = g.LabelRegions(region);
+        if (count < 2) return false;
+        var size = new int[count];
+        foreach (int r in region) size[r]++;
+        float width = 2f * s.agentRadius / s.cellSize;
+        int min = (int)MathF.Ceiling(width * width);
+        bool any = false;
+        keep = new bool[g.nodeCount];
+        for (int i = 0; i < keep.Length; i++)
+        {
+            keep[i] = size[region[i]] >= min;
+            any |= !keep[i];
+        }
+        return any;
     }
 
     /// <summary>Removes every node whose centre is closer than the agent radius to an edge (a missing straight neighbour).</summary>

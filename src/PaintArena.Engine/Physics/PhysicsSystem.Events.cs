@@ -40,6 +40,9 @@ public sealed partial class PhysicsSystem
 
     private readonly List<Collider> _triggers = [];
     private List<TriggerPair> _pairs = [], _pairsNext = [];
+    // What a pass notifies: a callback may end pairs (a bullet despawned inside a volume), which would shift the
+    // live list under the loop and skip the next pair's enter for good.
+    private readonly List<TriggerPair> _notifying = [];
     private HashSet<long> _pairKeys = [], _pairKeysNext = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
 
@@ -221,25 +224,41 @@ public sealed partial class PhysicsSystem
                 }
             }
         }
-        // Leave first, then enter, then stay, each in discovery order.
-        for (int i = 0; i < _pairs.Count; i++)
+        // Leave first, then enter, then stay, each in discovery order. A pair ended by a callback on the way (its
+        // collider gone: exit already sent) is left out.
+        _notifying.Clear();
+        _notifying.AddRange(_pairs);
+        for (int i = 0; i < _notifying.Count; i++)
         {
-            var p = _pairs[i];
-            if (_pairKeysNext.Contains(PairKey(p.a, p.b))) continue;
+            var p = _notifying[i];
+            long key = PairKey(p.a, p.b);
+            if (_pairKeysNext.Contains(key) || !_pairKeys.Contains(key)) continue;
             Notify(p.a, Callback.TriggerExit, p.b, null);
             Notify(p.b, Callback.TriggerExit, p.a, null);
         }
         (_pairs, _pairsNext) = (_pairsNext, _pairs);
         (_pairKeys, _pairKeysNext) = (_pairKeysNext, _pairKeys);
-        for (int i = 0; i < _pairs.Count; i++)
+        // Pairs ended during the exits are gone from the new list too.
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+            if (!_pairs[i].a.isActiveAndEnabled || !_pairs[i].b.isActiveAndEnabled)
+            {
+                _pairKeys.Remove(PairKey(_pairs[i].a, _pairs[i].b));
+                _pairs.RemoveAt(i);
+            }
+        _notifying.Clear();
+        _notifying.AddRange(_pairs);
+        for (int i = 0; i < _notifying.Count; i++)
         {
-            var p = _pairs[i];
-            bool stay = _pairKeysNext.Contains(PairKey(p.a, p.b));
+            var p = _notifying[i];
+            long key = PairKey(p.a, p.b);
+            if (!_pairKeys.Contains(key)) continue;
+            bool stay = _pairKeysNext.Contains(key);
             var kind = stay ? Callback.TriggerStay : Callback.TriggerEnter;
             if (!p.a.isActiveAndEnabled || !p.b.isActiveAndEnabled) continue;
             Notify(p.a, kind, p.b, null);
-            if (p.b.isActiveAndEnabled && p.a.isActiveAndEnabled) Notify(p.b, kind, p.a, null);
+            if (p.b.isActiveAndEnabled && p.a.isActiveAndEnabled && _pairKeys.Contains(key)) Notify(p.b, kind, p.a, null);
         }
+        _notifying.Clear();
     }
 
     internal static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)

@@ -412,11 +412,11 @@ public sealed partial class PhysicsSystem : WorldSystem
             rb.wakePending = false;
             if (rb.isKinematic)
             {
-                if (rb.hasMoveTarget) body.Position = rb.moveTarget;
-                if (rb.hasRotateTarget) body.Orientation = rb.rotateTarget;
+                if (rb.hasMoveTarget || rb.hasRotateTarget) SettleKinematic(rb, body);
                 rb.hasMoveTarget = rb.hasRotateTarget = false;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
+                ref var data = ref body.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
             }
             Vector3 p = body.Position;
             bool moved = p != rb.lastPosition;
@@ -439,6 +439,34 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
         DeliverCollisions();
         UpdateTriggers();
+    }
+
+    /// <summary>
+    /// The solver carried a kinematic body to within rounding of its target; the exact pose goes straight into the
+    /// body and its boxes are refitted. A shape is re-inserted into the broad phase only when it left its node's
+    /// margin: a forced update walks the whole tree twice for pairs, once per body per step.
+    /// </summary>
+    private void SettleKinematic(Rigidbody rb, RigidBody body)
+    {
+        ref var data = ref body.Data;
+        if (rb.hasMoveTarget) data.Position = rb.moveTarget;
+        if (rb.hasRotateTarget) data.Orientation = rb.rotateTarget;
+        RefitShapes(body);
+    }
+
+    private void RefitShapes(RigidBody body)
+    {
+        var tree = Jw.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            var nodes = tree.Nodes;
+            if ((uint)node < (uint)nodes.Length && nodes[node].Proxy == shape && nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            tree.Update(shape);
+        }
     }
 
     protected internal override void Shutdown()

@@ -98,8 +98,11 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
         HopBackToWalkableSurface();
     }
 
-    /// <summary>Within half a metre of its goal but held off it (another bot on the spot) this long, a walker counts as arrived.</summary>
-    public const float NEAR_GOAL_SECONDS = 1.5f;
+    /// <summary>
+    /// Within <see cref="NEAR_GOAL_DISTANCE"/> of its goal but held off it this long (another bot on the spot, or two
+    /// bots with one goal pushing each other round it), a walker counts as arrived.
+    /// </summary>
+    public const float NEAR_GOAL_SECONDS = 1.5f, NEAR_GOAL_DISTANCE = 1.5f;
     private float _nearTime;
 
     private void TrackLastStep(float dt)
@@ -121,7 +124,7 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
     private void TrackProgress(Vector3 body)
     {
         float dt = Time.deltaTime;
-        if (dt > 0f && !navAgent!.pathPending && navAgent.hasPath && navAgent.remainingDistance < 0.5f) TrackLastStep(dt);
+        if (dt > 0f && !navAgent!.pathPending && navAgent.hasPath && navAgent.remainingDistance < NEAR_GOAL_DISTANCE) TrackLastStep(dt);
         else _nearTime = 0f;
         if (dt <= 0f || navAgent!.pathPending || !navAgent.hasPath || navAgent.remainingDistance < 0.5f)
         {

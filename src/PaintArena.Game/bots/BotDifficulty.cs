@@ -25,7 +25,7 @@ public readonly record struct BotDifficulty(
 {
     private static readonly WorldLocal<BotDifficultyLevel?> s_level = new();
 
-    public static readonly BotDifficulty Easy = new(1.0f, 2.0f, 0.1f, 15f, 1f, 4f, 2, 0.35f);
+    public static readonly BotDifficulty Easy = new(1.5f, 3.0f, 0.05f, 25f, 0.5f, 2f, 1, 0.5f);
     public static readonly BotDifficulty Normal = new(0.25f, 0.65f, 0.33f, 0f, 3f, 15f, BotTemplates.BOT_HIT_POINTS, BotShoot.AIM_SECONDS);
     public static readonly BotDifficulty Hard = new(0.1f, 0.25f, 0.8f, 0f, 5f, 20f, 5, 0.1f);
     public static readonly BotDifficulty Expert = new(0.05f, 0.12f, 1f, 0f, 8f, 25f, 7, 0.06f);

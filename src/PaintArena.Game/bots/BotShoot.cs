@@ -41,6 +41,9 @@ public class BotShoot : EntityShoot
     public static Vector3 AimDirection(Vector3 d, float distance) =>
         new(distance.Remap(0f, AIM_RANGE, CLOSE_SIDE_OFFSET, 0f), d.Y, 1f);
 
+    /// <summary>The least sideways wander, as a share of <see cref="aimErrorDegrees"/>: a wander drawn near zero would be a dead-on aim.</summary>
+    public const float AIM_ERROR_MIN_SHARE = 0.4f;
+
     // A fresh wander for each target and now and then, so the error reads as a shaky hand rather than jitter.
     private Quaternion AimError(Entity target)
     {
@@ -50,7 +53,8 @@ public class BotShoot : EntityShoot
             _errorTarget = target;
             _errorTimer = AIM_ERROR_REDRAW_SECONDS;
             float rad = aimErrorDegrees * (MathF.PI / 180f);
-            _aimError = Quaternion.CreateFromYawPitchRoll(Rng.Range(-rad, rad), Rng.Range(-rad, rad) * 0.5f, 0f);
+            float yaw = Rng.Range(AIM_ERROR_MIN_SHARE, 1f) * rad * (Rng.Range(0, 2) == 0 ? -1f : 1f);
+            _aimError = Quaternion.CreateFromYawPitchRoll(yaw, Rng.Range(-rad, rad) * 0.5f, 0f);
         }
         return _aimError;
     }

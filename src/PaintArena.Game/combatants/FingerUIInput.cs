@@ -18,12 +18,20 @@ public class FingerUIInput : ZVBehaviour, IPointerDownHandler, IDragHandler, IPo
 
     private bool _mouseHeld;
 
-    /// <summary>This frame's drag as fractions of the screen; the captured mouse's motion counts as a drag.</summary>
+    /// <summary>Screens a full push of the pad's look stick drags in a second (at look speed 1): about 145 degrees of turn.</summary>
+    public const float PAD_LOOK_SCREENS_PER_SECOND = 0.8f;
+
+    /// <summary>
+    /// This frame's drag as fractions of the screen; the captured mouse's motion counts as a drag, and so does the
+    /// pad's look stick, by how far it is pushed and for how long.
+    /// </summary>
     public Vector2 GetInput()
     {
         if (!Input.cursorLocked) return _input;
-        var m = Input.State.lookMouseDelta;
-        return _input + new Vector2(m.X / Screen.width, m.Y / Screen.height);
+        var state = Input.State;
+        var m = state.lookMouseDelta;
+        var stick = state.lookStick * (PAD_LOOK_SCREENS_PER_SECOND * world.Clock.deltaTime);
+        return _input + new Vector2(m.X / Screen.width, m.Y / Screen.height) + stick;
     }
 
     protected override void Start() => PointerUp();

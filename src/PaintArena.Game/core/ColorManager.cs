@@ -71,6 +71,15 @@ public class ColorManager : ZVBehaviour
         blueSideColor = p.blue;
         redSideColor = p.red;
         neutralSideColor = p.neutral;
+        ShareWith(RESOURCESMANAGER);
+    }
+
+    /// <summary>The resources' side colours (team counters, flags, beams) are the palette's too.</summary>
+    public void ShareWith(ResourcesManager? res)
+    {
+        if (res == null) return;
+        res.blueColor = blueSideColor;
+        res.redColor = redSideColor;
     }
 
     // Only bodies still wearing a side colour change: a knocked-out grey stays grey.

@@ -87,6 +87,8 @@ public static class GameScene
             // Over every other screen: it opens from the lobby and from the pause.
             g.menuGame.menuSettings = Menu<MenuSettings>(canvas, "MenuSettings");
             g.lobby = new GameObject("Lobby", root.transform).transform;
+            g.deployMap = DeployMap.Create(g.lobby);
+            g.menuDeploy.Listen();
             new GameObject("TurretUIRewarded", g.menuHome.transform).AddComponent<TurretUIRewarded>();
             options.configure?.Invoke(g);
         });

@@ -12,11 +12,14 @@ public sealed class MapTemplateInfo
 
     public string mapName { get; }
     public IReadOnlyList<GameMode> modes { get; }
+    /// <summary>The map's picture for the interface (the map vote), when it has one.</summary>
+    public Template? visualMapUI { get; }
 
-    public MapTemplateInfo(string mapName, IReadOnlyList<GameMode> modes)
+    public MapTemplateInfo(string mapName, IReadOnlyList<GameMode> modes, Template? visualMapUI = null)
     {
         this.mapName = mapName;
         this.modes = modes;
+        this.visualMapUI = visualMapUI;
     }
 
     public static void Remember(Template template, MapTemplateInfo info) => s_known.AddOrUpdate(template, info);
@@ -38,7 +41,7 @@ public sealed class MapTemplateInfo
             var map = copy.GetComponent<Map>();
             var data = map?.serializedMapData ?? copy.GetComponent<SerializedMapData>();
             var modes = data != null ? new List<GameMode>(data.mode.Keys) : [];
-            return new MapTemplateInfo(map?.mapName ?? template.Name, modes);
+            return new MapTemplateInfo(map?.mapName ?? template.Name, modes, map?.visualMapUI);
         }
         finally
         {

@@ -60,8 +60,9 @@ public sealed class MatchFlow : ZVBehaviour
                 break;
             case Game.States.Win:
             case Game.States.Lose:
-                // The results screen leads on through its vote.
+                // The results screen leads on through its vote, the lost-match screen through its retry button.
                 if (_state == Game.States.Win && game.menuWin?.selectMap != null) break;
+                if (_state == Game.States.Lose && game.menuLose?.bRetry != null) break;
                 if (_stateFor >= BACK_TO_LOBBY_DELAY) game.state = Game.States.Home;
                 break;
         }

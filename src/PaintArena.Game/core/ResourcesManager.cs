@@ -21,6 +21,7 @@ public partial class ResourcesManager : AResourcesManager
     {
         base.Awake();
         RESOURCESMANAGER = this;
+        ColorManager.Instance?.ShareWith(this);
         if (numberMaps <= 0) numberMaps = CountMaps();
     }
 

@@ -40,6 +40,22 @@ public class TeamPointsCounterUI : ZVBehaviour
         if (tBlueTeamCounter != null) tBlueTeamCounter.text = TweenFormat.Thousands(blueTeamScore);
     }
 
+    // The player may change the colour palette between matches: each showing takes the current side colours.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var res = RESOURCESMANAGER;
+        if (res == null) return;
+        Tint(tBlueTeamCounter, res.blueColor);
+        Tint(tRedTeamCounter, res.redColor);
+    }
+
+    private static void Tint(Text? counter, Color side)
+    {
+        var panel = counter != null ? counter.transform.parent?.GetComponent<Image>() : null;
+        if (panel != null) panel.color = side.WithAlpha(panel.color.a);
+    }
+
     protected override void OnDestroy()
     {
         Stop(tRedTeamCounter);

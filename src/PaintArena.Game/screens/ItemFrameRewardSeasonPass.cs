@@ -12,7 +12,7 @@ public class ItemFrameRewardSeasonPass : ZVBehaviour
     public const string FREE_TICKET = "FREE";
     public const string PREMIUM_TICKET = "VIP";
     public const float SHOW_TIME = 0.1f;
-    public const float WIDTH = 136f, HEIGHT = 150f;
+    public const float WIDTH = 156f, HEIGHT = 150f;
 
     public RectTransform? parentItemVisual;
     public Image? freeTicket;
@@ -55,7 +55,7 @@ public class ItemFrameRewardSeasonPass : ZVBehaviour
     {
         SeasonPassItemType.GoldCurrency => (Amount(reward.currencyAmount) + " gold", "", GOLD),
         SeasonPassItemType.GemCurrency => (Amount(reward.currencyAmount) + " gems", "", GEM),
-        SeasonPassItemType.Lootbox => ("Lootbox", reward.lootbox?.boxName ?? "", BOX),
+        SeasonPassItemType.Lootbox => ("Lootbox", (reward.lootbox ?? GAME?.lootboxManager?.FindById(reward.lootboxId))?.boxName ?? "", BOX),
         _ => (reward.skin?.skinType.ToString() ?? "", reward.skin?.skinName ?? "", SKIN),
     };
 
@@ -76,11 +76,11 @@ public class ItemFrameRewardSeasonPass : ZVBehaviour
         HudWidgets.Img(face.gameObject, new Color(0.16f, 0.19f, 0.26f, 1f), 14f, raycastTarget: false);
         var visual = HudWidgets.Node(rt.transform, "parentItemVisual", new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(56f, 56f));
         var icon = HudWidgets.Img(visual.gameObject, SKIN, 28f, raycastTarget: false);
-        var name = HudWidgets.Label(rt.transform, "tName", "", 24f, centre, new Vector2(0f, -16f), new Vector2(WIDTH - 8f, 32f));
+        var name = HudWidgets.Label(rt.transform, "tName", "", 28f, centre, new Vector2(0f, -14f), new Vector2(WIDTH - 8f, 34f));
         name.wrap = false;
         name.bestFit = true;
         name.minSize = 12f;
-        name.maxSize = 24f;
+        name.maxSize = 28f;
         var detail = HudWidgets.Label(rt.transform, "tDetail", "", 18f, centre, new Vector2(0f, -40f), new Vector2(WIDTH - 8f, 24f));
         detail.wrap = false;
         detail.bestFit = true;

@@ -322,7 +322,7 @@ public class PowerItemFrame : ItemFrameBase
 }
 
 /// <summary>One panel of item frames; refreshes their marks after a purchase or an equip.</summary>
-public class MenuDeploySection : ZVBehaviour
+public partial class MenuDeploySection : ZVBehaviour
 {
     public bool isWeaponSection;
     public SkinType skinType;

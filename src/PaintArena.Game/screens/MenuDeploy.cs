@@ -4,15 +4,17 @@ using PaintArena.Engine.UI;
 namespace PaintArena.Game;
 
 /// <summary>
-/// The deploy screen, shown when a match starts and after each knock-out: the weapon to enter with (any owned
-/// one, Q/E or the arrows beside it), the season-pass level and the lootboxes waiting, and the deploy button
-/// (Enter or Space) that puts the player into the match.
+/// The deploy screen, shown when a match starts and after each knock-out: the player's figure on the stage, the
+/// tabs to choose the weapon (also Q/E) and what to wear from what is owned, a badge on a tab with something new,
+/// the season-pass summary, the screens reached from here, and the deploy button (Enter or Space).
 /// </summary>
 public partial class MenuDeploy : AMenu
 {
     public const string DEPLOY_LABEL = "DEPLOY  [Enter]";
     public const string DEPLOY_FORMAT = "DEPLOY  [{0}]";
     public const string DEPLOY_SOUND = "Pop3";
+    /// <summary>The key the stage figure's dance songs play under.</summary>
+    public const string FIGURE_DANCE_OWNER = "CharacterGenerator";
 
     public Button? bDeploy;
     public Button? bSeasonPass;
@@ -21,9 +23,14 @@ public partial class MenuDeploy : AMenu
     public Button? bPrevWeapon;
     public Button? bNextWeapon;
     public Text? tWeapon;
-    public Text? tSeasonPass;
     public Text? tLootbox;
     public GameObject? iLootboxNotification;
+    /// <summary>One badge per skin kind, on that kind's tab (none for kinds without a tab).</summary>
+    public GameObject?[] iSkinsNotification = new GameObject?[EntitySkin.SKIN_TYPE_COUNT];
+    public PanelSwitcherMenuDeploy? panelSwitcherMenuDeploy;
+    public SeasonPassInfo? seasonPassInfo;
+    public bool _activateLootboxNotifOnNextDisplay;
+    public ItemFrameBase? lastItemFrameClicked;
 
     /// <summary>The weapon the player will enter with (also what the weapon-customisation screen would open on).</summary>
     public WeaponInfo? currentWeaponDisplayed;
@@ -31,63 +38,68 @@ public partial class MenuDeploy : AMenu
     private readonly List<WeaponInfo> _owned = [];
     private int _index;
     private bool _built;
+    private bool _overlayOpen;
+    private CanvasGroup? _group;
+    private Action<SkinSO>? _onSkinUnlocked;
+    private Action? _onLootboxes;
+
+    private readonly bool[] _newSkins = new bool[EntitySkin.SKIN_TYPE_COUNT];
 
     protected override void Awake()
     {
         base.Awake();
         EnsureWidgets();
+        Listen();
+        for (int i = 0; i < iSkinsNotification.Length; i++) iSkinsNotification[i]?.SetActive(_newSkins[i]);
     }
 
-    public void EnsureWidgets()
+    /// <summary>
+    /// Starts hearing about new skins and lootboxes. The scene calls it when it is built, since the screen itself
+    /// first wakes when it is first shown and the lobby unlocks things before that.
+    /// </summary>
+    public void Listen()
     {
-        if (_built) return;
-        _built = true;
-        var root = HudWidgets.Root(gameObject).transform;
-        var centre = new Vector2(0.5f, 0.5f);
-        var bottom = new Vector2(0.5f, 0f);
-        var panel = HudWidgets.Node(root, "Panel", bottom, new Vector2(0f, 250f), new Vector2(1100f, 380f));
-        HudWidgets.Img(panel.gameObject, new Color(0.06f, 0.07f, 0.1f, 0.85f), 26f, raycastTarget: false);
-        HudWidgets.Label(panel.transform, "Title", "WEAPON", 34f, centre, new Vector2(0f, 140f), new Vector2(600f, 50f));
-        tWeapon = HudWidgets.Label(panel.transform, "tWeapon", "", 56f, centre, new Vector2(0f, 75f), new Vector2(640f, 80f));
-        tWeapon.color = new Color(1f, 0.82f, 0.25f);
-        bPrevWeapon = HudWidgets.MakeButton(panel.transform, "bPrevWeapon", "< Q", centre, new Vector2(-420f, 75f), new Vector2(150f, 80f),
-            new Color(0.22f, 0.26f, 0.34f));
-        Shortcut(bPrevWeapon, InputAction.PrevWeapon, "< {0}");
-        bPrevWeapon.onClick.AddListener(() => CycleWeapon(-1));
-        bNextWeapon = HudWidgets.MakeButton(panel.transform, "bNextWeapon", "E >", centre, new Vector2(420f, 75f), new Vector2(150f, 80f),
-            new Color(0.22f, 0.26f, 0.34f));
-        Shortcut(bNextWeapon, InputAction.NextWeapon, "{0} >");
-        bNextWeapon.onClick.AddListener(() => CycleWeapon(1));
-        tSeasonPass = HudWidgets.Label(panel.transform, "tSeasonPass", "", 30f, centre, new Vector2(-260f, -10f), new Vector2(520f, 50f));
-        var badge = HudWidgets.Node(panel.transform, "iLootboxNotification", centre, new Vector2(260f, -10f), new Vector2(420f, 54f));
-        HudWidgets.Img(badge.gameObject, new Color(0.9f, 0.3f, 0.28f), 27f, raycastTarget: false);
-        tLootbox = HudWidgets.Label(badge.transform, "tLootbox", "", 30f, centre, Vector2.Zero, new Vector2(410f, 50f));
-        iLootboxNotification = badge.gameObject;
-        bDeploy = HudWidgets.MakeButton(panel.transform, "bDeploy", DEPLOY_LABEL, centre, new Vector2(0f, -115f), new Vector2(520f, 110f),
-            new Color(0.2f, 0.62f, 0.98f));
-        Shortcut(bDeploy, InputAction.Deploy, DEPLOY_FORMAT);
-        bDeploy.onClick.AddListener(Deploy);
-
-        // The other screens open over this one and close back onto it.
-        var side = new Color(0.22f, 0.26f, 0.34f, 0.95f);
-        var right = new Vector2(1f, 0.5f);
-        bSeasonPass = HudWidgets.MakeButton(root, "bSeasonPass", "Season pass [P]", right, new Vector2(-200f, 120f), new Vector2(340f, 80f), side);
-        Shortcut(bSeasonPass, InputAction.SeasonPass, "Season pass [{0}]");
-        bSeasonPass.onClick.AddListener(() => OpenOver(GAME?.menuSeasonPass));
-        bLootbox = HudWidgets.MakeButton(root, "bLootbox", "Lootboxes [L]", right, new Vector2(-200f, 20f), new Vector2(340f, 80f), side);
-        Shortcut(bLootbox, InputAction.Lootboxes, "Lootboxes [{0}]");
-        bLootbox.onClick.AddListener(() => OpenOver(GAME?.menuLootbox));
-        bWeaponCustomisation = HudWidgets.MakeButton(root, "bWeaponCustomisation", "Customise [C]", right, new Vector2(-200f, -80f), new Vector2(340f, 80f), side);
-        Shortcut(bWeaponCustomisation, InputAction.Customise, "Customise [{0}]");
-        bWeaponCustomisation.onClick.AddListener(() =>
-        {
-            var menu = GAME?.menuWeaponCustomisation;
-            if (menu == null || OverlayOpen()) return;
-            PlayPop();
-            menu.Display(currentWeaponDisplayed?.templateGun);
-            _overlayOpen = true;
-        });
+        if (_onSkinUnlocked != null) return;
+        _onSkinUnlocked = OnSkinUnlocked;
+        SkinManager.OnSkinUnlocked += _onSkinUnlocked;
+        _onLootboxes = OnLootboxesChanged;
+        LootboxManager.OnLootboxInventoryChange += _onLootboxes;
     }
+
+    protected override void OnDestroy()
+    {
+        if (_onSkinUnlocked != null) SkinManager.OnSkinUnlocked -= _onSkinUnlocked;
+        if (_onLootboxes != null) LootboxManager.OnLootboxInventoryChange -= _onLootboxes;
+        base.OnDestroy();
+    }
+
+    /// <summary>Whether the player can see this screen now (shown, and no other screen over it).</summary>
+    private bool seen => gameObject.activeSelf && !OverlayOpen();
+
+    private void OnSkinUnlocked(SkinSO skin)
+    {
+        if (seen) return;
+        _newSkins[(int)skin.skinType] = true;
+        iSkinsNotification[(int)skin.skinType]?.SetActive(true);
+    }
+
+    private void OnLootboxesChanged()
+    {
+        if (GAME?.menuLootbox is { } box && box.gameObject.activeSelf) return;
+        _activateLootboxNotifOnNextDisplay = true;
+    }
+
+    /// <summary>The badge of a kind: something new of it was unlocked and its tab not opened since.</summary>
+    public bool HasSkinNotification(SkinType kind) => _newSkins[(int)kind];
+
+    public void HideSkinNotification(SkinType kind)
+    {
+        _newSkins[(int)kind] = false;
+        iSkinsNotification[(int)kind]?.SetActive(false);
+    }
+
+    // Headless matches and `--play` deploy at once: no stage, so the match camera is never cut away.
+    private static bool stageWanted => GAME?.GetComponent<MatchFlow>() is not { autoDeploy: true };
 
     public override void Display()
     {
@@ -95,14 +107,18 @@ public partial class MenuDeploy : AMenu
         base.Display();
         RefreshWeapons();
         RefreshSummary();
+        if (stageWanted) GAME?.deployMap?.DisplayMap();
+        panelSwitcherMenuDeploy?.ResetAllPanel();
+        DressFigure();
     }
 
     public override void Hide()
     {
         base.Hide();
+        GAME?.deployMap?.HideMap();
+        seasonPassInfo?.KillDotween();
+        SetHudBack(true);
     }
-
-    private bool _overlayOpen;
 
     private void OpenOver(AMenu? menu)
     {
@@ -110,6 +126,7 @@ public partial class MenuDeploy : AMenu
         PlayPop();
         menu.Display();
         _overlayOpen = true;
+        SetHudBack(false);
     }
 
     private static void PlayPop() => GAME?.PlaySound(DEPLOY_SOUND, 1f, Rng.Range(0.8f, 1.2f), "", 0.03f);
@@ -123,15 +140,35 @@ public partial class MenuDeploy : AMenu
 
     private static bool Active(AMenu? m) => m != null && m.gameObject.activeSelf;
 
+    // The match HUD's back button (Escape: pause) sits beside the screens opened from here, so it is off while one is
+    // open: Escape then closes only the screen on top.
+    private void SetHudBack(bool on)
+    {
+        if (GAME?.menuGame?.bBack is { } back) back.interactable = on;
+        // The screen on top takes the view; this one waits under it, unseen and out of the pointer's way.
+        if (_group != null)
+        {
+            _group.alpha = on ? 1f : 0f;
+            _group.interactable = _group.blocksRaycasts = on;
+        }
+    }
+
     protected override void Update()
     {
-        if (OverlayOpen()) return;
+        if (OverlayOpen())
+        {
+            SetHudBack(false);
+            return;
+        }
         if (_overlayOpen)
         {
-            // Back from a screen that may have changed the weapons, the season level or the lootboxes.
+            // Back from a screen that may have changed the weapons, the season level, the lootboxes or the outfit.
             _overlayOpen = false;
-            RefreshWeapons();
+            SetHudBack(true);
+            RefreshWeapons(keepShown: true);
             RefreshSummary();
+            panelSwitcherMenuDeploy?.ResetAllPanel();
+            DressFigure();
             return;
         }
         // Deploying and the weapon arrows are the buttons' own bindable shortcuts.
@@ -145,16 +182,20 @@ public partial class MenuDeploy : AMenu
         if (label != null) ActionHint.On(label, action, format);
     }
 
-    /// <summary>Owned weapons in catalogue order; the one the player holds last is selected.</summary>
-    public void RefreshWeapons()
+    /// <summary>
+    /// Owned weapons in catalogue order; the one the player holds last is selected, or with
+    /// <paramref name="keepShown"/> the one shown now while it is still owned (back from a screen opened from here).
+    /// </summary>
+    public void RefreshWeapons(bool keepShown = false)
     {
+        string? shown = keepShown ? currentWeaponDisplayed?.pGunData.Id : null;
         _owned.Clear();
         var so = GAME?.soManager;
         var data = DATAMANAGER;
         if (so != null)
             foreach (var (id, info) in so.WeaponReferenceByGuidKey)
                 if (id == WeaponCatalogue.DEFAULT_GUN || (data != null && data.GetUnlockWeaponStatus(id))) _owned.Add(info);
-        string? last = data?.GetLastPlayerWeapon();
+        string? last = shown ?? data?.GetLastPlayerWeapon();
         _index = 0;
         for (int i = 0; i < _owned.Count; i++)
             if (string.Equals(_owned[i].pGunData.Id, last, StringComparison.OrdinalIgnoreCase)) _index = i;
@@ -170,34 +211,104 @@ public partial class MenuDeploy : AMenu
         ShowWeapon();
     }
 
+    /// <summary>Enters with the owned weapon <paramref name="weaponId"/>; an unowned one changes nothing.</summary>
+    public void SelectWeapon(string weaponId)
+    {
+        for (int i = 0; i < _owned.Count; i++)
+            if (_owned[i].pGunData.Id == weaponId)
+            {
+                _index = i;
+                ShowWeapon();
+                return;
+            }
+    }
+
     private void ShowWeapon()
     {
+        var before = currentWeaponDisplayed?.pGunData.Id;
         currentWeaponDisplayed = _owned.Count > 0 ? _owned[_index] : null;
         if (tWeapon != null) tWeapon.text = currentWeaponDisplayed?.pGunData.weaponName ?? "";
         bool several = _owned.Count > 1;
         if (bPrevWeapon != null) bPrevWeapon.interactable = several;
         if (bNextWeapon != null) bNextWeapon.interactable = several;
+        if (before == currentWeaponDisplayed?.pGunData.Id) return;
+        // Charms and gun skins are worn per weapon: their panels follow the weapon shown.
+        if (currentWeaponDisplayed?.templateGun is { } gun) GAME?.deployMap?.characterGeneratorPlayer?.SetCurrentWeapon(gun);
+        RefreshOpenPanel();
+    }
+
+    private void RefreshOpenPanel()
+    {
+        var switcher = panelSwitcherMenuDeploy;
+        if (switcher == null || switcher.currentPanel < 0 || switcher.currentPanel >= switcher.allPanels.Count) return;
+        switcher.allPanels[switcher.currentPanel].UpdateLockAndEquippedFrame();
+    }
+
+    /// <summary>The stage figure in what is worn, holding the weapon shown here.</summary>
+    public void DressFigure()
+    {
+        var map = GAME?.deployMap;
+        if (map == null) return;
+        map.DressPlayer();
+        if (currentWeaponDisplayed?.templateGun is { } gun) map.characterGeneratorPlayer?.SetCurrentWeapon(gun);
+    }
+
+    /// <summary>
+    /// Wears <paramref name="skin"/> (none: takes the kind off) and stores it: hats, kill effects and dances on the
+    /// player, charms and gun skins on the weapon shown here. The stage shows the choice.
+    /// </summary>
+    public void Wear(SkinType kind, SkinSO? skin)
+    {
+        var body = PLAYER?.GetComponent<PlayerSkin>();
+        var map = GAME?.deployMap;
+        var figure = map?.characterGeneratorPlayer;
+        if (kind is SkinType.Charms or SkinType.WeaponSkin)
+        {
+            var weaponId = currentWeaponDisplayed?.pGunData.Id;
+            var skins = SkinManager.Instance;
+            if (weaponId == null || skins == null) return;
+            skins.WSAEquipSkin(weaponId, kind, skin?.GuidText);
+            // The gun in the player's hand wears it too when it is that weapon.
+            if (body != null && PLAYER?.shoot?.GetCurrentWeaponGuid() == weaponId)
+            {
+                if (skin != null) body.EquipSkin(kind, skin, null);
+                else body.RemoveSkinVisual(kind);
+            }
+            if (currentWeaponDisplayed?.templateGun is { } gun) figure?.SetCurrentWeapon(gun);
+        }
+        else
+        {
+            if (body == null) return;
+            if (skin != null) body.EquipSkin(kind, skin, null);
+            else body.UnEquipSkin(kind);
+            var look = figure?.entitySkin;
+            switch (kind)
+            {
+                case SkinType.Hat:
+                    look?.EquipSkin(SkinType.Hat, skin, look.GetParentFromSkinType(SkinType.Hat));
+                    break;
+                case SkinType.Kill:
+                    if (skin != null) map?.FakeKillPuppet(skin);
+                    break;
+                case SkinType.Dance:
+                    if (skin is SkinDanceSO dance) look?.PlayDance(dance, FIGURE_DANCE_OWNER);
+                    else look?.StopDance();
+                    break;
+            }
+        }
+        RefreshOpenPanel();
     }
 
     private void RefreshSummary()
     {
-        var pass = PLAYER?.GetComponent<PlayerSeasonPass>();
-        var manager = GAME?.seasonPassManager;
-        if (tSeasonPass != null)
-        {
-            int level = pass?.GetPlayerLevel() ?? 0;
-            int needed = manager?.experienceNeededBetweenLevels ?? 0;
-            tSeasonPass.text = "Season pass level " + level.ToString(CultureInfo.InvariantCulture)
-                + (manager != null && level < manager.seasonPassLevelMax
-                    ? "  (" + (pass?.GetPortionXP() ?? 0).ToString(CultureInfo.InvariantCulture) + " / " + needed.ToString(CultureInfo.InvariantCulture) + " xp)"
-                    : "  (max)");
-        }
+        seasonPassInfo?.Refresh();
         int boxes = 0;
         var lootboxes = GAME?.lootboxManager;
         if (lootboxes != null)
             foreach (var box in lootboxes.AllBoxes) boxes += lootboxes.GetLootboxQuantity(box);
-        if (tLootbox != null) tLootbox.text = boxes.ToString(CultureInfo.InvariantCulture) + (boxes == 1 ? " lootbox to open" : " lootboxes to open");
+        if (tLootbox != null) tLootbox.text = boxes.ToString(CultureInfo.InvariantCulture);
         if (iLootboxNotification != null) iLootboxNotification.SetActive(boxes > 0);
+        _activateLootboxNotifOnNextDisplay = false;
     }
 
     /// <summary>Into the match with the chosen weapon.</summary>

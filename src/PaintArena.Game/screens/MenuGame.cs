@@ -97,9 +97,11 @@ public partial class MenuGame : AMenu
         bBack ??= HudWidgets.MakeButton(root, "BackButton", "← Esc", new Vector2(0f, 1f), new Vector2(110f, -60f), new Vector2(180f, 80f),
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
         bBack.shortcutAction = InputAction.Back;
+        ActionHint.On(bBack.GetComponentInChildren<Text>(includeInactive: true)!, InputAction.Back, "← {0}");
 
-        tTimer ??= HudWidgets.Label(root, "Timer", "", 48f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 80f));
-        var mode = HudWidgets.Label(root, "GameMode", "", 26f, new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(400f, 30f));
+        // The timer's box fits its digits and the mode's label sits between the two team counters, all apart.
+        tTimer ??= HudWidgets.Label(root, "Timer", "", 48f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 56f));
+        var mode = HudWidgets.Label(root, "GameMode", "", 26f, new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(300f, 30f));
         mode.color = new Color(1f, 0.85f, 0.25f);
         modeLabel ??= mode.gameObject.AddComponent<DisplayCurrentGameMode>(d => d.tGameMode = mode);
         var feed = HudWidgets.Node(root, "KillFeed", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

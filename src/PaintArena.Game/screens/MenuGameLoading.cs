@@ -36,7 +36,7 @@ public partial class MenuGameLoading : AMenu
         var queueRt = queue.AddComponent<RectTransform>();
         queueRt.Stretch();
         var title = HudWidgets.Label(queue.transform, "tTitleMatchMaking", LoadingGameMenu.TITLE_MATCHMAKING, 72f, centre, new Vector2(0f, 120f), new Vector2(1400f, 100f));
-        var queued = HudWidgets.Label(queue.transform, "tTitleQueuedPlayers", LoadingGameMenu.TITLE_QUEUED, 40f, centre, new Vector2(0f, 20f), new Vector2(1000f, 60f));
+        var queued = HudWidgets.Label(queue.transform, "tTitleQueuedPlayers", LoadingGameMenu.TITLE_QUEUED, 48f, centre, new Vector2(0f, 20f), new Vector2(1000f, 60f));
         queued.color = new Color(0.75f, 0.8f, 0.9f);
         var count = HudWidgets.Label(queue.transform, "tPlayersInQueue", "1 / 10", 96f, centre, new Vector2(0f, -90f), new Vector2(800f, 130f));
         count.color = new Color(1f, 0.82f, 0.25f);

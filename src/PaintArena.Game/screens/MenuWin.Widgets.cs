@@ -27,6 +27,7 @@ public partial class MenuWin
         bNext = HudWidgets.MakeButton(root, "bNext", NEXT_LABEL, new Vector2(0f, 1f), new Vector2(150f, -60f), new Vector2(260f, 80f),
             new Color(0.16f, 0.18f, 0.22f, 0.85f));
         bNext.shortcutAction = InputAction.Back;
+        ActionHint.On(bNext.GetComponentInChildren<Text>(includeInactive: true)!, InputAction.Back, "{0}  Lobby");
         bNext.onClick.AddListener(GoToLobby);
     }
 
@@ -44,10 +45,12 @@ public partial class MenuWin
         var outcome = HudWidgets.Node(root, "Outcome", centre, Vector2.Zero, Vector2.Zero);
         outcome.Stretch();
         tResult = HudWidgets.Label(outcome.transform, "tResult", "", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1300f, 90f));
-        tReward = HudWidgets.Label(outcome.transform, "tReward", "", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1300f, 100f));
+        tReward = HudWidgets.Label(outcome.transform, "tReward", "", 46f, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1300f, 56f));
         tReward.color = GOLD;
+        tRewardKills = HudWidgets.Label(outcome.transform, "tRewardKills", "", 42f, new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(1300f, 52f));
+        tRewardKills.color = GOLD;
 
-        const float width = 600f, lineHeight = 72f;
+        const float width = 640f, lineHeight = 80f;
         int shown = 6;
         var panel = HudWidgets.Node(outcome.transform, "RankingAnimation", new Vector2(1f, 1f),
             new Vector2(-width * 0.5f - 30f, -250f - (shown * lineHeight + 80f) * 0.5f), new Vector2(width + 20f, shown * lineHeight + 80f));
@@ -95,7 +98,7 @@ public partial class MenuWin
         var fill = HudWidgets.Node(track.transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         HudWidgets.Img(fill.gameObject, new Color(0.35f, 0.8f, 0.45f), 20f, raycastTarget: false);
         sSeasonPass = track.gameObject.AddComponent<Slider>(s => { s.interactable = false; s.fillRect = fill; });
-        tXpTotal = HudWidgets.Label(window.transform, "tXpTotal", XP_TOTAL_PREFIX + "0", 38f, centre, new Vector2(60f, 32f), new Vector2(660f, 50f));
+        tXpTotal = HudWidgets.Label(window.transform, "tXpTotal", XP_TOTAL_PREFIX + "0", 44f, centre, new Vector2(60f, 32f), new Vector2(660f, 50f));
         tXpTotal.color = GOLD;
         var rewards = HudWidgets.Node(window.transform, "parentRewardSeasonPass", centre, new Vector2(0f, -82f),
             new Vector2(860f, ItemFrameRewardSeasonPass.HEIGHT));
@@ -133,25 +136,27 @@ public partial class MenuWin
         for (int i = 0; i < 3; i++)
         {
             int slot = i;
-            var rt = HudWidgets.Node(panel.transform, "FrameSelectMap" + (i + 1), centre, new Vector2((i - 1) * 560f, -20f), new Vector2(500f, 480f));
-            var highlight = HudWidgets.Node(rt.transform, "selectedMapFeedback", centre, Vector2.Zero, new Vector2(524f, 504f));
+            var rt = HudWidgets.Node(panel.transform, "FrameSelectMap" + (i + 1), centre, new Vector2((i - 1) * 560f, -40f), new Vector2(500f, 560f));
+            var highlight = HudWidgets.Node(rt.transform, "selectedMapFeedback", centre, Vector2.Zero, new Vector2(524f, 584f));
             HudWidgets.Img(highlight.gameObject, GOLD, 30f, raycastTarget: false);
             highlight.gameObject.SetActive(false);
-            var face = HudWidgets.Node(rt.transform, "Face", centre, Vector2.Zero, new Vector2(500f, 480f));
+            var face = HudWidgets.Node(rt.transform, "Face", centre, Vector2.Zero, new Vector2(500f, 560f));
             var img = HudWidgets.Img(face.gameObject, new Color(0.14f, 0.2f, 0.32f, 1f), 26f);
             var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = img);
             button.shortcutAction = InputAction.Vote1 + i;
-            var mapName = HudWidgets.Label(rt.transform, "tMapName", "", 46f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(480f, 70f));
-            var mode = HudWidgets.Label(rt.transform, "tGameMode", "", 38f, new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(480f, 56f));
+            var mapName = HudWidgets.Label(rt.transform, "tMapName", "", 46f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(480f, 64f));
+            var mode = HudWidgets.Label(rt.transform, "tGameMode", "", 42f, new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(480f, 52f));
             mode.color = GOLD;
-            var checks = HudWidgets.Node(rt.transform, "checkParent", centre, new Vector2(0f, -20f), new Vector2(420f, 200f));
-            var vote = HudWidgets.Label(rt.transform, "tVote", "0", 64f, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(300f, 80f));
-            var key = HudWidgets.Label(rt.transform, "Key", "[" + (i + 1) + "]  vote", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 44f));
+            var preview = HudWidgets.Node(rt.transform, "mapParent", centre, new Vector2(0f, 8f), new Vector2(MapPreview.SIZE, MapPreview.SIZE));
+            var checks = HudWidgets.Node(rt.transform, "checkParent", centre, new Vector2(0f, 8f), new Vector2(420f, 260f));
+            var vote = HudWidgets.Label(rt.transform, "tVote", "0", 64f, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(300f, 76f));
+            var key = HudWidgets.Label(rt.transform, "Key", "[" + (i + 1) + "]  vote", 34f, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(300f, 44f));
             key.gameObject.AddComponent<ActionHint>(h => { h.label = key; h.action = InputAction.Vote1 + i; h.format = "[{0}]  vote"; });
             frames[i] = rt.gameObject.AddComponent<FrameSelectMap>(f =>
             {
                 f.button = button;
                 f.checkParent = checks;
+                f.mapParent = preview;
                 f.selectedMapFeedback = highlight.gameObject;
                 f.tGameMode = mode;
                 f.tMapName = mapName;
@@ -159,7 +164,7 @@ public partial class MenuWin
             });
             button.onClick.AddListener(() => selectMap?.PlayerVote(slot));
         }
-        var target = HudWidgets.Node(panel.transform, "mapSelectedTransform", centre, new Vector2(0f, -40f), new Vector2(10f, 10f));
+        var target = HudWidgets.Node(panel.transform, "mapSelectedTransform", centre, new Vector2(0f, -90f), new Vector2(10f, 10f));
         selectMap = panel.gameObject.AddComponent<SelectMap>(s =>
         {
             s.selectMaps = frames;

@@ -33,10 +33,12 @@ public partial class MenuWin : AMenu
     public RectTransform? parentRewardSeasonPass;
     public Template? itemFrameRewardSeasonPass;
     /// <summary>Reward frames kept in view at once (the newest levels).</summary>
-    public int maxRewardFrames = 6;
+    public int maxRewardFrames = 4;
     public MenuWinArea? menuWinArea;
     public Text? tResult;
     public Text? tReward;
+    /// <summary>What the kills earned, on a line of its own so each line is translated whole.</summary>
+    public Text? tRewardKills;
     public RankingAnimation? rankingAnimation;
     public GameObject? goOutcome;
 
@@ -76,6 +78,7 @@ public partial class MenuWin : AMenu
         if (menuWinArea != null) menuWinArea.gameObject.SetActive(false);
         if (goOutcome != null) goOutcome.SetActive(false);
         if (tReward != null) tReward.text = "";
+        if (tRewardKills != null) tRewardKills.text = "";
         if (tResult != null) tResult.text = "";
         ShowTimeOut();
     }
@@ -87,15 +90,32 @@ public partial class MenuWin : AMenu
         if (menuWinArea != null) menuWinArea.gameObject.SetActive(false);
         if (goOutcome != null) goOutcome.SetActive(false);
         if (goSelectMap != null) goSelectMap.SetActive(false);
+        if (goTimeOut != null) { goTimeOut.transform.KillTweens(); goTimeOut.SetActive(false); }
         step = Step.None;
         base.Hide();
     }
+
+    /// <summary>The banner's pose before it swings in (and after it leaves).</summary>
+    public static readonly Vector3 TIME_OUT_START_ROTATION = new(0f, 0f, -25f);
 
     public void ShowTimeOut()
     {
         step = Step.TimeOut;
         _stepFor = 0f;
-        if (goTimeOut != null) goTimeOut.SetActive(true);
+        if (goTimeOut == null) return;
+        goTimeOut.SetActive(true);
+        var t = goTimeOut.transform;
+        t.KillTweens();
+        t.localScale = Vector3.Zero;
+        t.localEulerAngles = TIME_OUT_START_ROTATION;
+        // Swings in, holds, then drops away; the podiums follow when it has gone (3.5 s in all).
+        t.TweenScale(1f, 1f).SetEase(Ease.OutBack);
+        t.TweenLocalRotate(Vector3.Zero, 1.5f).SetEase(Ease.OutBack).OnComplete(() =>
+        {
+            if (goTimeOut == null) return;
+            goTimeOut.transform.TweenScale(0f, 0.5f).SetEase(Ease.InBack).SetDelay(1.5f);
+            goTimeOut.transform.TweenLocalRotate(Vector3.Zero, 0.5f).SetEase(Ease.InBack).SetDelay(1.5f);
+        });
     }
 
     protected override void Update()
@@ -105,11 +125,6 @@ public partial class MenuWin : AMenu
         switch (step)
         {
             case Step.TimeOut:
-                if (goTimeOut != null)
-                {
-                    float s = _stepFor < 1f ? _stepFor : _stepFor > 3f ? MathF.Max(0f, 1f - (_stepFor - 3f) / 0.5f) : 1f;
-                    goTimeOut.transform.localScale = new Vector3(s, s, 1f);
-                }
                 if (_stepFor >= TIME_OUT_DURATION) ShowPodium();
                 break;
             case Step.SeasonPass:
@@ -120,7 +135,13 @@ public partial class MenuWin : AMenu
 
     private void ShowPodium()
     {
-        if (goTimeOut != null) goTimeOut.SetActive(false);
+        if (goTimeOut != null)
+        {
+            goTimeOut.transform.KillTweens();
+            goTimeOut.transform.localScale = Vector3.Zero;
+            goTimeOut.transform.localEulerAngles = TIME_OUT_START_ROTATION;
+            goTimeOut.SetActive(false);
+        }
         step = Step.Podium;
         _stepFor = 0f;
         // The set is built the first time a match ends, so a match that never ends never carries it.
@@ -141,7 +162,7 @@ public partial class MenuWin : AMenu
             string winner = ranked.Count > 0 && ranked[0].entity != null ? ranked[0].entity.nickname : "";
             tResult.text = area.playerRank == 1 ? "YOU WIN!  Rank #1"
                 : area.playerRank > 0 ? $"{winner} wins  -  you are rank #{area.playerRank.ToString(CultureInfo.InvariantCulture)}"
-                : winner + " wins";
+                : winner + " wins the match";
             tResult.color = area.playerRank == 1 ? new Color(1f, 0.82f, 0.25f) : Color.white;
         }
         if (tReward != null)
@@ -151,7 +172,9 @@ public partial class MenuWin : AMenu
                   + (area.lootboxRewarded != null ? " + " + BoxName(area.lootboxRewarded) : "")
                 : "No rank reward below the top three";
             string killPart = $"{kills.ToString(CultureInfo.InvariantCulture)} kills: +{TweenFormat.Thousands(kills * EntityManager.KILL_REWARD)} gold in the match, +{TweenFormat.Thousands(xpEarned)} xp";
-            tReward.text = rankPart + "\n" + killPart;
+            tReward.text = rankPart;
+            if (tRewardKills != null) tRewardKills.text = killPart;
+            else tReward.text = rankPart + "\n" + killPart;
         }
         area.onFinished -= LaunchSeasonPassOrVoteMapWindow;
         area.onFinished += LaunchSeasonPassOrVoteMapWindow;

@@ -14,6 +14,7 @@ public class SelectMap : ZVBehaviour
     public const string SELECTED_TITLE = "selected";
     public const float SHOW_SELECTED_TIME = 5f;
     public const int MAX_FAKE_VOTES = 64;
+    public const float TIMER_SHRINK_TIME = 0.75f;
 
     public FrameSelectMap[] selectMaps = [];
     public Timer? timer;
@@ -53,6 +54,7 @@ public class SelectMap : ZVBehaviour
         {
             timer.gameObject.SetActive(true);
             timer.SetTimer(voteTime);
+            timer.transform.KillTweens();
             timer.transform.localScale = Vector3.One;
         }
         if (textVoteMap != null) { textVoteMap.text = VOTE_TITLE; textVoteMap.color = Color.white; }
@@ -219,9 +221,14 @@ public class SelectMap : ZVBehaviour
         foreach (var f in selectMaps)
         {
             if (f == selectedFrame) f.ShowSelected(mapSelectedTransform);
-            else f.gameObject.SetActive(false);
+            else f.Shrink();
         }
-        if (timer != null) timer.gameObject.SetActive(false);
+        if (timer != null)
+        {
+            var t = timer.transform;
+            t.KillTweens();
+            t.TweenScale(0f, TIMER_SHRINK_TIME);
+        }
         _showFor = 0f;
     }
 
@@ -268,10 +275,19 @@ public class SelectMap : ZVBehaviour
 public class FrameSelectMap : ZVBehaviour
 {
     public const int VIP_VOTE = 3;
+    public const float VOTE_COUNT_TIME = 0.15f;
+    public const float FLY_TIME = 0.5f;
+    public const float GROW_DELAY = 0.25f;
+    public const float SELECTED_SCALE = 1.5f;
+    public const float SHRINK_TIME = 0.35f;
+    public const float CHECK_GROW_TIME = 0.25f;
+    public const float CHECK_STAGGER = 0.2f;
 
     public Template? map;
     public int nbVote;
     public RectTransform? checkParent;
+    /// <summary>Holds the candidate map's picture.</summary>
+    public RectTransform? mapParent;
     public Button? button;
     public GameObject? selectedMapFeedback;
     public Text? tGameMode;
@@ -283,6 +299,7 @@ public class FrameSelectMap : ZVBehaviour
     public GameMode _randomGameMode;
 
     private readonly List<GameObject> _checks = [];
+    private GameObject? _preview;
     private Vector2 _homePosition;
     private bool _homeKnown;
 
@@ -291,21 +308,58 @@ public class FrameSelectMap : ZVBehaviour
         map = mapData.map;
         _randomGameMode = mapData.modeSelected;
         if (tGameMode != null) tGameMode.text = DisplayCurrentGameMode.GetModeLabel(mapData.modeSelected) ?? mapData.modeSelected.ToString();
-        if (tMapName != null) tMapName.text = map != null ? MapTemplateInfo.Get(map).mapName : "";
+        var info = map != null ? MapTemplateInfo.Get(map) : null;
+        if (tMapName != null) tMapName.text = info?.mapName ?? "";
         if (tVote != null) tVote.text = "0";
+        ShowPreview(info);
     }
+
+    /// <summary>The picture of the candidate, turning; a map without one leaves the frame plain.</summary>
+    private void ShowPreview(MapTemplateInfo? info)
+    {
+        if (_preview != null)
+        {
+            _preview.transform.KillTweens();
+            _preview.transform.SetParent(null);
+            Destroy(_preview);
+            _preview = null;
+        }
+        if (mapParent == null || info == null) return;
+        if (info.visualMapUI == null)
+        {
+            Log.Warning(Log.Tagged("SELECTMAP", "#FFD77C", $"Map '{info.mapName}' has no picture for the vote"));
+            return;
+        }
+        _preview = info.visualMapUI.Instantiate(mapParent.transform);
+        var t = _preview.transform;
+        var scale = t.localScale;
+        t.localPosition = Vector3.Zero;
+        t.localRotation = Quaternion.Identity;
+        t.localScale = scale;
+        MapPreview.Spin(t);
+    }
+
+    /// <summary>The candidate's picture, while it shows one.</summary>
+    public GameObject? preview => _preview;
 
     public void Reset()
     {
         var rt = GetComponent<RectTransform>();
         if (rt != null)
         {
+            Tweens.Kill(rt);
             if (!_homeKnown) { _homePosition = rt.anchoredPosition; _homeKnown = true; }
             rt.anchoredPosition = _homePosition;
         }
+        transform.KillTweens();
         transform.localScale = Vector3.One;
         gameObject.SetActive(true);
-        if (tVote != null) { tVote.text = "0"; tVote.color = new Color(1f, 1f, 1f, 0.75f); }
+        if (tVote != null)
+        {
+            Tweens.Kill(tVote);
+            tVote.text = "0";
+            tVote.color = new Color(1f, 1f, 1f, 0.75f);
+        }
         nbVote = 0;
         if (selectedMapFeedback != null) selectedMapFeedback.SetActive(false);
         DestroyChecks();
@@ -316,8 +370,12 @@ public class FrameSelectMap : ZVBehaviour
     public void AddVote(Vector2? position, bool isVip, bool isPlayer)
     {
         int count = isVip ? VIP_VOTE : 1;
+        if (tVote != null)
+        {
+            Tweens.Kill(tVote);
+            Tweens.TweenCounter(tVote, nbVote, nbVote + count, VOTE_COUNT_TIME, static (t, s) => t.text = s);
+        }
         nbVote += count;
-        if (tVote != null) tVote.text = nbVote.ToString(CultureInfo.InvariantCulture);
         if (checkParent == null) return;
         var size = checkParent.rect.size;
         var colour = isVip ? checkVipColor : isPlayer ? checkPlayerColor : checkColor;
@@ -339,6 +397,12 @@ public class FrameSelectMap : ZVBehaviour
             var mark = HudWidgets.Node(checkParent.transform, "Check", new Vector2(0.5f, 0.5f), at, new Vector2(34f, 34f));
             HudWidgets.Img(mark.gameObject, colour, 17f, raycastTarget: false);
             _checks.Add(mark.gameObject);
+            if (isPlayer)
+            {
+                // The player's marks pop in one after the other.
+                mark.transform.localScale = Vector3.Zero;
+                mark.transform.TweenScale(1f, CHECK_GROW_TIME).SetEase(Ease.OutBack).SetDelay(CHECK_STAGGER * k);
+            }
         }
     }
 
@@ -362,15 +426,41 @@ public class FrameSelectMap : ZVBehaviour
         if (selectedMapFeedback != null && selectedMapFeedback.activeSelf != leading) selectedMapFeedback.SetActive(leading);
     }
 
+    /// <summary>The winner: flies to <paramref name="target"/>, grows to 1.5 times its size and lets its count fade.</summary>
     public void ShowSelected(Transform? target)
     {
         if (selectedMapFeedback != null) selectedMapFeedback.SetActive(false);
         DestroyChecks();
         var rt = GetComponent<RectTransform>();
         var to = target?.GetComponent<RectTransform>();
-        if (rt != null && to != null) rt.anchoredPosition = to.anchoredPosition;
-        transform.localScale = new Vector3(1.3f, 1.3f, 1f);
-        if (tVote != null) tVote.color = new Color(1f, 1f, 1f, 0f);
+        if (rt != null && to != null)
+        {
+            Tweens.Kill(rt);
+            Tweens.To(rt, static r => r.anchoredPosition, static (r, v) => r.anchoredPosition = v, to.anchoredPosition, FLY_TIME).SetEase(Ease.InOutSine);
+        }
+        transform.KillTweens();
+        transform.TweenScale(transform.localScale * SELECTED_SCALE, FLY_TIME).SetDelay(GROW_DELAY);
+        if (tVote != null)
+        {
+            Tweens.Kill(tVote, complete: true);
+            Tweens.Fade(tVote, static t => t.color, static (t, c) => t.color = c, 0f, FLY_TIME);
+        }
+    }
+
+    /// <summary>A candidate that lost shrinks away.</summary>
+    public void Shrink()
+    {
+        if (selectedMapFeedback != null) selectedMapFeedback.SetActive(false);
+        transform.KillTweens();
+        transform.TweenScale(0f, SHRINK_TIME).SetEase(Ease.InBack);
+    }
+
+    protected override void OnDestroy()
+    {
+        transform.KillTweens();
+        if (GetComponent<RectTransform>() is { } rt) Tweens.Kill(rt);
+        if (tVote != null) Tweens.Kill(tVote);
+        base.OnDestroy();
     }
 
     private void DestroyChecks()

@@ -109,6 +109,36 @@ public class CollisionTests
     }
 
     [Theory]
+    [InlineData(0.06f, 0f)]   // walking: stays inside its broad-phase margin
+    [InlineData(4f, 0f)]      // a long jump in one step
+    [InlineData(0.06f, 30f)]  // walking while turning
+    public void A_kinematic_body_sent_to_a_pose_is_found_there_by_queries_and_not_where_it_was(float stride, float turnDegrees)
+    {
+        using var w = Scene.NewWorld();
+        var mover = Scene.Box("mover", new Vector3(0, 0.5f, 0), new Vector3(0.4f, 1f, 2f));
+        var rb = mover.gameObject.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        w.Steps(1);
+        var hits = new Collider[4];
+        for (int i = 0; i < 6; i++)
+        {
+            var from = mover.transform.position;
+            var turn = mover.transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+            rb.MoveRotation(turn);
+            rb.MovePosition(from + new Vector3(stride, 0, 0));
+            w.Steps(1);
+            var at = mover.transform.position;
+            Assert.Equal(from.X + stride, at.X, 4);
+            Assert.Equal(1, Engine.Physics.OverlapSphereNonAlloc(at, 0.05f, hits));
+            if (stride > 1f) Assert.Equal(0, Engine.Physics.OverlapSphereNonAlloc(from, 0.05f, hits));
+            // The long side follows the turn: a probe off its end is inside only when the box points that way.
+            var end = at + Vector3.Transform(new Vector3(0, 0, 0.9f), mover.transform.rotation);
+            Assert.Equal(1, Engine.Physics.OverlapSphereNonAlloc(end, 0.05f, hits));
+            Assert.True(Engine.Physics.Raycast(at + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+            Assert.Equal(mover, hit.collider);
+        }
+    }
+
+    [Theory]
     [InlineData(ForceMode.Impulse, 2f, 1f)]        // 2 N·s on 2 kg
     [InlineData(ForceMode.VelocityChange, 2f, 2f)]
     [InlineData(ForceMode.Force, 100f, 1f)]        // 100 N for one 0.02 s step on 2 kg

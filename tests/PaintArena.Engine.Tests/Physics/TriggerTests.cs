@@ -89,4 +89,38 @@ public class TriggerTests
         Assert.Equal(["enter:zone"], childRec.events);
         Assert.Equal(["enter:zone"], rootRec.events);
     }
+
+    /// <summary>Takes "shot" colliders out of play as they enter, the way a kill volume sends paint balls back to their pool.</summary>
+    private sealed class Despawner : Behaviour
+    {
+        public readonly List<string> enters = [];
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            enters.Add(other.name);
+            if (other.name.StartsWith("shot")) other.gameObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_pair_ended_by_an_enter_callback_does_not_cost_the_next_pair_its_enter()
+    {
+        using var w = Scene.NewWorld();
+        var zone = Scene.Box("zone", new Vector3(0, -10, 0), new Vector3(40, 4, 40), trigger: true);
+        var despawner = zone.gameObject.AddComponent<Despawner>();
+        var names = new List<string>();
+        // Shots and bodies side by side, all reaching the volume in the same step.
+        for (int i = 0; i < 6; i++)
+        {
+            Scene.Ball("shot" + i, new Vector3(i * 2f - 6f, -7.9f, 1f), 0.2f, gravity: false).velocity = new Vector3(0, -10, 0);
+            Scene.Ball("body" + i, new Vector3(i * 2f - 5f, -7.9f, -1f), 0.2f, gravity: false).velocity = new Vector3(0, -10, 0);
+            names.Add("shot" + i);
+            names.Add("body" + i);
+        }
+
+        w.Steps(3);
+
+        // Each one entered, once.
+        Assert.Equal(names.Order(), despawner.enters.Order());
+    }
 }

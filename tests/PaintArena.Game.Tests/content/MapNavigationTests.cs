@@ -89,6 +89,17 @@ public class MapNavigationTests
         Assert.True(broken.Count == 0, $"{def.name}: no path for {broken.Count} pairs: {string.Join("; ", broken.Take(8))}");
     }
 
+    // A piece of walk surface no path reaches is where a jump landing strands a bot: its agent arrives on the spot
+    // for ever. Every map is one connected surface (no jump-only platforms yet).
+    [Theory]
+    [MemberData(nameof(MapIndices))]
+    public void The_walk_surface_is_one_connected_piece(int index)
+    {
+        var (world, _, def) = BuildCopy(index);
+        using var _w = world;
+        Assert.True(Navigation.mesh!.regionCount == 1, $"{def.name}: {Navigation.mesh.regionCount} separate pieces");
+    }
+
     [Theory]
     [MemberData(nameof(MapIndices))]
     public void Drops_and_solid_blocks_are_not_walkable(int index)

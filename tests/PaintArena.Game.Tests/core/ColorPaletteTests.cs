@@ -1,4 +1,5 @@
 using PaintArena.Game;
+using PaintArena.Engine.UI;
 using Xunit;
 
 namespace PaintArena.Game.Tests.core;
@@ -74,6 +75,35 @@ public class ColorPaletteTests
         Assert.Equal(ColorPalette.For(expected).red, colors.redSideColor);
         Assert.Equal(warns, log.Contains("[COLORMANAGER]", LogLevel.Warning));
         if (warns) Assert.Equal(0, data.GetInt(ColorManager.COLOR_PALETTE, -1));
+    }
+
+    [Theory]
+    [InlineData(ColorPaletteKind.BlueOrange)]
+    [InlineData(ColorPaletteKind.RedCyan)]
+    public void The_team_counters_and_the_resources_side_colours_follow_the_palette(ColorPaletteKind kind)
+    {
+        using var w = new match.MatchWorld(seed: 4, configure: g => match.MatchWorld.ChooseMap(g, 0, GameMode.CTF));
+        var p = ColorPalette.For(kind);
+        Assert.True(w.RunUntil(() => w.Game.state == Game.States.Home && w.Game.map != null, 2f));
+        // Chosen in the lobby's options, before the match.
+        ColorManager.Instance!.SetPalette(kind);
+        w.Lobby.bPlay!.Press();
+        Assert.True(w.RunUntil(() => w.Game.state == Game.States.Playing && w.Player.isAlive, 5f));
+        w.Frame(5);
+        var res = ZVBehaviour.RESOURCESMANAGER;
+        Assert.Equal((p.blue, p.red), (res.blueColor, res.redColor));
+        Assert.Equal(p.red, res.GetSideColor(SideState.RedSide));
+        var counter = w.Game.canvas!.GetComponentInChildren<TeamPointsCounterUI>()!;
+        var redPanel = counter.tRedTeamCounter!.transform.parent!.GetComponent<Image>()!;
+        var bluePanel = counter.tBlueTeamCounter!.transform.parent!.GetComponent<Image>()!;
+        Assert.Equal(p.red.WithAlpha(redPanel.color.a), redPanel.color);
+        Assert.Equal(p.blue.WithAlpha(bluePanel.color.a), bluePanel.color);
+
+        // Back to the default between matches: the next showing of the counters takes it.
+        ColorManager.Instance!.SetPalette(ColorPaletteKind.Default);
+        counter.gameObject.SetActive(false);
+        counter.gameObject.SetActive(true);
+        Assert.Equal(ColorPalette.Default.red.WithAlpha(redPanel.color.a), redPanel.color);
     }
 
     private static Entity BotMatchStandIn(TestGame t, string name, SideState side, Color tint)

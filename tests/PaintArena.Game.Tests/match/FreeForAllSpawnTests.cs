@@ -73,15 +73,15 @@ public sealed class FreeForAllSpawnTests
     }
 
     [Theory]
-    [InlineData(0f, "P20 P90")]    // on a point: the other two
-    [InlineData(10f, "P90")]       // between two points: only the far one
-    [InlineData(100f, "P0 P20")]   // beyond the last point: it stays out
+    [InlineData(0f, "P20 P40")]    // on a point: the other two
+    [InlineData(10f, "P40")]       // between two points: only the far one
+    [InlineData(45f, "P0 P20")]    // beyond the last point: it stays out
     public void Away_from_a_spot_draws_among_the_far_points_only(float spotX, string drawn)
     {
         using var world = new World(3);
         world.MakeCurrent();
         var points = new List<Transform>();
-        foreach (float x in new[] { 0f, 20f, 90f })
+        foreach (float x in new[] { 0f, 20f, 40f })
         {
             var go = new GameObject("P" + x);
             go.transform.position = new Vector3(x, 0f, 0f);
@@ -90,6 +90,24 @@ public sealed class FreeForAllSpawnTests
         var seen = new SortedSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < 60; i++) seen.Add(SpawnSafety.ChooseAwayFrom(points, new Vector3(spotX, 0f, 0f))!.gameObject.name);
         Assert.Equal(drawn, string.Join(' ', seen));
+    }
+
+    [Fact]
+    public void Away_from_a_spot_prefers_a_far_point_a_wall_hides_from_it()
+    {
+        using var world = new World(3);
+        world.MakeCurrent();
+        var points = new List<Transform>();
+        foreach (var (name, at) in new[] { ("Hidden", new Vector3(20f, 0f, 0f)), ("Open", new Vector3(0f, 0f, 25f)), ("Near", new Vector3(3f, 0f, 0f)) })
+        {
+            var go = new GameObject(name);
+            go.transform.position = at;
+            points.Add(go.transform);
+        }
+        var wall = new GameObject("Wall") { layer = LayerMask.NameToLayer(MapPresentation.DEFAULT_LAYER) };
+        wall.transform.position = new Vector3(10f, 1.5f, 0f);
+        wall.AddComponent<BoxCollider>(b => b.size = new Vector3(1f, 3f, 4f));
+        for (int i = 0; i < 20; i++) Assert.Equal("Hidden", SpawnSafety.ChooseAwayFrom(points, Vector3.Zero)!.gameObject.name);
     }
 
     [Fact]

@@ -104,6 +104,48 @@ public sealed class MapVoteTests
     }
 
     [Fact]
+    public void Each_candidate_shows_its_own_map_turning_and_the_winner_flies_to_its_place_while_the_others_shrink()
+    {
+        var (w, vote) = Vote(NO_FORCED_LEVEL, fakeVotes: 0);
+        using var _ = w;
+        for (int i = 0; i < 3; i++)
+        {
+            var frame = vote.selectMaps[i];
+            var preview = frame.preview;
+            Assert.NotNull(preview);
+            Assert.Same(frame.mapParent!.transform, preview.transform.parent);
+            Assert.StartsWith("MapPreview_" + MapTemplateInfo.Get(frame.map!).mapName, preview.name);
+            Assert.True(preview.transform.childCount > 5, "a picture with hardly any blocks");
+        }
+        w.World.RunFor(MapPreview.SPIN_PERIOD / 4f, MatchWorld.FRAME);
+        // A quarter of a turn later every picture has turned (cos 45° from where it started).
+        foreach (var frame in vote.selectMaps)
+            Assert.Equal(MathF.Sqrt(0.5f), MathF.Abs(Quaternion.Dot(frame.preview!.transform.localRotation, Quaternion.Identity)), 2);
+
+        vote.PlayerVote(2);
+        Assert.True(w.RunUntil(() => vote._isShowMapSelectedEnabled, vote.voteTime));
+        var winner = vote.selectMaps[2];
+        Assert.Same(winner, vote.selectedFrame);
+        w.World.RunFor(FrameSelectMap.GROW_DELAY + FrameSelectMap.FLY_TIME + 0.1f, MatchWorld.FRAME);
+        var target = vote.mapSelectedTransform!.GetComponent<PaintArena.Engine.UI.RectTransform>()!.anchoredPosition;
+        var at = winner.GetComponent<PaintArena.Engine.UI.RectTransform>()!.anchoredPosition;
+        Assert.True(Vector2.Distance(target, at) < 0.5f, $"the winner stopped at {at}, not {target}");
+        Assert.Equal(FrameSelectMap.SELECTED_SCALE, winner.transform.localScale.X, 3);
+        Assert.Empty(winner.checks);
+        Assert.Equal(0f, winner.tVote!.color.a, 3);
+        Assert.Equal(Vector3.Zero, vote.selectMaps[0].transform.localScale);
+        Assert.Equal(Vector3.Zero, vote.selectMaps[1].transform.localScale);
+        Assert.Equal(Vector3.Zero, vote.timer!.transform.localScale);
+
+        // The next vote starts from the frames' own places and sizes.
+        vote.Init();
+        var home = vote.selectMaps[2].GetComponent<PaintArena.Engine.UI.RectTransform>()!.anchoredPosition;
+        Assert.NotEqual(target, home);
+        foreach (var frame in vote.selectMaps) Assert.Equal(Vector3.One, frame.transform.localScale);
+        Assert.Equal(Vector3.One, vote.timer.transform.localScale);
+    }
+
+    [Fact]
     public void With_no_vote_at_all_there_is_no_winner_and_the_lobby_picks_as_usual()
     {
         var (w, vote) = Vote(NO_FORCED_LEVEL, fakeVotes: 0);

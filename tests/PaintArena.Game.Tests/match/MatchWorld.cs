@@ -10,7 +10,7 @@ internal sealed class MatchWorld : IDisposable
 {
     public const float FRAME = 1f / 50f;
 
-    public string DataPath { get; } = Path.Combine(Path.GetTempPath(), "paintarena-match", Guid.NewGuid().ToString("N"));
+    public string DataPath { get; }
     public World World { get; }
     public Game Game { get; }
     public HeadlessAudioBackend Audio { get; } = new();
@@ -18,8 +18,11 @@ internal sealed class MatchWorld : IDisposable
 
     /// <param name="seedStore">Writes to the store after the scene is built and before its first frame.</param>
     /// <param name="configure">Runs on the controller before it wakes, with the content registered (map and mode choice).</param>
-    public MatchWorld(int seed = 5, Action<DataManager>? seedStore = null, Action<Game>? configure = null)
+    /// <param name="dataPath">An existing store to start on (a restart); a fresh folder when none. The caller deletes it.</param>
+    public MatchWorld(int seed = 5, Action<DataManager>? seedStore = null, Action<Game>? configure = null, string? dataPath = null)
     {
+        _ownsData = dataPath == null;
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "paintarena-match", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         World = new World(seed) { ThrowOnException = true };
         World.AddSystem(Prefs.Open(DataPath));
@@ -27,6 +30,8 @@ internal sealed class MatchWorld : IDisposable
         Game = GameScene.Build(new GameScene.Options { withPlayer = true, configure = configure });
         seedStore?.Invoke(ZVBehaviour.DATAMANAGER);
     }
+
+    private readonly bool _ownsData;
 
     public LobbyPanel Lobby => Game.menuHome!.GetComponent<LobbyPanel>()!;
 
@@ -65,6 +70,7 @@ internal sealed class MatchWorld : IDisposable
     {
         World.Dispose();
         for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
+        if (!_ownsData) return;
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
     }

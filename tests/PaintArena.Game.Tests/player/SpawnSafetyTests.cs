@@ -39,6 +39,36 @@ public sealed class SpawnSafetyTests
         Assert.Equal(allowed, new string(seen.OrderBy(c => c).ToArray()));
     }
 
+    // Far from both spawns, an enemy across open ground still shoots the moment the invincibility ends: the spawn a
+    // wall hides from it wins, and with nothing hiding either, both are drawn as before.
+    [Theory]
+    [InlineData(true, "A")]
+    [InlineData(false, "AB")]
+    public void Deploys_prefer_a_spawn_out_of_the_enemies_sight(bool wall, string allowed)
+    {
+        using var w = new PlayerWorld();
+        var enemy = new Vector3(0f, 0f, -25f);
+        if (wall)
+        {
+            var go = new GameObject("Wall") { layer = LayerMask.NameToLayer(MapPresentation.DEFAULT_LAYER) };
+            go.transform.position = new Vector3(2.6f, 1.5f, -12f);
+            go.AddComponent<BoxCollider>(b => b.size = new Vector3(3f, 3f, 1f));
+        }
+        Assert.True(Vector3.Distance(enemy, A) > SpawnSafety.SAFE_DISTANCE && Vector3.Distance(enemy, B) > SpawnSafety.SAFE_DISTANCE);
+        w.Game.entityManager!.SetListEntities([Combatant("Enemy", SideState.RedSide, enemy)]);
+        w.Game.state = Game.States.Playing;
+        w.World.Step(PlayerWorld.FRAME);
+
+        var seen = new HashSet<char>();
+        for (int i = 0; i < 30; i++)
+        {
+            w.Player.Deploy();
+            var p = w.Player.transform.position;
+            seen.Add(Vector3.Distance(p, A) < 0.5f ? 'A' : Vector3.Distance(p, B) < 0.5f ? 'B' : '?');
+        }
+        Assert.Equal(allowed, new string(seen.OrderBy(c => c).ToArray()));
+    }
+
     private static Entity Combatant(string name, SideState side, Vector3 at, bool alive = true)
     {
         var go = new GameObject(name);

@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0xc37e9fe08e0fcdcbUL)]
-    [InlineData(1, GameMode.Hardpoint, 0x9902710d4921e542UL)]
-    [InlineData(1, GameMode.CTF, 0x026eca784ca6c7d6UL)]
+    [InlineData(0, GameMode.Domination, 0x0089bd9d479ededaUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x02bc9cd59362145eUL)]
+    [InlineData(1, GameMode.CTF, 0xb785026f9c0f6b7fUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);

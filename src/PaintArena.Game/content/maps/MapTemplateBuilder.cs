@@ -14,18 +14,20 @@ public static class MapTemplateBuilder
     public static Template Build(MapDefinition def, int index)
     {
         string templateName = "Map" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var template = new Template(templateName, root => BuildInto(root, def));
-        MapTemplateInfo.Remember(template, new MapTemplateInfo(def.name, def.modes.ToArray()));
+        var preview = MapPreview.For(def);
+        var template = new Template(templateName, root => BuildInto(root, def, preview));
+        MapTemplateInfo.Remember(template, new MapTemplateInfo(def.name, def.modes.ToArray(), preview));
         return template;
     }
 
-    public static void BuildInto(GameObject root, MapDefinition def)
+    public static void BuildInto(GameObject root, MapDefinition def, Template? visualMapUI = null)
     {
         var data = root.AddComponent<SerializedMapData>();
         root.AddComponent<Map>(m =>
         {
             m.mapName = def.name;
             m.serializedMapData = data;
+            m.visualMapUI = visualMapUI;
         });
         BuildGeometry(root, def);
         var modes = Child(root, "Modes");

@@ -301,8 +301,7 @@ public class DayList : ZVBehaviour
         _bClaim.onClick.RemoveListener(_press);
         _bClaim.onClick.AddListener(_press);
         // The panel takes the lobby's play keys while this day waits: they claim it.
-        _bClaim.shortcutKey = KeyCode.Return;
-        _bClaim.shortcutAction = InputAction.Jump;
+        _bClaim.shortcutAction = InputAction.Play;
         _pulse.Kill();
         transform.localScale = Vector3.One;
         _pulse = transform.TweenScale(1.15f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);

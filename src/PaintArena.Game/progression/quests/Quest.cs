@@ -147,6 +147,7 @@ public sealed class Quest
     {
         if (xpReward <= 0) return;
         ZVBehaviour.PLAYER?.GetComponent<PlayerSeasonPass>()?.AddXP(xpReward);
+        ZVBehaviour.GAME?.menuDeploy?.seasonPassInfo?.DoSliderUpdate(xpReward, true);
     }
 
     public void KillQuest()

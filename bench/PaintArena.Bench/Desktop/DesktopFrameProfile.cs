@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using PaintArena.Desktop.Rendering;
+using Raylib_cs;
+
+namespace PaintArena.Bench.Desktop;
+
+/// <summary>
+/// Where a desktop frame's time goes, per scene of <see cref="DesktopFrameBench"/>: the world's step, the scene's
+/// draw (the CPU side: walking renderers, batching, uploads, GL calls) and the frame shown (the software rasteriser
+/// finishing), with the renderer's own counts. Run with
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet run -c Release --project bench/PaintArena.Bench -- desktop-profile [frames] [bare|match|balls]</c>
+/// (<c>-noreset</c>: the virtual display must outlive each scene's window).
+/// </summary>
+public static class DesktopFrameProfile
+{
+    /// <summary><paramref name="only"/> picks one scene ("bare", "match", "balls"); null runs all three.</summary>
+    public static void Run(int frames, string? only)
+    {
+        if (only is null or "bare") Profile("bare map", b => b.SetupBare(), frames);
+        if (only is null or "match") Profile("full match", b => b.SetupMatch(), frames);
+        if (only is null or "balls") Profile("512 balls", b => b.SetupStress(), frames);
+    }
+
+    private static void Profile(string name, Action<DesktopFrameBench> setup, int frames)
+    {
+        var bench = new DesktopFrameBench();
+        setup(bench);
+        var step = new double[frames];
+        var draw = new double[frames];
+        var show = new double[frames];
+        long calls = 0, uploaded = 0, triangles = 0, instanceBytes = 0;
+        var walk = new double[frames];
+        var instances = new double[frames];
+        var rest = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            bench.StepWorld();
+            long t1 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            bench.Renderer.Draw(bench.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Rlgl.DrawRenderBatchActive();
+            long t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            step[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            draw[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            show[i] = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            var st = bench.Renderer.Stats;
+            calls += st.drawCalls;
+            uploaded += st.verticesUploaded;
+            instanceBytes += st.instanceBytes;
+            triangles += st.trianglesDrawn;
+            walk[i] = st.walkMs;
+            instances[i] = st.instancesMs;
+            rest[i] = st.restMs;
+        }
+        var s = bench.Renderer.Stats;
+        Console.WriteLine($"[PROFILE] {name,-10}  step {Median(step),6:F2} ms  draw {Median(draw),6:F2} ms  show {Median(show),6:F2} ms  " +
+            $"total {Median(step) + Median(draw) + Median(show),6:F2} ms | per frame: draw calls {calls / frames}, triangles {triangles / frames}, vertices uploaded {uploaded / frames}, instance bytes {instanceBytes / frames} | " +
+            $"passes: walk {Median(walk):F2}, instanced {Median(instances):F2}, rest {Median(rest):F2} ms | " +
+            $"last frame: renderers {s.renderers}, culled {s.culled}, instanced {s.instanced}, single {s.single}");
+        if (Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_MESHES") == "1")
+        {
+            var scene = bench.World.GetSystem<RenderScene>()!;
+            var counts = new Dictionary<string, int>();
+            for (int i = 0; i < scene.MeshRendererCount; i++)
+            {
+                var r = scene.GetMeshRenderer(i);
+                if (r.mesh == null) continue;
+                string k = $"{r.mesh.name}#{System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.mesh) % 1000} v{r.mesh.vertexCount} a{r.ResolveColor().a:F2}";
+                counts[k] = counts.GetValueOrDefault(k) + 1;
+            }
+            foreach (var kv in counts.OrderByDescending(k => k.Value)) Console.WriteLine($"[MESH] {kv.Value,4} {kv.Key}");
+        }
+        bench.Cleanup();
+    }
+
+    private static double Median(double[] v)
+    {
+        var copy = (double[])v.Clone();
+        Array.Sort(copy);
+        return copy[copy.Length / 2];
+    }
+}
