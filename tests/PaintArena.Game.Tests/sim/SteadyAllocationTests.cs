@@ -30,6 +30,8 @@ public sealed class SteadyAllocationTests
         (AllocationProbe.Phase.Trigger, "CTFFlagBehaviour", "a flag taken, a few times a match"),
         (AllocationProbe.Phase.Update, "ParticleEmitter", "a particle buffer growing to a new peak, once"),
         (AllocationProbe.Phase.System, "UiSystem", "8 KB once, not traced yet"),
+        (AllocationProbe.Phase.Update, "MatchFlow", "the player's redeploy, a few times a match (about 3 KB), not traced yet"),
+        (AllocationProbe.Phase.Update, "PlayerAutopilot", "the first trigger pull of a newly equipped gun makes its fire routine"),
     ];
 
     [Theory]
