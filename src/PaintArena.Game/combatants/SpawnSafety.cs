@@ -29,54 +29,87 @@ public static class SpawnSafety
     {
         if (points.Count == 0) return null;
         float safe2 = safeDistance * safeDistance;
-        // Best tier first: 0 nobody near and nobody looking, 1 nobody looking, 2 nobody near, 3 the rest.
-        int bestTier = 4, tierCount = 0;
-        Transform? farthest = null;
-        float farthestNearest = -1f;
+        // Groups, best first: 0 nobody near and nobody looking, 1 nobody looking, 2 nobody near, 3 the rest. Within
+        // 0 and 2 any point of the least threat; within 1 and 3 the least threat, then the farthest nearest enemy.
+        int bestGroup = 4, count = 0;
+        float bestThreat = float.PositiveInfinity, bestNearest = -1f;
+        Transform? best = null;
         for (int i = 0; i < points.Count; i++)
         {
             var p = points[i].position;
             float nearest = NearestEnemySquared(p, who, roster);
-            int tier = Tier(nearest >= safe2, !SeenByEnemy(p, who, roster));
-            if (tier < bestTier)
+            float threat = Threat(p, who, roster);
+            int group = Group(nearest >= safe2, threat);
+            if (group > bestGroup) continue;
+            bool random = group == 0 || group == 2;
+            if (group < bestGroup || threat < bestThreat - THREAT_EPSILON)
             {
-                bestTier = tier;
-                tierCount = 0;
-                farthestNearest = -1f;
+                bestGroup = group;
+                bestThreat = threat;
+                bestNearest = nearest;
+                best = points[i];
+                count = 1;
+                continue;
             }
-            if (tier != bestTier) continue;
-            tierCount++;
-            if (nearest > farthestNearest)
+            if (threat > bestThreat + THREAT_EPSILON) continue;
+            count++;
+            if (!random && nearest > bestNearest)
             {
-                farthestNearest = nearest;
-                farthest = points[i];
+                bestNearest = nearest;
+                best = points[i];
             }
         }
-        // Among safe points any will do; among the rest the one whose nearest enemy is farthest.
-        if (bestTier == 1 || bestTier == 3) return farthest;
-        int pick = Rng.Range(0, tierCount);
+        if ((bestGroup != 0 && bestGroup != 2) || count < 2) return best;
+        int pick = Rng.Range(0, count);
         for (int i = 0; i < points.Count; i++)
         {
             var p = points[i].position;
-            if (Tier(NearestEnemySquared(p, who, roster) >= safe2, !SeenByEnemy(p, who, roster)) != bestTier) continue;
+            float threat = Threat(p, who, roster);
+            if (Group(NearestEnemySquared(p, who, roster) >= safe2, threat) != bestGroup || MathF.Abs(threat - bestThreat) > THREAT_EPSILON) continue;
             if (pick-- == 0) return points[i];
         }
-        return farthest;
+        return best;
     }
 
-    private static int Tier(bool far, bool unseen) => far && unseen ? 0 : unseen ? 1 : far ? 2 : 3;
+    private const float THREAT_EPSILON = 1e-4f;
+
+    private static int Group(bool far, float threat) => threat <= 0f ? (far ? 0 : 1) : far ? 2 : 3;
 
     /// <summary>Whether a living enemy of <paramref name="who"/> within its sight range has a clear line to a head at <paramref name="point"/>.</summary>
-    public static bool SeenByEnemy(Vector3 point, Entity who, List<Entity>? roster)
+    public static bool SeenByEnemy(Vector3 point, Entity who, List<Entity>? roster) => Threat(point, who, roster) > 0f;
+
+    /// <summary>
+    /// How likely the enemies are to pick out someone standing at <paramref name="point"/>: over those with a clear line
+    /// to it, 1 for one whose eyes cover it for sure (near, or within its view cone), 0.5 for a view band that only
+    /// catches it by chance, 0.25 for one that must turn first. Enemies without eyes of their own count 1 within
+    /// <see cref="SIGHT_RANGE"/>.
+    /// </summary>
+    public static float Threat(Vector3 point, Entity who, List<Entity>? roster)
     {
-        if (roster == null) return false;
+        if (roster == null) return 0f;
+        float threat = 0f;
         for (int i = 0; i < roster.Count; i++)
         {
             var e = roster[i];
             if (e == who || !e.isAlive || IsFriend(e, who) || !GameObject.Exists(e.gameObject)) continue;
-            if (InSight(e.transform.position, point, SightRange(e))) return true;
+            var at = e.transform.position;
+            var bands = e.GetComponent<AIEnemiesDetection>()?.viewSettings;
+            float weight;
+            if (bands is not { Length: > 0 }) weight = 1f;
+            else
+            {
+                var to = new Vector3(point.X - at.X, 0f, point.Z - at.Z);
+                float d = to.Length();
+                if (!AIEnemiesDetection.ChooseBand(bands, d, out var band)) continue;
+                var f = e.transform.forward;
+                f.Y = 0f;
+                float cos = d > 1e-4f && f.LengthSquared() > 1e-8f ? Vector3.Dot(Vector3.Normalize(f), to / d) : 1f;
+                bool inCone = band.fovAngle >= 180f || cos >= MathF.Cos(band.fovAngle * (MathF.PI / 180f));
+                weight = !inCone ? 0.25f : band.percentageChanceToSee < 1f ? 0.5f : 1f;
+            }
+            if (InSight(at, point, bands is { Length: > 0 } ? bands[^1].viewDistance + 1f : SIGHT_RANGE)) threat += weight;
         }
-        return false;
+        return threat;
     }
 
     /// <summary>A clear line between heads standing at <paramref name="a"/> and <paramref name="b"/>, no longer than <paramref name="range"/>.</summary>
@@ -93,11 +126,6 @@ public static class SpawnSafety
     // The layers are fixed names, so the mask is worked out once (asking for it makes an array each time).
     private static readonly int SightBlockers = LayerMask.GetMask(MapPresentation.DEFAULT_LAYER, MapPresentation.GROUND_LAYER);
 
-    private static float SightRange(Entity e)
-    {
-        var bands = e.GetComponent<AIEnemiesDetection>()?.viewSettings;
-        return bands is { Length: > 0 } ? bands[^1].viewDistance : SIGHT_RANGE;
-    }
 
     /// <summary>
     /// A point at least <paramref name="safeDistance"/> from <paramref name="spot"/> and out of sight of it, drawn at

@@ -49,7 +49,11 @@ public partial class PaintballGun : ZVBehaviour
         if (templateWeaponDrop == null) return;
         var parent = GAME != null && GAME.map != null && GameObject.Exists(GAME.map.gameObject) ? GAME.map.transform : null;
         // A stored drop when there is one: a knock-out is frequent, a new tree each time is garbage.
-        var go = WeaponDropPool.For(templateWeaponDrop).Spawn(transform.position, transform.rotation, parent);
+        // The drop appears inside the falling holder: left to collide, the two fling each other apart at thousands
+        // of metres a second. Drops tumble against the world only.
+        var pool = WeaponDropPool.For(templateWeaponDrop);
+        var go = pool.Spawn(transform.position, transform.rotation, parent);
+        if (go != null) Physics.IgnoreLayerCollision(go.layer, BotTemplates.EntityLayer, true);
         go?.GetComponent<WeaponDrop>()?.Spawn(pGunData);
     }
 }

@@ -69,6 +69,25 @@ public sealed class SpawnSafetyTests
         Assert.Equal(allowed, new string(seen.OrderBy(c => c).ToArray()));
     }
 
+    // Every spawn in view and none far enough: the one the bot would have to turn round to see beats the one
+    // straight ahead of it, though that one is farther.
+    [Fact]
+    public void With_every_spawn_in_view_the_one_outside_the_bots_view_cone_wins()
+    {
+        using var w = new PlayerWorld();
+        var bot = Combatant("Bot", SideState.RedSide, new Vector3(0f, 0f, -12f));
+        bot.transform.rotation = Quaternion.LookRotation(Vector3.Normalize(new Vector3(-0.9f, 0f, 0.44f)), Vector3.UnitY);
+        bot.gameObject.AddComponent<AIEnemiesDetection>(d => d.viewSettings = BotTemplates.DefaultViewBands());
+        Assert.True(Vector3.Distance(bot.transform.position, B) > Vector3.Distance(bot.transform.position, A));
+        w.Game.entityManager!.SetListEntities([bot]);
+        w.Game.state = Game.States.Playing;
+        for (int i = 0; i < 10; i++)
+        {
+            w.Player.Deploy();
+            Assert.True(Vector3.Distance(w.Player.transform.position, A) < 0.5f, $"landed at {w.Player.transform.position}");
+        }
+    }
+
     private static Entity Combatant(string name, SideState side, Vector3 at, bool alive = true)
     {
         var go = new GameObject(name);
