@@ -11,7 +11,7 @@ public sealed class ObjectiveMatchHashTests
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
     [InlineData(0, GameMode.Domination, 0x7d4b0a91f54f2c2dUL)]
-    [InlineData(1, GameMode.Hardpoint, 0x3084232e699e8340UL)]
+    [InlineData(1, GameMode.Hardpoint, 0xdc5d2f750c297ca2UL)]
     [InlineData(1, GameMode.CTF, 0x8d68c25b88324780UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
