@@ -53,10 +53,18 @@ public static class FrameProfile
             var proc = Process.GetCurrentProcess();
             var cpu0 = proc.TotalProcessorTime;
             var sw = Stopwatch.StartNew();
+            var jw = PhysicsSystem.Of(world).Jw;
+            var solver = new double[jw.DebugTimings.Length];
+            var tree = new double[jw.DynamicTree.DebugTimings.Length];
             for (int i = 0; i < BotMatchFrameBench.FRAMES && game.state == GameController.States.Playing; i++)
             {
+                double before = world.Clock.fixedTime;
                 world.Step(RealMatchScene.FRAME);
                 n++;
+                // The solver keeps the timings of its last step only: read them after each frame that stepped once.
+                if (world.Clock.fixedTime == before) continue;
+                for (int k = 0; k < solver.Length; k++) solver[k] += jw.DebugTimings[k];
+                for (int k = 0; k < tree.Length; k++) tree[k] += jw.DynamicTree.DebugTimings[k];
             }
             sw.Stop();
             proc.Refresh();
@@ -68,6 +76,10 @@ public static class FrameProfile
             Console.WriteLine($"[PROFILE] match {m + 1}: {n} frames in play, {us:F1} us/frame ({cpuUs:F1} us of CPU), {(double)alloc / Math.Max(1, n):F1} B/frame, "
                 + $"{n * RealMatchScene.FRAME / sw.Elapsed.TotalSeconds:F0}x real time; {BotMatchScene.Report(game)}");
             Console.WriteLine("[PROFILE] " + Census(world));
+            Console.WriteLine("[PROFILE] solver step, us per frame: " + string.Join(", ",
+                Enum.GetNames<Jitter2.World.Timings>().Take(solver.Length).Select((name, k) => $"{name} {1000.0 * solver[k] / n:F1}")));
+            Console.WriteLine("[PROFILE] its broad phase, us per frame: " + string.Join(", ",
+                Enum.GetNames<Jitter2.Collision.DynamicTree.Timings>().Take(tree.Length).Select((name, k) => $"{name} {1000.0 * tree[k] / n:F1}")));
             world.Dispose();
         }
         // The first match of a process runs while the JIT is still tiering up: it is reported but not in the median.

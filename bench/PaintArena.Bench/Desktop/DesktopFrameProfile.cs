@@ -6,7 +6,7 @@ namespace PaintArena.Bench.Desktop;
 
 /// <summary>
 /// Where a desktop frame's time goes, per scene of <see cref="DesktopFrameBench"/>: the world's step, the scene's
-/// draw (the CPU side: walking renderers, batching, uploads, GL calls) and the frame shown (the software rasteriser
+/// draw (the CPU side: walking renderers, instance data, GL calls) and the frame shown (the software rasteriser
 /// finishing), with the renderer's own counts. Run with
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet run -c Release --project bench/PaintArena.Bench -- desktop-profile [frames] [bare|match|balls]</c>
 /// (<c>-noreset</c>: the virtual display must outlive each scene's window).
@@ -59,7 +59,7 @@ public static class DesktopFrameProfile
         Console.WriteLine($"[PROFILE] {name,-10}  step {Median(step),6:F2} ms  draw {Median(draw),6:F2} ms  show {Median(show),6:F2} ms  " +
             $"total {Median(step) + Median(draw) + Median(show),6:F2} ms | per frame: draw calls {calls / frames}, triangles {triangles / frames}, vertices uploaded {uploaded / frames}, instance bytes {instanceBytes / frames} | " +
             $"passes: walk {Median(walk):F2}, instanced {Median(instances):F2}, rest {Median(rest):F2} ms | " +
-            $"last frame: renderers {s.renderers}, culled {s.culled}, instanced {s.instanced}, single {s.single}");
+            $"last frame: renderers {s.renderers}, culled {s.culled}, instanced {s.instanced} (far {s.far}), single {s.single}");
         if (Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_MESHES") == "1")
         {
             var scene = bench.World.GetSystem<RenderScene>()!;

@@ -29,7 +29,10 @@ public sealed class InputModule : IDesktopModule
         // Escape means "back" in the game, not "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         world.GetOrAddSystem<InputState>();
+        _clicks ??= ClickWatch.TryOpen();
     }
+
+    private ClickWatch? _clicks;
 
     private readonly bool[] _tapped = new bool[512];
 
@@ -66,9 +69,14 @@ public sealed class InputModule : IDesktopModule
 
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(new Vector2(mouse.X, h - mouse.Y));
-        // A click shorter than a frame still registers: the press is latched until the frame ends.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.SetMouseButton(0, true);
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        // A press still held is latched until the frame ends. A click pressed and released between two polls
+        // leaves the window library's button state untouched; the display's own press count still has it, and it
+        // is replayed as a press and release in this frame.
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        int quick = _clicks?.TakeLeftPresses() ?? 0;
+        if (pressed || (quick > 0 && !held && Raylib.IsWindowFocused() && mouse.X >= 0f && mouse.Y >= 0f && mouse.X < w && mouse.Y < h))
+            input.SetMouseButton(0, true);
+        input.SetMouseButton(0, held);
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         var wheel = Raylib.GetMouseWheelMoveV();
@@ -169,6 +177,8 @@ public sealed class InputModule : IDesktopModule
 
     public void Shutdown()
     {
+        _clicks?.Dispose();
+        _clicks = null;
         if (_cursorCaptured) Raylib.EnableCursor();
         _cursorCaptured = false;
     }

@@ -13,6 +13,8 @@ internal struct RenderStats
     /// <summary>Copies drawn by instanced draws, and renderers drawn one by one.</summary>
     public int instanced;
     public int single;
+    /// <summary>Copies drawn in a far version (small loose pieces left out, or a coarser sphere).</summary>
+    public int far;
     public long trianglesDrawn;
     /// <summary>CPU time of the passes: walking the renderers (and single draws), the instanced draws, the rest (see-through, x-ray, lines, particles).</summary>
     public double walkMs, instancesMs, restMs;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Camera = PaintArena.Engine.Camera;
@@ -113,6 +114,8 @@ internal sealed partial class SceneRenderer : IDisposable
         _transparent.Clear();
         _xray.Clear();
         bool instancing = InstancingReady;
+        // Pixels a metre covers one metre in front of the camera.
+        float pixelsPerMetre = viewport.Y / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * (MathF.PI / 360f)));
         for (int i = 0; i < scene.MeshRendererCount; i++)
         {
             var r = scene.GetMeshRenderer(i);
@@ -121,14 +124,26 @@ internal sealed partial class SceneRenderer : IDisposable
             _stats.renderers++;
             var matrix = r.transform.localToWorldMatrix;
             var centre = Vector3.Transform(mesh.boundsCenter, matrix);
-            if (!frustum.Intersects(centre, mesh.boundsRadius * MaxAxisScale(matrix)))
+            float scale = MaxAxisScale(matrix);
+            if (!frustum.Intersects(centre, mesh.boundsRadius * scale))
             {
                 _stats.culled++;
                 continue;
             }
             var colour = r.ResolveColor();
             if (colour.a < OPAQUE_ALPHA) _transparent.Add((Vector3.DistanceSquared(centre, camPos), r));
-            else if (instancing && CanInstance(mesh)) _instances.Add(mesh, KeyOf(r), matrix, colour, _frame);
+            else if (instancing && CanInstance(mesh))
+            {
+                var drawn = mesh;
+                var look = KeyOf(r);
+                var shapes = ShapesOf(mesh);
+                float pixelsPerUnit = scale * pixelsPerMetre / MathF.Max(1e-4f, Vector3.Distance(centre, camPos));
+                if (shapes.detail is { } detail && detail.detailRadius * pixelsPerUnit < MeshDetail.HIDE_BELOW_PIXELS) drawn = detail.far;
+                // The stand-ins carry no texture layout.
+                else if (shapes.round is { } round && look.texture == null && round.For(mesh.boundsRadius * pixelsPerUnit) is { } standIn) drawn = standIn;
+                if (drawn != mesh) _stats.far++;
+                _instances.Add(drawn, look, matrix, colour, _frame);
+            }
             else DrawMeshRenderer(r);
             if (r.ResolveFloat(ShaderProperties.XRAY_INTENSITY) > 0f) _xray.Add(r);
         }
@@ -215,6 +230,29 @@ internal sealed partial class SceneRenderer : IDisposable
         float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
         float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>The lighter versions of a mesh for when it is small on screen.</summary>
+    private sealed class FarShapes
+    {
+        public int version = -1;
+        public MeshDetail? detail;
+        public RoundStandIn? round;
+    }
+
+    // Weak keys: a mesh nobody holds any more takes its far versions with it.
+    private readonly ConditionalWeakTable<PaintArena.Engine.Mesh, FarShapes> _farShapes = [];
+
+    private FarShapes ShapesOf(PaintArena.Engine.Mesh mesh)
+    {
+        var e = _farShapes.GetOrCreateValue(mesh);
+        if (e.version != mesh.version)
+        {
+            e.version = mesh.version;
+            e.detail = MeshDetail.Build(mesh);
+            e.round = e.detail == null ? RoundStandIn.Build(mesh) : null;
+        }
+        return e;
     }
 
     // The cache vouches for the mesh: one piece, so one instanced draw covers it.

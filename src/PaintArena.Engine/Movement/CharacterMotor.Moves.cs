@@ -38,6 +38,9 @@ public sealed partial class CharacterMotor
         var tree = _system!.Jw.DynamicTree;
         JVector c = Centre(feet), d = dir;
         float half = MathF.Max(1e-4f, capsuleHeight * 0.5f - capsuleRadius);
+        // Most sweeps of a walk cross open air: a box walk of the tree rules them out for a fraction of the cost.
+        var from = (Vector3)c;
+        if (!_system.AnyCandidate(from, from + dir * distance, new Vector3(capsuleRadius, half + capsuleRadius, capsuleRadius), _pre)) return false;
         var q = JQuaternion.Identity;
         if (!tree.SweepCastCapsule(capsuleRadius, half, in q, in c, in d, distance, _pre, s_notStartingInside,
                 out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;

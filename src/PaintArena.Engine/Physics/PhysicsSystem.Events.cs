@@ -207,8 +207,16 @@ public sealed partial class PhysicsSystem
                 var sink = new ProxySink(_candidates);
                 var box = ts.WorldBoundingBox;
                 tree.Query(ref sink, in box);
+                int fromTree = _candidates.Count;
+                for (int f = 0; f < _flying.Count; f++)
+                {
+                    var shapes = _flying[f].body!.Shapes;
+                    for (int j = 0; j < shapes.Count; j++)
+                        if (!JBoundingBox.Disjoint(shapes[j].WorldBoundingBox, box)) _candidates.Add(shapes[j]);
+                }
                 for (int k = 0; k < _candidates.Count; k++)
                 {
+                    if (k < fromTree && IsFlying(_candidates[k])) continue;
                     if (_candidates[k] is not RigidBodyShape os || os is not IOwnedShape owned) continue;
                     var other = owned.Owner;
                     if (other == trig || !other.isActiveAndEnabled) continue;

@@ -1,4 +1,6 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace PaintArena.Engine;
 
@@ -70,6 +72,10 @@ public sealed partial class PhysicsSystem
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // The solver drops a pair with no dynamic body after this filter anyway; most pairs of a match are
+            // characters against the map, asked every step.
+            if (proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb }
+                && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
             if (proxyA is not IOwnedShape sa || proxyB is not IOwnedShape sb) return true;
             var a = sa.Owner;
             var b = sb.Owner;

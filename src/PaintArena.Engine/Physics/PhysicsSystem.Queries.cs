@@ -44,14 +44,15 @@ public sealed partial class PhysicsSystem
         return (uint)layer < LayerMask.LAYER_COUNT && (_qMask & (1 << layer)) != 0;
     }
 
-    private bool RayPre(IDynamicTreeProxy proxy) => Accept(proxy);
+    // A flying ball's tree entry lags behind it: the tree passes skip it and the flying pass meets it where it is.
+    private bool RayPre(IDynamicTreeProxy proxy) => !IsFlying(proxy) && Accept(proxy);
 
     // A ray or cast that starts inside a collider does not see it (a bot looking out of its own body).
     private static bool OutsideStart(DynamicTree.RayCastResult r) => r.Lambda > 0f;
     private static bool OutsideStartCast(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
     private static readonly DynamicTree.RayCastFilterPost s_rayFirst = OutsideStart;
     private static readonly DynamicTree.SweepCastFilterPost s_castFirst = OutsideStartCast;
-    private bool CastPre(IDynamicTreeProxy proxy) => Accept(proxy);
+    private bool CastPre(IDynamicTreeProxy proxy) => !IsFlying(proxy) && Accept(proxy);
 
     // Collecting filters record every hit and refuse it, so the tree keeps looking.
     private bool RayCollect(DynamicTree.RayCastResult r)
@@ -115,10 +116,11 @@ public sealed partial class PhysicsSystem
         if (_jw == null || !Direction(direction, out var dir)) return false;
         BeginQuery(layerMask, q);
         JVector o = origin, d = dir;
-        if (!_jw.DynamicTree.RayCast(o, d, Clamp(maxDistance), _rayPre, s_rayFirst, out var proxy, out var normal, out float lambda)) return false;
-        if (proxy is not IOwnedShape s) return false;
-        hit = new RaycastHit { collider = s.Owner, point = origin + dir * lambda, normal = normal, distance = lambda };
-        return true;
+        float max = Clamp(maxDistance);
+        bool found = _jw.DynamicTree.RayCast(o, d, max, _rayPre, s_rayFirst, out var proxy, out var normal, out float lambda)
+            && proxy is IOwnedShape;
+        if (found) hit = new RaycastHit { collider = ((IOwnedShape)proxy!).Owner, point = origin + dir * lambda, normal = normal, distance = lambda };
+        return FlyingCast(origin, dir, 0f, found ? lambda : max, ref hit) || found;
     }
 
     /// <summary>Every hit along the ray into <paramref name="results"/>, nearest first; returns how many.</summary>
@@ -130,6 +132,7 @@ public sealed partial class PhysicsSystem
         _qOrigin = origin; _qDir = dir; _qOut = results; _qCount = 0;
         JVector o = origin, d = dir;
         _jw.DynamicTree.RayCast(o, d, Clamp(maxDistance), _rayPre, _rayCollect, out _, out _, out _);
+        FlyingCollect(origin, dir, 0f, Clamp(maxDistance));
         int n = _qCount;
         _qOut = null;
         SortByDistance(results, n);
@@ -150,11 +153,11 @@ public sealed partial class PhysicsSystem
         if (_jw == null || !(radius > 0f) || !Direction(direction, out var dir)) return false;
         BeginQuery(layerMask, q);
         JVector o = origin, d = dir;
-        if (!_jw.DynamicTree.SweepCastSphere(radius, in o, in d, Clamp(maxDistance), _castPre, s_castFirst,
-                out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
-        if (proxy is not IOwnedShape s) return false;
-        hit = new RaycastHit { collider = s.Owner, point = pointB, normal = -(Vector3)normal, distance = lambda };
-        return true;
+        float max = Clamp(maxDistance);
+        bool found = _jw.DynamicTree.SweepCastSphere(radius, in o, in d, max, _castPre, s_castFirst,
+                out var proxy, out _, out var pointB, out var normal, out float lambda) && proxy is IOwnedShape;
+        if (found) hit = new RaycastHit { collider = ((IOwnedShape)proxy!).Owner, point = pointB, normal = -(Vector3)normal, distance = lambda };
+        return FlyingCast(origin, dir, radius, found ? lambda : max, ref hit) || found;
     }
 
     public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
@@ -165,6 +168,7 @@ public sealed partial class PhysicsSystem
         _qOrigin = origin; _qDir = dir; _qOut = results; _qCount = 0;
         JVector o = origin, d = dir;
         _jw.DynamicTree.SweepCastSphere(radius, in o, in d, Clamp(maxDistance), _castPre, _castCollect, out _, out _, out _, out _, out _);
+        FlyingCollect(origin, dir, radius, Clamp(maxDistance));
         int n = _qCount;
         _qOut = null;
         SortByDistance(results, n);
@@ -184,10 +188,20 @@ public sealed partial class PhysicsSystem
         var sink = new ProxySink(_candidates);
         _jw.DynamicTree.Query(ref sink, in box);
         int count = 0;
+        int fromTree = _candidates.Count;
+        if (_flying.Count > 0 && (_qMask & _flyingLayers) != 0)
+        {
+            for (int f = 0; f < _flying.Count; f++)
+            {
+                var shapes = _flying[f].body!.Shapes;
+                for (int k = 0; k < shapes.Count; k++)
+                    if (!JBoundingBox.Disjoint(shapes[k].WorldBoundingBox, box)) _candidates.Add(shapes[k]);
+            }
+        }
         for (int i = 0; i < _candidates.Count; i++)
         {
             var proxy = _candidates[i];
-            if (!Accept(proxy) || proxy is not RigidBodyShape shape) continue;
+            if ((i < fromTree && IsFlying(proxy)) || !Accept(proxy) || proxy is not RigidBodyShape shape) continue;
             var owner = ((IOwnedShape)proxy).Owner;
             if (Contains(results, list, count, owner)) continue;
             var body = shape.RigidBody;
@@ -270,6 +284,82 @@ public sealed partial class PhysicsSystem
         var s = Vector3.Abs(halfExtents) * 2f;
         if (!(s.X > 0f && s.Y > 0f && s.Z > 0f)) return false;
         _probeBox.Size = s;
+        return true;
+    }
+
+    // ---- flying projectiles ---------------------------------------------------------------------------------
+
+    /// <summary>The nearest flying ball along a ray (radius 0) or a swept sphere closer than <paramref name="max"/>.</summary>
+    private bool FlyingCast(Vector3 origin, Vector3 dir, float radius, float max, ref RaycastHit hit)
+    {
+        if (_flying.Count == 0 || (_qMask & _flyingLayers) == 0) return false;
+        bool any = false;
+        for (int f = 0; f < _flying.Count; f++)
+        {
+            var shapes = _flying[f].body!.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                if (!CastAt(shapes[k], origin, dir, radius, max, out var h)) continue;
+                max = h.distance;
+                hit = h;
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    private void FlyingCollect(Vector3 origin, Vector3 dir, float radius, float max)
+    {
+        if (_flying.Count == 0 || (_qMask & _flyingLayers) == 0) return;
+        for (int f = 0; f < _flying.Count; f++)
+        {
+            var shapes = _flying[f].body!.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+                if (CastAt(shapes[k], origin, dir, radius, max, out var h)) AddHit(h.collider, h.point, h.normal, h.distance);
+        }
+    }
+
+    private bool CastAt(RigidBodyShape shape, Vector3 origin, Vector3 dir, float radius, float max, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Accept(shape) || !RayMeetsBox(origin, dir, max, shape.WorldBoundingBox, radius)) return false;
+        JVector o = origin, d = dir;
+        float lambda;
+        if (radius <= 0f)
+        {
+            if (!shape.RayCast(in o, in d, out var n, out lambda) || !(lambda > 0f) || lambda > max) return false;
+            hit = new RaycastHit { collider = ((IOwnedShape)shape).Owner, point = origin + dir * lambda, normal = n, distance = lambda };
+            return true;
+        }
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var q = JQuaternion.Identity;
+        if (!shape.Sweep(in sphere, in q, in o, in d, out _, out var pointB, out var normal, out lambda) || !(lambda > 0f) || lambda > max) return false;
+        hit = new RaycastHit { collider = ((IOwnedShape)shape).Owner, point = pointB, normal = -(Vector3)normal, distance = lambda };
+        return true;
+    }
+
+    /// <summary>Slab test of a ray segment against a box grown by <paramref name="grow"/>.</summary>
+    private static bool RayMeetsBox(Vector3 o, Vector3 d, float max, in JBoundingBox box, float grow)
+    {
+        Vector3 min = (Vector3)box.Min - new Vector3(grow), mx = (Vector3)box.Max + new Vector3(grow);
+        float enter = 0f, exit = max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? mx.X : axis == 1 ? mx.Y : mx.Z;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < lo || oa > hi) return false;
+                continue;
+            }
+            float t0 = (lo - oa) / da, t1 = (hi - oa) / da;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            exit = MathF.Min(exit, t1);
+            if (enter > exit) return false;
+        }
         return true;
     }
 }

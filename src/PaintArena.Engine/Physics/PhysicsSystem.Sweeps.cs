@@ -26,22 +26,38 @@ public sealed partial class PhysicsSystem
         if (proxy is not IOwnedShape s) return false;
         var c = s.Owner;
         var self = _sweepSelf!;
-        if (c.isTrigger || c.attached == self.attached) return false;
+        if (c.isTrigger || c.attached == self.attached || c.attached is { inFlight: true }) return false;
         return MayInteract(self, c);
     }
 
     /// <summary>Cheap box test first: most fast bodies fly through open air.</summary>
-    private bool AnythingAlong(Vector3 from, Vector3 to, float r)
+    private bool AnythingAlong(Vector3 from, Vector3 to, float r) => AnyCandidate(from, to, new Vector3(r), _sweepPre!);
+
+    /// <summary>
+    /// Whether anything the filter accepts has a box touching the box around a shape of these half extents swept
+    /// from <paramref name="from"/> to <paramref name="to"/>. A box walk of the tree costs a fraction of a sweep, and
+    /// a sweep can only hit what this finds, so a sweep it rules out would have found nothing.
+    /// </summary>
+    internal bool AnyCandidate(Vector3 from, Vector3 to, Vector3 halfExtents, DynamicTree.SweepCastFilterPre accept)
     {
-        var box = new JBoundingBox(Vector3.Min(from, to) - new Vector3(r), Vector3.Max(from, to) + new Vector3(r));
+        var grow = halfExtents + new Vector3(SWEEP_MARGIN);
+        var box = new JBoundingBox(Vector3.Min(from, to) - grow, Vector3.Max(from, to) + grow);
         _sweepCandidates.Clear();
         var sink = new ProxySink(_sweepCandidates);
         Jw.DynamicTree.Query(ref sink, in box);
         bool any = false;
-        for (int i = 0; i < _sweepCandidates.Count && !any; i++) any = SweepPre(_sweepCandidates[i]);
+        for (int i = 0; i < _sweepCandidates.Count && !any; i++)
+        {
+            var c = _sweepCandidates[i];
+            any = !JBoundingBox.Disjoint(c.WorldBoundingBox, box) && accept(c);
+        }
         _sweepCandidates.Clear();
         return any;
     }
+
+    // Sweeps answer touching contacts within their own tolerance (far below this); it must stay under the
+    // motor's skin, or the floor a character walks on would pass the box test of every step.
+    private const float SWEEP_MARGIN = 0.001f;
 
     private readonly List<IDynamicTreeProxy> _sweepCandidates = [];
 
@@ -102,34 +118,38 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (!rb.isProjectile || rb.isKinematic) continue;
+            if (!rb.isProjectile || rb.isKinematic) { if (rb.inFlight) Land(rb); continue; }
             ref Vector3 v = ref rb.ProjectileVelocity;
             if (rb.useGravity) v += g * dt;
             if (rb.drag > 0f) v *= MathF.Max(0f, 1f - rb.drag * dt);
-            if (!Finite.Is(v)) { rb.Refuse("velocity", v); v = Vector3.Zero; continue; }
+            if (!Finite.Is(v)) { rb.Refuse("velocity", v); v = Vector3.Zero; if (rb.inFlight) Land(rb); continue; }
             Vector3 delta = v * dt;
             float dist2 = delta.LengthSquared();
-            if (dist2 == 0f) continue;
+            if (dist2 == 0f) { if (rb.inFlight) Land(rb); continue; }
             var body = rb.body!;
             Vector3 start = body.Position;
             Collider? self = null;
             foreach (var c in rb.colliders) if (!c.isTrigger) { self = c; break; }
             float r = rb.sweepRadius;
-            if (self == null || r <= 0f) { body.Position = start + delta; continue; }
+            if (self == null || r <= 0f) { Fly(rb, start + delta); continue; }
             float dist = MathF.Sqrt(dist2);
             JVector dir = delta / dist;
             Vector3 centreOffset = self.shapes.Count > 0 ? (Vector3)self.shapes[0].WorldBoundingBox.Center - start : Vector3.Zero;
             JVector from = start + centreOffset;
             _sweepSelf = self;
-            bool hit = tree.SweepCastSphere(r, in from, in dir, dist, _sweepPre, null,
-                out var proxy, out _, out var pointB, out var normal, out float lambda);
+            JVector pointB = default, normal = default;
+            float lambda = 0f;
+            IDynamicTreeProxy? proxy = null;
+            bool hit = AnythingAlong(from, (Vector3)from + delta, r) && tree.SweepCastSphere(r, in from, in dir, dist, _sweepPre, null,
+                out proxy, out _, out pointB, out normal, out lambda);
             _sweepSelf = null;
-            if (!hit || proxy is not IOwnedShape os) { body.Position = start + delta; rb.projectileTouching = null; continue; }
+            if (!hit || proxy is not IOwnedShape os) { Fly(rb, start + delta); rb.projectileTouching = null; continue; }
             Vector3 n = -(Vector3)normal;
             if (!(n.LengthSquared() > 1e-12f)) n = -(Vector3)dir;
             else n = Vector3.Normalize(n);
             Vector3 impact = v;
-            body.Position = start + (Vector3)dir * MathF.Max(0f, lambda - 0.01f);
+            Fly(rb, start + (Vector3)dir * MathF.Max(0f, lambda - 0.01f));
+            Land(rb);
             float vn = Vector3.Dot(v, n);
             if (vn < 0f) v -= n * vn;
             // Resting against the same thing step after step is one meeting, not one a step.
@@ -142,4 +162,36 @@ public sealed partial class PhysicsSystem
             });
         }
     }
+
+    private readonly List<Rigidbody> _flying = [];
+    private int _flyingLayers;
+
+    /// <summary>
+    /// A flying projectile's pose goes straight into its body with its boxes refitted, but its broad-phase entry is
+    /// left where it last rested: re-inserting ~20 balls a step walked the tree four times each. Queries and volumes
+    /// meet flying balls through <see cref="_flying"/> instead, and skip their stale entries.
+    /// </summary>
+    private void Fly(Rigidbody rb, Vector3 p)
+    {
+        var body = rb.body!;
+        body.Data.Position = p;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) shapes[i].UpdateWorldBoundingBox();
+        if (rb.inFlight) return;
+        rb.inFlight = true;
+        _flying.Add(rb);
+        _flyingLayers |= 1 << (rb.gameObject.layer & 31);
+    }
+
+    /// <summary>Puts a projectile back into the broad phase where it is now.</summary>
+    private void Land(Rigidbody rb)
+    {
+        if (!rb.inFlight) return;
+        rb.inFlight = false;
+        _flying.Remove(rb);
+        if (_flying.Count == 0) _flyingLayers = 0;
+        if (rb.body != null && rb.body.IsValid) RefitShapes(rb.body);
+    }
+
+    private static bool IsFlying(IDynamicTreeProxy proxy) => proxy is IOwnedShape { Owner.attached.inFlight: true };
 }

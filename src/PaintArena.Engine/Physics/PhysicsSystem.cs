@@ -107,15 +107,17 @@ public sealed partial class PhysicsSystem : WorldSystem
         foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
         c.ownBody = body;
         _staticColliders.Add(c);
-        if (reused) WakeSleepersUnder(c);
+        WakeSleepersUnder(c, reused);
     }
 
     /// <summary>
     /// A new static body is awake for its first step and so meets the sleeping bodies it lands on; a parked one
     /// is not, so those bodies are woken by hand.
     /// </summary>
-    private void WakeSleepersUnder(Collider c)
+    private void WakeSleepersUnder(Collider c, bool sleepers)
     {
+        // Bodies held at rest are not solved at all, so a new static body must wake them too.
+        if (!sleepers && _resting == 0) return;
         if (c.isTrigger) return;
         var tree = Jw.DynamicTree;
         for (int i = 0; i < c.shapes.Count; i++)
@@ -129,9 +131,12 @@ public sealed partial class PhysicsSystem : WorldSystem
             {
                 if (_wakeCandidates[k] is not RigidBodyShape os || os is not IOwnedShape owned) continue;
                 var other = os.RigidBody;
-                if (other == null || other.IsActive || other.MotionType != MotionType.Dynamic) continue;
+                if (other == null) continue;
+                bool resting = other.Tag is Rigidbody { resting: true };
+                if (!resting && (!sleepers || other.IsActive || other.MotionType != MotionType.Dynamic)) continue;
                 if (owned.Owner.isTrigger || !MayInteract(c, owned.Owner) || !ShapesOverlap(shape, os)) continue;
-                other.SetActivationState(true);
+                if (resting) Thaw((Rigidbody)other.Tag!);
+                else other.SetActivationState(true);
             }
         }
         _wakeCandidates.Clear();
@@ -210,6 +215,8 @@ public sealed partial class PhysicsSystem : WorldSystem
         rb.wakePending = reused;
         rb.lastPosition = rb.previousStepPosition = t.position;
         rb.lastRotation = t.rotation;
+        rb.resting = false;
+        rb.restSteps = 0;
         rb.index = _bodies.Count;
         _bodies.Add(rb);
         // Colliders already registered below this body move onto it.
@@ -239,6 +246,10 @@ public sealed partial class PhysicsSystem : WorldSystem
         foreach (var c in _scratchColliders) Detach(c);
         var body = rb.body;
         if (rb.isProjectile) _projectileCount--;
+        if (rb.inFlight) { rb.inFlight = false; _flying.Remove(rb); }
+        if (rb.resting) _resting--;
+        rb.resting = false;
+        rb.restSteps = 0;
         body.BeginCollide -= _onBegin;
         ParkBody(body);
         rb.body = null;
@@ -275,6 +286,8 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         var body = rb.body;
         if (body == null) return;
+        Land(rb);
+        Thaw(rb);
         _projectileCount += rb.isProjectile ? 1 : -1;
         body.MotionType = MotionOf(rb);
         ApplyMass(rb);
@@ -307,6 +320,8 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         var body = rb.body;
         if (body == null) return;
+        Land(rb);
+        Thaw(rb);
         var t = rb.transform;
         body.Position = t.position;
         body.Orientation = t.rotation;
@@ -355,7 +370,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             if (rb.isProjectile)
             {
                 // Moved by hand (spawned at a muzzle): the shapes follow; a sphere's turn means nothing to them.
-                if (p != rb.lastPosition) { body.Position = p; rb.projectileTouching = null; }
+                if (p != rb.lastPosition) { Land(rb); body.Position = p; rb.projectileTouching = null; }
                 if (r != rb.lastRotation && !rb.IgnoresRotation) body.Orientation = r;
                 rb.lastPosition = rb.previousStepPosition = p;
                 rb.lastRotation = r;
@@ -364,6 +379,11 @@ public sealed partial class PhysicsSystem : WorldSystem
             // Only what changed goes to the physics: each write re-fits the body in the broad phase.
             bool moved = p != rb.lastPosition;
             bool turned = r != rb.lastRotation && !rb.IgnoresRotation;
+            if (rb.resting)
+            {
+                if (!moved && !turned) continue;
+                Thaw(rb);
+            }
             if (moved) body.Position = p;
             if (turned) body.Orientation = r;
             if (moved || turned) body.SetActivationState(true);
@@ -410,6 +430,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             var rb = _bodies[i];
             var body = rb.body!;
             rb.wakePending = false;
+            if (!rb.isKinematic && !rb.isProjectile && !rb.resting) CountRest(rb, body);
             if (rb.isKinematic)
             {
                 if (rb.hasMoveTarget || rb.hasRotateTarget) SettleKinematic(rb, body);
@@ -469,6 +490,46 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
     }
 
+    // A body slower than this for a second of steps is put to rest; numbers near the solver's own sleep thresholds.
+    internal const int REST_STEPS = 50;
+    private int _resting;
+    private const float REST_SPEED = 0.05f, REST_SPIN = 0.1f;
+
+    /// <summary>
+    /// A dynamic body that lies still is held as a kinematic body at rest: the solver skips it and its contacts with the
+    /// map, while it still blocks, is hit and is found as before. Any push, velocity, teleport or mode change through
+    /// <see cref="Rigidbody"/> wakes it first. (The solver's own sleeping is off for these: a slowed body's velocity
+    /// writes wake it every step, and its sleeping order differs between processes.)
+    /// </summary>
+    private void CountRest(Rigidbody rb, RigidBody body)
+    {
+        ref var data = ref body.Data;
+        if (data.Velocity.LengthSquared() > REST_SPEED * REST_SPEED || data.AngularVelocity.LengthSquared() > REST_SPIN * REST_SPIN)
+        {
+            rb.restSteps = 0;
+            return;
+        }
+        if (++rb.restSteps < REST_STEPS) return;
+        rb.resting = true;
+        _resting++;
+        body.MotionType = MotionType.Kinematic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+    }
+
+    internal void Thaw(Rigidbody rb)
+    {
+        rb.restSteps = 0;
+        if (!rb.resting) return;
+        rb.resting = false;
+        _resting--;
+        var body = rb.body;
+        if (body == null) return;
+        body.MotionType = MotionOf(rb);
+        ApplyMass(rb);
+        body.SetActivationState(true);
+    }
+
     protected internal override void Shutdown()
     {
         if (_shutDown) return;
@@ -481,6 +542,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
         foreach (var c in _staticColliders) { c.ownBody = null; c.system = null; c.DropShapes(); }
         _bodies.Clear();
+        _flying.Clear();
         _spareBodies.Clear();
         _staticColliders.Clear();
         _jw?.Dispose();

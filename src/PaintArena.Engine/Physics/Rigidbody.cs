@@ -32,6 +32,11 @@ public sealed class Rigidbody : Component
     internal Quaternion rotateTarget;
     internal int index = -1;
     internal Collider? projectileTouching;
+    // A projectile in flight: its body holds the true pose, its broad-phase entry stays where it was last at rest.
+    internal bool inFlight;
+    // A dynamic body that lay still long enough is held as a still kinematic body until something moves it.
+    internal bool resting;
+    internal int restSteps;
     // A parked body handed out again wakes at the start of the next step; until then it counts as awake.
     internal bool wakePending;
 
@@ -46,6 +51,7 @@ public sealed class Rigidbody : Component
                 return;
             }
             _mass = value;
+            system?.Thaw(this);
             system?.ApplyMass(this);
         }
     }
@@ -56,6 +62,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (_isKinematic == value) return;
+            system?.Thaw(this);
             _isKinematic = value;
             if (body == null) return;
             if (_isProjectile) { if (value) _velocity = Vector3.Zero; return; }
@@ -86,13 +93,13 @@ public sealed class Rigidbody : Component
     public bool useGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (body != null) body.AffectedByGravity = value; }
+        set { _useGravity = value; system?.Thaw(this); if (body != null) body.AffectedByGravity = value; }
     }
 
     public RigidbodyConstraints constraints
     {
         get => _constraints;
-        set { _constraints = value; if (body != null) body.AllowedMotion = AllowedFor(value); }
+        set { _constraints = value; system?.Thaw(this); if (body != null) body.AllowedMotion = AllowedFor(value); }
     }
 
     public bool freezeRotation
@@ -109,6 +116,7 @@ public sealed class Rigidbody : Component
             if (!Finite.Is(value)) { Refuse("velocity", value); return; }
             _velocity = value;
             projectileTouching = null;
+            system?.Thaw(this);
             if (body != null && !_isKinematic && !_isProjectile) { body.Velocity = value; body.SetActivationState(true); }
         }
     }
@@ -129,6 +137,7 @@ public sealed class Rigidbody : Component
         {
             if (!Finite.Is(value)) { Refuse("angular velocity", value); return; }
             _angularVelocity = value;
+            system?.Thaw(this);
             if (body != null && !_isKinematic && !_isProjectile) { body.AngularVelocity = value; body.SetActivationState(true); }
         }
     }
@@ -181,6 +190,7 @@ public sealed class Rigidbody : Component
         if (!CanPush) return;
         if (!Finite.Is(force)) { Refuse("force", force); return; }
         if (_isProjectile) { _velocity += LinearImpulse(force, mode) / _mass; return; }
+        system?.Thaw(this);
         JVector j = LinearImpulse(force, mode);
         body!.ApplyImpulse(j);
     }
@@ -192,6 +202,7 @@ public sealed class Rigidbody : Component
         if (!CanPush) return;
         if (!Finite.Is(force) || !Finite.Is(position)) { Refuse("force", force); return; }
         if (_isProjectile) { _velocity += LinearImpulse(force, mode) / _mass; return; }
+        system?.Thaw(this);
         JVector j = LinearImpulse(force, mode);
         JVector p = position;
         body!.ApplyImpulse(j, p);
@@ -200,6 +211,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush || _isProjectile) return;
+        system?.Thaw(this);
         var b = body!;
         Vector3 dw;
         if (mode is ForceMode.Acceleration or ForceMode.VelocityChange)
@@ -248,8 +260,8 @@ public sealed class Rigidbody : Component
         body?.SetActivationState(false);
     }
 
-    public void WakeUp() { if (!_isProjectile) body?.SetActivationState(true); }
-    public bool IsSleeping() => body != null && (_isProjectile ? _velocity == Vector3.Zero && !useGravity : !body.IsActive && !wakePending);
+    public void WakeUp() { system?.Thaw(this); if (!_isProjectile) body?.SetActivationState(true); }
+    public bool IsSleeping() => body != null && (_isProjectile ? _velocity == Vector3.Zero && !useGravity : resting || (!body.IsActive && !wakePending));
 
     internal override void EngineActivated() => PhysicsSystem.Of(world).AddRigidbody(this);
     internal override void EngineDeactivated() => system?.RemoveRigidbody(this);

@@ -75,6 +75,8 @@ public sealed partial class UiSystem
         {
             CollectFocusCandidates();
             if (_focusCandidates.Count == 0) return false;
+            // The arrow (or d-pad) that walks the focus is the focus's: a button bound to it does not also fire.
+            if (dir != Vector2.Zero) TakeFocusMove(input, dir);
             int current = focused != null ? _focusCandidates.IndexOf(focused) : -1;
             int next;
             if (current < 0 || !focusVisible) next = current >= 0 ? current : shift ? _focusCandidates.Count - 1 : 0;
@@ -112,6 +114,15 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Whether a click at the control's centre would reach it (drawn, not covered by something on top).</summary>
+    private void TakeFocusMove(InputState input, Vector2 dir)
+    {
+        KeyCode key = dir.Y > 0f ? KeyCode.UpArrow : dir.Y < 0f ? KeyCode.DownArrow : dir.X < 0f ? KeyCode.LeftArrow : KeyCode.RightArrow;
+        GamepadButton pad = dir.Y > 0f ? GamepadButton.DpadUp : dir.Y < 0f ? GamepadButton.DpadDown : dir.X < 0f ? GamepadButton.DpadLeft : GamepadButton.DpadRight;
+        _focusTookMove = true;
+        _focusMoveKey = input.GetKeyDown(key) ? Binding.Key(key) : default;
+        _focusMovePad = input.GetGamepadButtonDown(pad) ? Binding.Pad(pad) : default;
+    }
+
     public bool IsReachable(Selectable s) => TryReachableCentre(s, out _);
 
     private bool TryReachableCentre(Selectable s, out Vector2 centre)

@@ -87,6 +87,7 @@ public sealed partial class UiSystem : WorldSystem
     {
         UpdateCanvases();
         RoutePointers();
+        _focusTookMove = false;
         bool enterTaken = RunFocus();
         RunShortcuts(enterTaken);
     }
@@ -111,6 +112,8 @@ public sealed partial class UiSystem : WorldSystem
 
     // What the focused button already answered to this frame; an action bound to it as well must not fire twice.
     private static readonly Binding s_enter = Binding.Key(KeyCode.Return), s_padA = Binding.Pad(GamepadButton.A);
+    private bool _focusTookMove;
+    private Binding _focusMoveKey, _focusMovePad;
 
     private void RunShortcuts(bool enterTaken)
     {
@@ -121,8 +124,10 @@ public sealed partial class UiSystem : WorldSystem
         for (int i = 0; i < _shortcuts.Count; i++)
         {
             var b = _shortcuts[i];
-            bool hit = (b.shortcutKey != KeyCode.None && input.GetKeyDown(b.shortcutKey) && !(enterTaken && b.shortcutKey == KeyCode.Return)) ||
-                       (b.shortcutAction is InputAction a && (enterTaken ? input.GetActionDownBesides(a, s_enter, s_padA) : input.GetActionDown(a)));
+            bool hit = (b.shortcutKey != KeyCode.None && input.GetKeyDown(b.shortcutKey) && !(enterTaken && b.shortcutKey == KeyCode.Return)
+                        && !(_focusTookMove && _focusMoveKey == Binding.Key(b.shortcutKey))) ||
+                       (b.shortcutAction is InputAction a && (enterTaken ? input.GetActionDownBesides(a, s_enter, s_padA)
+                           : _focusTookMove ? input.GetActionDownBesides(a, _focusMoveKey, _focusMovePad) : input.GetActionDown(a)));
             if (hit && b.isActiveAndEnabled && b.IsInteractable()) _shortcutScratch.Add(b);
         }
         // A popup's close button answers Escape, not the screen's back button under it: when a pressed key belongs

@@ -99,20 +99,30 @@ public partial class Player : Entity
         switch (state)
         {
             case Game.States.Home:
+                // Out of play in the lobby, also when the match was left early: a live motor there would let the
+                // player fall off the lobby point into the void and be "knocked out" on the home screen.
+                LeavePlay();
+                if (GAME.lobby != null) ForceMoveAtPosition(GAME.lobby);
+                break;
             case Game.States.Playing:
                 if (GAME.lobby != null) ForceMoveAtPosition(GAME.lobby);
                 break;
             case Game.States.Lose:
             case Game.States.Win:
-                shoot?.StopFire();
-                if (movement != null)
-                {
-                    movement.DisableMotor();
-                    movement.moveInput = Vector2.Zero;
-                }
-                StopHuntingTarget();
+                LeavePlay();
                 break;
         }
+    }
+
+    private void LeavePlay()
+    {
+        shoot?.StopFire();
+        if (movement != null)
+        {
+            movement.DisableMotor();
+            movement.moveInput = Vector2.Zero;
+        }
+        StopHuntingTarget();
     }
 
     public override void Deploy()

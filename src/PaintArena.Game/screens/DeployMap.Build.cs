@@ -41,6 +41,8 @@ public partial class DeployMap
         vipMaterial = s_socleVip;
         Part(root, "SocleTrim", s_trimMesh, s_trim, new Vector3(0f, 0.05f, 0f));
 
+        Splashes(root);
+
         playerPos = Mark(root, "PlayerPos", new Vector3(0f, 0.5f, 0f));
         // The puppet stands where the player's figure does: the kill panel shows one or the other.
         puppetPos = Mark(root, "PuppetPos", new Vector3(0f, 0.5f, 0f));
@@ -61,6 +63,35 @@ public partial class DeployMap
             v.aimMode = CameraAimMode.None;
             v.priority = Cam.PRIORITY_INACTIVE;
         });
+    }
+
+    // Paint on the floor and the backdrop in the two sides' colours, placed by hand so every stage looks the same.
+    private static readonly (Vector3 at, float size, bool red, bool wall)[] SPLASHES =
+    [
+        (new(-3.2f, 0.02f, 1.5f), 1.1f, false, false), (new(2.8f, 0.02f, 2.4f), 0.8f, true, false),
+        (new(-1.8f, 0.02f, -2.6f), 0.9f, true, false), (new(3.6f, 0.02f, -1.2f), 1.3f, false, false),
+        (new(-5.5f, 0.02f, -0.4f), 0.7f, true, false), (new(5.8f, 0.02f, 0.9f), 0.9f, false, false),
+        (new(-4.5f, 2.2f, -8.7f), 0.8f, true, true), (new(4.4f, 3.1f, -8.7f), 1.0f, false, true),
+        (new(-1.6f, 4.4f, -8.7f), 0.6f, false, true), (new(8.5f, 1.6f, -8.7f), 0.7f, true, true),
+        (new(-8.2f, 3.8f, -8.7f), 0.9f, false, true),
+    ];
+
+    private static Mesh? s_splashMesh;
+
+    private static void Splashes(Transform root)
+    {
+        s_splashMesh ??= MeshFactory.Cylinder(1f, 0.02f, 20);
+        var red = ColorManager.Instance?.GetColorBySide(SideState.RedSide) ?? ColorPalette.Default.red;
+        var blue = ColorManager.Instance?.GetColorBySide(SideState.BlueSide) ?? ColorPalette.Default.blue;
+        var redMat = new Material("DeploySplashRed", red);
+        var blueMat = new Material("DeploySplashBlue", blue);
+        for (int i = 0; i < SPLASHES.Length; i++)
+        {
+            var (at, size, isRed, wall) = SPLASHES[i];
+            var go = Part(root, "Splash" + i, s_splashMesh, isRed ? redMat : blueMat, at);
+            go.transform.localScale = new Vector3(size, 1f, size);
+            if (wall) go.transform.localRotation = Quaternion.Euler(new Vector3(90f, 0f, 0f));
+        }
     }
 
     private static GameObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position)

@@ -17,6 +17,11 @@ public class ItemFrameBase : ZVBehaviour
     public PopupItemFrame? _popupItemFrame;
     public Button? button;
     public Text? tName;
+    /// <summary>The frame's price label: the price while the item is for sale, <see cref="OWNED_LABEL"/> once it is owned.</summary>
+    public Text? tPrice;
+    public string priceText = "";
+
+    public const string OWNED_LABEL = "Owned";
 
     private bool _isUnlock;
     private int _lookAmountReward;
@@ -62,7 +67,16 @@ public class ItemFrameBase : ZVBehaviour
 
     public virtual void OnSelectButtonClick() { }
 
-    public virtual void CheckLock() => iLock?.gameObject.SetActive(!isUnlock);
+    public virtual void CheckLock()
+    {
+        iLock?.gameObject.SetActive(!isUnlock);
+        ShowPrice();
+    }
+
+    protected void ShowPrice()
+    {
+        if (tPrice != null) tPrice.text = isUnlock ? OWNED_LABEL : priceText;
+    }
 
     public virtual void CheckEquipped() { }
 
@@ -202,6 +216,7 @@ public class SkinItemFrame : ItemFrameBase
         if (skinSo == null) return;
         _popupItemFrame?.OpenPopup(this);
         if (skinSo.skinType is SkinType.Hat or SkinType.Charms or SkinType.WeaponSkin) PlayerSkin?.PreviewSkin(skinSo);
+        else if (skinSo.skinType == SkinType.Kill) KillPreviewStage.Ensure()?.PreviewKill(skinSo);
         else if (skinSo is SkinDanceSO dance) PlayerSkin?.PlayDance(dance, "CharacterGenerator");
         PlayPop();
         s_onFrameClicked.Value?.Invoke(this);
@@ -259,7 +274,11 @@ public class WeaponSkinsItemFrame : SkinItemFrame
         set { if (value && skinSo != null && CurrentWeapon.Length > 0) SkinManager.Instance?.WSAUnlockSkin(CurrentWeapon, skinSo.GuidText); }
     }
 
-    public override void CheckLock() => iLock?.gameObject.SetActive(!unEquipFrame && !isUnlock);
+    public override void CheckLock()
+    {
+        iLock?.gameObject.SetActive(!unEquipFrame && !isUnlock);
+        ShowPrice();
+    }
 
     protected override void MarkOwned() => isUnlock = true;
 
@@ -309,11 +328,53 @@ public class CharmsSkinsItemFrame : SkinItemFrame
     }
 }
 
-/// <summary>A kill effect.</summary>
+/// <summary>
+/// A kill effect, tried on the puppet when selected. Effects that rise or come from the sky draw the camera back
+/// (looking at the copy when it is the copy that travels) until the puppet is back.
+/// </summary>
 public class KillSkinItemFrame : SkinItemFrame
 {
     public bool _shouldZoomOut;
     public bool _shouldLookAtClone;
+
+    private Action<bool, CharacterGenerator>? _onPuppet;
+    private KillPreviewStage? _watched;
+
+    public override void OnSelectButtonClick()
+    {
+        base.OnSelectButtonClick();
+        if (!_shouldZoomOut || unEquipFrame || skinSo == null) return;
+        var stage = KillPreviewStage.Instance;
+        if (stage == null || stage.characterGeneratorPuppet == null) return;
+        stage.TopView(_shouldLookAtClone);
+        Unwatch();
+        _watched = stage;
+        _onPuppet ??= OnPuppetKillSkin;
+        stage.onEnablePuppetKillSkin += _onPuppet;
+    }
+
+    private void OnPuppetKillSkin(bool shown, CharacterGenerator puppet)
+    {
+        if (!shown) return;
+        var stage = _watched;
+        Unwatch();
+        if (stage is { isShown: true }) stage.LookAtPuppet();
+    }
+
+    private void Unwatch()
+    {
+        if (_watched != null && _onPuppet != null) _watched.onEnablePuppetKillSkin -= _onPuppet;
+        _watched = null;
+    }
+
+    // The screen closing or changing tab ends the show; its camera goes with it.
+    protected override void OnDisable() => Unwatch();
+
+    protected override void OnDestroy()
+    {
+        Unwatch();
+        base.OnDestroy();
+    }
 }
 
 /// <summary>A power frame: shows only its lock and equipped marks.</summary>

@@ -171,7 +171,7 @@ public partial class MenuDeploy : AMenu
             DressFigure();
             return;
         }
-        // Deploying and the weapon arrows are the buttons' own bindable shortcuts.
+        // Deploying and the weapon keys are the buttons' own bindable shortcuts.
     }
 
     /// <summary>A button pressed by a bindable action, its label naming the action's current input.</summary>

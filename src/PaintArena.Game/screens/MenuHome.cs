@@ -37,6 +37,13 @@ public partial class MenuHome : AMenu
     protected override void Start()
     {
         bPlay ??= GetComponent<LobbyPanel>()?.bPlay;
+        // The screens exist once the whole scene is awake.
+        var game = GAME;
+        SetOpens(bShop, game?.menuShop);
+        SetOpens(bLootbox, game?.menuLootbox);
+        SetOpens(bSeasonPass, game?.menuSeasonPass);
+        SetOpens(bWeapon, game?.menuWeaponCustomisation);
+        SetOpens(bSetting, game?.menuGame?.menuSettings);
         RefreshBalances();
     }
 
@@ -55,20 +62,12 @@ public partial class MenuHome : AMenu
         var topLeft = new Vector2(0f, 1f);
         var size = new Vector2(300f, 90f);
         var colour = new Color(0.2f, 0.24f, 0.32f, 0.92f);
-        bShop = HudWidgets.MakeButton(root, "Shop", "Shop", topLeft, new Vector2(170f, -180f), size, new Color(0.95f, 0.6f, 0.15f));
-        bShop.onClick.AddListener(() => Open(GAME?.menuShop));
-        bLootbox = HudWidgets.MakeButton(root, "Lootboxes", "Lootboxes", topLeft, new Vector2(170f, -290f), size, colour);
-        bLootbox.onClick.AddListener(() => Open(GAME?.menuLootbox));
-        bSeasonPass = HudWidgets.MakeButton(root, "SeasonPass", "Season pass", topLeft, new Vector2(170f, -400f), size, colour);
-        bSeasonPass.onClick.AddListener(() => Open(GAME?.menuSeasonPass));
-        bWeapon = HudWidgets.MakeButton(root, "Customise", "Customise gun", topLeft, new Vector2(170f, -510f), size, colour);
-        bWeapon.onClick.AddListener(() => Open(GAME?.menuWeaponCustomisation));
-        bSetting = HudWidgets.MakeButton(root, "Settings", "Settings", topLeft, new Vector2(170f, -620f), size, colour);
-        bSetting.onClick.AddListener(static () =>
-        {
-            GAME?.menuGame?.menuSettings?.Display();
-            HudWidgets.PlayTap();
-        });
+        bShop = Opener(root, "Shop", "Shop", new Vector2(170f, -180f), size, new Color(0.95f, 0.6f, 0.15f), bounce: false);
+        bLootbox = Opener(root, "Lootboxes", "Lootboxes", new Vector2(170f, -290f), size, colour, bounce: false);
+        bSeasonPass = Opener(root, "SeasonPass", "Season pass", new Vector2(170f, -400f), size, colour, bounce: false);
+        bWeapon = Opener(root, "Customise", "Customise gun", new Vector2(170f, -510f), size, colour, bounce: false);
+        // The settings open beside the home screen, which stays up: the button's bounce is seen.
+        bSetting = Opener(root, "Settings", "Settings", new Vector2(170f, -620f), size, colour, bounce: true);
 
         var topRight = new Vector2(1f, 1f);
         tGold = Counter(root, "Gold", new Vector2(-690f, -55f), new Color(1f, 0.82f, 0.2f), topRight);
@@ -103,10 +102,27 @@ public partial class MenuHome : AMenu
         else if (!IsOverlayOpen(game)) game.menuHome.Display();
     }
 
-    private static void Open(AMenu? menu)
+    /// <summary>A lobby button that opens a screen; one that stays in view bounces when pressed.</summary>
+    private static Button Opener(Transform root, string name, string label, Vector2 position, Vector2 size, Color colour, bool bounce)
     {
-        menu?.Display();
-        HudWidgets.PlayTap();
+        var button = HudWidgets.MakeButton(root, name, label, new Vector2(0f, 1f), position, size, colour);
+        if (bounce) button.gameObject.AddComponent<BounceRectTransformElement>(b =>
+        {
+            b.newScale = new Vector3(OPEN_BOUNCE_SCALE);
+            b.timeDuration = OPEN_BOUNCE_TIME;
+            b.loop = true;
+            b.easeForBouncing = Ease.OutQuad;
+        });
+        button.gameObject.AddComponent<ButtonOpenPopup>();
+        return button;
+    }
+
+    public const float OPEN_BOUNCE_SCALE = 1.08f, OPEN_BOUNCE_TIME = 0.08f;
+
+    private static void SetOpens(Button? button, AMenu? menu)
+    {
+        var opener = button?.GetComponent<ButtonOpenPopup>();
+        if (opener != null) opener.popupToOpen = menu;
     }
 
     private void RefreshBalances()

@@ -153,9 +153,34 @@ public partial class MenuSeasonPass : AMenu
         UpdateSliderXPAndLevelIcon();
         if (tMessage != null) tMessage.text = "";
         var manager = Manager;
-        if (scroll != null && manager != null && manager.seasonPassLevelMax > 0)
-            scroll.verticalNormalizedPosition = 1f - Math.Clamp(manager.CurrentLevel() / (float)manager.seasonPassLevelMax, 0f, 1f);
+        if (scroll != null && manager != null) ScrollToLevel(FirstLevelToShow(manager.CurrentLevel()));
         MenuShop.CloseUpOnPlayer(true);
+    }
+
+    /// <summary>The first reached level with a reward still to claim, else the level reached (1-based; 1 at most for level 0).</summary>
+    public int FirstLevelToShow(int level)
+    {
+        int reached = Math.Min(level, _premiumPassButtons.Count);
+        for (int i = 0; i < reached; i++)
+        {
+            bool free = i < _freeButtons.Count && _freeButtons[i].itemAttached != null && !_freeButtons[i]._isClaimed;
+            bool premium = _premiumPassButtons[i].itemAttached != null && !_premiumPassButtons[i]._isClaimed;
+            if (free || premium) return i + 1;
+        }
+        return Math.Max(1, reached);
+    }
+
+    /// <summary>
+    /// Scrolls so <paramref name="level"/>'s row is at the top of the view, whole. (A share of the level over the
+    /// level count cut the first rows in half.)
+    /// </summary>
+    public void ScrollToLevel(int level)
+    {
+        if (scroll?.viewport == null || content == null) return;
+        float range = content.sizeDelta.Y - scroll.viewport.rect.height;
+        if (!(range > 0f)) { scroll.verticalNormalizedPosition = 1f; return; }
+        float offset = ROW_HEIGHT * Math.Max(0, level - 1);
+        scroll.verticalNormalizedPosition = 1f - Math.Clamp(offset / range, 0f, 1f);
     }
 
     public override void Hide()

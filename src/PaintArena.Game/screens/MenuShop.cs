@@ -52,7 +52,7 @@ public partial class MenuShop : AMenu
         popupItemFrame?.ClosePopup();
         ShowTab(currentTab);
         foreach (var g in _allLayoutGroup) g.SetDirty();
-        CloseUpOnPlayer(true);
+        if (!isKillTab) CloseUpOnPlayer(true);
         MenuHome.CoverHome(true);
     }
 
@@ -62,8 +62,18 @@ public partial class MenuShop : AMenu
         base.Hide();
         if (!wasOpen) return;
         previewSkin?.Restore();
+        ShowKillStage(false);
         CloseUpOnPlayer(false);
         MenuHome.CoverHome(false);
+    }
+
+    /// <summary>Whether the open tab is the kill effects', tried on the puppet instead of the player's figure.</summary>
+    public bool isKillTab => currentTab < sections.Count && sections[currentTab].skinType == SkinType.Kill;
+
+    private void ShowKillStage(bool on)
+    {
+        var stage = on ? KillPreviewStage.Ensure() : KillPreviewStage.Instance;
+        stage?.Show(on);
     }
 
     public void ShowTab(int index)
@@ -76,6 +86,10 @@ public partial class MenuShop : AMenu
         popupItemFrame?.ClosePopup();
         previewSkin?.Restore();
         if (popupItemFrame?.tName != null) popupItemFrame.tName.text = PICK_HINT;
+        if (!gameObject.activeInHierarchy) return;
+        bool kill = isKillTab;
+        ShowKillStage(kill);
+        if (!kill) CloseUpOnPlayer(true);
     }
 
     private void RefreshBalances()
@@ -118,6 +132,7 @@ public partial class MenuShop : AMenu
         _built = true;
         var root = HudWidgets.Root(gameObject).transform;
         var p = HudWidgets.SidePanel(root, "Shop", 56f, new Vector2(-420f, -55f), new Vector2(320f, 80f));
+        CloudBand(p);
         var top = new Vector2(0.5f, 1f);
         tGold = Balance(p, "Gold", new Vector2(80f, -55f), new Color(1f, 0.82f, 0.2f));
         tGems = Balance(p, "Gems", new Vector2(340f, -55f), new Color(0.45f, 0.85f, 1f));
@@ -146,6 +161,36 @@ public partial class MenuShop : AMenu
         popup.transform.SetAsLastSibling();
         ShowTab(0);
     }
+
+    public const float BAND_WIDTH = 1220f, BAND_HEIGHT = 190f, CLOUD_SPEED = 35f;
+
+    /// <summary>Clouds drifting behind the header: two copies of one strip, a strip apart, for an endless band.</summary>
+    public static Transform CloudBand(Transform panel)
+    {
+        var band = HudWidgets.Node(panel, "CloudBand", new Vector2(0.5f, 1f), new Vector2(0f, -BAND_HEIGHT * 0.5f), new Vector2(BAND_WIDTH, BAND_HEIGHT));
+        band.gameObject.AddComponent<RectMask2D>();
+        band.transform.SetSiblingIndex(0); // under everything else on the panel
+        for (int copy = 0; copy < 2; copy++)
+        {
+            var strip = HudWidgets.Node(band.transform, copy == 0 ? "Clouds" : "Clouds2", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(BAND_WIDTH, BAND_HEIGHT));
+            strip.pivot = new Vector2(0f, 0.5f);
+            foreach (var (x, y, w, h) in s_clouds)
+            {
+                var puff = HudWidgets.Node(strip.transform, "Puff", new Vector2(0f, 0.5f), new Vector2(x, y), new Vector2(w, h));
+                HudWidgets.Img(puff.gameObject, new Color(1f, 1f, 1f, 0.07f), h * 0.5f, raycastTarget: false);
+            }
+            bool second = copy == 1;
+            strip.gameObject.AddComponent<ShopCloudMovement>(c => { c.speed = CLOUD_SPEED; c.secondFrame = second; c.screenWidth = BAND_WIDTH; });
+        }
+        return band.transform;
+    }
+
+    // Puffs of one strip (x from its left edge, y from its middle, size), spread so the seam between copies does not show.
+    private static readonly (float x, float y, float w, float h)[] s_clouds =
+    [
+        (90f, 30f, 220f, 70f), (200f, 5f, 160f, 60f), (430f, -40f, 260f, 80f), (610f, 45f, 180f, 56f),
+        (800f, -10f, 300f, 90f), (1010f, 50f, 200f, 64f), (1150f, -45f, 150f, 50f),
+    ];
 
     private static Text Balance(Transform parent, string name, Vector2 position, Color color)
     {
@@ -240,6 +285,15 @@ public partial class MenuShop : AMenu
         return content.transform;
     }
 
+    // The effects that rise (wings, firework) follow the copy; the finger comes from the sky onto the puppet's place;
+    // the toilet stays on the ground, in the close view.
+    private static (bool zoomOut, bool lookAtClone) KillView(SkinSO skin) => skin.GuidText switch
+    {
+        KillEffectCatalogue.ANGEL_WINGS or KillEffectCatalogue.FIREWORK => (true, true),
+        KillEffectCatalogue.GOD_FINGER => (true, false),
+        _ => (false, false),
+    };
+
     public static string PriceText(SkinSO skin) =>
         skin.priceInGolds > 0 ? skin.priceInGolds.ToString("N0", CultureInfo.InvariantCulture) + " gold"
         : skin.priceInGems > 0 ? skin.priceInGems.ToString("N0", CultureInfo.InvariantCulture) + " gems" : "Free";
@@ -258,6 +312,7 @@ public partial class MenuShop : AMenu
                 f.skinSo = skin;
                 f._popupItemFrame = popup;
                 f.unlockByDefault = skin.priceInGolds <= 0 && skin.priceInGems <= 0;
+                if (f is KillSkinItemFrame k) (k._shouldZoomOut, k._shouldLookAtClone) = KillView(skin);
             });
         }
         section.CollectFrames();
@@ -338,6 +393,10 @@ public partial class MenuShop : AMenu
             f.button = button;
             f.tName = tName;
             setup(f);
+            // A remove entry's line says what it does, not a price.
+            if (f is SkinItemFrame { unEquipFrame: true }) return;
+            f.tPrice = tPrice;
+            f.priceText = price;
         });
     }
 

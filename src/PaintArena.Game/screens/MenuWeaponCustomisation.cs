@@ -60,7 +60,86 @@ public partial class MenuWeaponCustomisation : AMenu
         foreach (var s in scrollRects) s.verticalNormalizedPosition = 1f;
         panelSwitcher?.ResetAllPanel();
         popupItemFrame?.ClosePopup();
-        MenuShop.CloseUpOnPlayer(true);
+        CloseUpOnGun();
+    }
+
+    public const string GUN_CLOSE_UP_ANCHOR = "GunCloseUp";
+    /// <summary>From the gun: to the player's right, a little above and ahead, so the whole barrel shows side-on.</summary>
+    public static readonly Vector3 GUN_VIEW_DIRECTION = Vector3.Normalize(new Vector3(1f, 0.4f, 0.55f));
+    /// <summary>Share of the free width (left of the panel) the gun spans; the rest is margin.</summary>
+    public const float GUN_VIEW_FILL = 0.7f, GUN_VIEW_MIN_DISTANCE = 0.45f;
+
+    /// <summary>
+    /// The close-up camera on the gun in the player's hand, framed from the gun's own size; without a gun, the
+    /// player's figure as in the shop.
+    /// </summary>
+    public void CloseUpOnGun()
+    {
+        var player = PLAYER;
+        var cam = CAM;
+        var gun = player?.shoot?.actualGun;
+        if (player == null || cam == null) return;
+        if (gun == null || !TryGetBounds(gun.transform, out var centre, out float size))
+        {
+            MenuShop.CloseUpOnPlayer(true);
+            return;
+        }
+        var anchor = player.transform.Find(GUN_CLOSE_UP_ANCHOR) ?? new GameObject(GUN_CLOSE_UP_ANCHOR, player.transform).transform;
+        var target = Vector3.Transform(centre, player.transform.worldToLocalMatrix);
+        // Aim past the gun so it sits in the middle of the free part of the screen, near enough to fill most of
+        // it: worked out from the screen's shape and the field of view, so every window size frames it alike.
+        float w = MathF.Max(1f, Screen.width), h = MathF.Max(1f, Screen.height);
+        float halfWidth = (w / h) * MathF.Tan((Camera.main?.fieldOfView ?? 60f) * MathF.PI / 360f);
+        float free = FreeShareOfScreen(w);
+        float offCentre = (1f - free) * halfWidth;
+        float cos2 = 1f / (1f + offCentre * offCentre);
+        float distance = MathF.Max(GUN_VIEW_MIN_DISTANCE, size / (2f * GUN_VIEW_FILL * free * halfWidth * cos2));
+        var eye = target + GUN_VIEW_DIRECTION * distance;
+        var look = Vector3.Normalize(target - eye);
+        float yaw = MathF.Atan2(look.X, look.Z) + MathF.Atan(offCentre);
+        float pitch = MathF.Asin(Math.Clamp(-look.Y, -1f, 1f));
+        anchor.localPosition = eye;
+        anchor.localRotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+        cam.SwitchToVcamDeployMovement(anchor);
+    }
+
+    /// <summary>Share of the screen's width left of the panel (about a third when the panel is not laid out yet).</summary>
+    private float FreeShareOfScreen(float screenWidth)
+    {
+        var panel = transform.Find("Panel")?.GetComponent<RectTransform>();
+        if (panel == null) return DEFAULT_FREE_SHARE;
+        float left = RectTransformUtility.LocalPointToScreenPoint(panel, new Vector2(panel.rect.xMin, 0f)).X;
+        float share = left / screenWidth;
+        return float.IsFinite(share) && share is > 0.1f and <= 1f ? share : DEFAULT_FREE_SHARE;
+    }
+
+    public const float DEFAULT_FREE_SHARE = 0.35f;
+
+    /// <summary>Centre and largest extent of everything drawn under <paramref name="root"/>, in world space.</summary>
+    public static bool TryGetBounds(Transform root, out Vector3 centre, out float size)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.mesh == null || !r.enabled) continue;
+            var m = r.transform.localToWorldMatrix;
+            var a = r.mesh.boundsMin;
+            var b = r.mesh.boundsMax;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z);
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+            any = true;
+        }
+        centre = any ? (min + max) * 0.5f : Vector3.Zero;
+        var extent = max - min;
+        size = any ? MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) : 0f;
+        return any && float.IsFinite(size) && size > 0f;
     }
 
     public override void Hide()

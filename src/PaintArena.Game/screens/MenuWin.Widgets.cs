@@ -142,7 +142,14 @@ public partial class MenuWin
             highlight.gameObject.SetActive(false);
             var face = HudWidgets.Node(rt.transform, "Face", centre, Vector2.Zero, new Vector2(500f, 560f));
             var img = HudWidgets.Img(face.gameObject, new Color(0.14f, 0.2f, 0.32f, 1f), 26f);
-            var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = img);
+            var button = rt.gameObject.AddComponent<Button>(b =>
+            {
+                b.targetGraphic = img;
+                // Once the player has voted the frames only dim: a see-through frame would show the podiums through it.
+                var colours = b.colors;
+                colours.disabledColor = new Color(0.8f, 0.8f, 0.8f, 1f);
+                b.colors = colours;
+            });
             button.shortcutAction = InputAction.Vote1 + i;
             var mapName = HudWidgets.Label(rt.transform, "tMapName", "", 46f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(480f, 64f));
             var mode = HudWidgets.Label(rt.transform, "tGameMode", "", 42f, new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(480f, 52f));

@@ -115,7 +115,7 @@ public partial class MenuWinArea
         });
 
         var cam = CameraPoint(root.transform, "WinCamPoint", new Vector3(1.6f, 1.7f, -9f), new Vector3(1.6f, 2.5f, 0f));
-        var uiCam = CameraPoint(root.transform, "WinUICamPoint", new Vector3(1.6f, 1.3f, -9.5f), new Vector3(1.6f, 5.3f, 0f));
+        var uiCam = CameraPoint(root.transform, "WinUICamPoint", new Vector3(1.6f, 1.3f, -12f), new Vector3(1.6f, 6f, 0f));
 
         root.SetActive(false);
         var area = root.AddComponent<MenuWinArea>(a =>

@@ -431,6 +431,8 @@ public class FrameSelectMap : ZVBehaviour
     {
         if (selectedMapFeedback != null) selectedMapFeedback.SetActive(false);
         DestroyChecks();
+        // Shown at full brightness; votes are closed while the result shows.
+        if (button != null) button.interactable = true;
         var rt = GetComponent<RectTransform>();
         var to = target?.GetComponent<RectTransform>();
         if (rt != null && to != null)

@@ -138,12 +138,14 @@ public class ShopCloudMovement : ZVBehaviour
         if (_rTransform == null) return;
         var p = _rTransform.anchoredPosition;
         p.X -= speed * Time.deltaTime;
-        if (p.X < -screenWidth) p = new Vector2(screenWidth, 0f);
-        _rTransform.anchoredPosition = p;
+        // Two widths on from where it is, not back to exactly one width: the overshoot of the frame would otherwise
+        // open a gap between the two copies that grows every lap.
+        if (p.X < -screenWidth) p.X += 2f * screenWidth;
+        _rTransform.anchoredPosition = new Vector2(p.X, 0f);
     }
 }
 
-/// <summary>A button that opens a screen.</summary>
+/// <summary>A button that opens a screen, with a little bounce when it has a bounce component.</summary>
 public class ButtonOpenPopup : ZVBehaviour
 {
     public AMenu? popupToOpen;
@@ -151,11 +153,19 @@ public class ButtonOpenPopup : ZVBehaviour
     protected override void Awake()
     {
         base.Awake();
-        GetComponent<Button>()?.onClick.AddListener(() =>
-        {
-            popupToOpen?.Display();
-            HudWidgets.PlayTap();
-        });
+        GetComponent<Button>()?.onClick.AddListener(Open);
+    }
+
+    private void Open()
+    {
+        popupToOpen?.Display();
+        HudWidgets.PlayTap();
+        var bounce = GetComponent<BounceRectTransformElement>();
+        if (bounce == null) return;
+        // A quick second press starts the bounce again from rest.
+        transform.KillTweens();
+        transform.localScale = bounce._initialScale;
+        bounce.ScaleButton(bounce.newScale, bounce.timeDuration, bounce.loop);
     }
 }
 

@@ -70,6 +70,44 @@ public class ButtonShortcutTests
     }
 }
 
+public class FocusArrowShortcutTests
+{
+    [Theory]
+    [InlineData(true)]  // the arrow's action (the weapon arrows of a menu)
+    [InlineData(false)] // the arrow as the button's own key
+    public void An_arrow_that_walks_the_focus_does_not_also_press_a_button_bound_to_it(bool byAction)
+    {
+        using var f = new UiFixture();
+        var left = f.Widget<Button>("Left", 300, 500, 200, 80);
+        var right = f.Widget<Button>("Right", 700, 500, 200, 80);
+        var next = f.Widget<Button>("Next", 1500, 500, 200, 80);
+        if (byAction) next.shortcutAction = InputAction.NextWeapon;
+        else next.shortcutKey = KeyCode.RightArrow;
+        int presses = 0;
+        next.onClick.AddListener(() => presses++);
+
+        void Tap(KeyCode k)
+        {
+            f.input.SetKey(k, true);
+            f.world.Step(UiFixture.DT);
+            f.input.SetKey(k, false);
+            f.world.Step(UiFixture.DT);
+        }
+
+        Tap(KeyCode.RightArrow); // shows the focus
+        Tap(KeyCode.RightArrow); // walks it
+        Assert.True(f.ui.focusVisible);
+        Assert.NotNull(f.ui.focused);
+        Assert.Equal(0, presses);
+        // Its other keys still press it.
+        if (byAction)
+        {
+            Tap(KeyCode.E);
+            Assert.Equal(1, presses);
+        }
+    }
+}
+
 public class GamepadMenuTests
 {
     [Fact]

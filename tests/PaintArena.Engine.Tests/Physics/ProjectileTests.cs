@@ -90,6 +90,51 @@ public class ProjectileTests
         else Assert.True(shot.transform.position.X > 8f, $"stopped at {shot.transform.position.X}");
     }
 
+    public static TheoryData<string> Queries => ["ray", "ray all", "sphere cast", "sphere cast all", "overlap sphere", "overlap box", "check sphere"];
+
+    /// <summary>Whether the query of that kind, aimed at <paramref name="at"/> from 3 m above, finds the shot.</summary>
+    private static bool Finds(string kind, Vector3 at, Collider shot)
+    {
+        var from = at + new Vector3(0, 3, 0);
+        var down = -Vector3.UnitY;
+        var hits = new RaycastHit[8];
+        switch (kind)
+        {
+            case "ray": return Engine.Physics.Raycast(from, down, out var h, 5f) && h.collider == shot && MathF.Abs(h.point.Y - (at.Y + 0.09f)) < 0.01f;
+            case "ray all": return hits.AsSpan(0, Engine.Physics.RaycastNonAlloc(from, down, hits, 5f)).ToArray().Any(x => x.collider == shot);
+            case "sphere cast": return Engine.Physics.SphereCast(from, 0.05f, down, out var s, 5f) && s.collider == shot;
+            case "sphere cast all": return hits.AsSpan(0, Engine.Physics.SphereCastNonAlloc(from, 0.05f, down, hits, 5f)).ToArray().Any(x => x.collider == shot);
+            case "overlap sphere": return Engine.Physics.OverlapSphere(at, 0.05f).Contains(shot);
+            case "overlap box": return Engine.Physics.OverlapBox(at, new Vector3(0.05f)).Contains(shot);
+            default: return Engine.Physics.CheckSphere(at, 0.05f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Queries))]
+    public void Queries_meet_a_flying_ball_where_it_is_and_not_where_it_was_fired_or_came_to_rest(string kind)
+    {
+        using var w = Scene.NewWorld();
+        var rb = Shot(Vector3.Zero, new Vector3(10, 0, 0));
+        var shot = rb.GetComponent<SphereCollider>()!;
+        w.Steps(1); // in the broad phase at its muzzle, then off
+
+        w.Steps(30);
+        var flying = rb.transform.position;
+        Assert.True(flying.X > 5f, $"at {flying}");
+        Assert.True(Finds(kind, flying, shot), "not found where it flies");
+        Assert.False(Finds(kind, Vector3.Zero, shot), "found where it was fired");
+
+        // Stopped by a wall it rests there, back in the broad phase.
+        Scene.Box("wall", flying + new Vector3(2f, 0, 0), new Vector3(0.2f, 4, 4));
+        w.Steps(30);
+        var rest = rb.transform.position;
+        Assert.Equal(rest, rb.transform.position);
+        Assert.True(rest.X > flying.X + 1f, $"at {rest}");
+        Assert.True(Finds(kind, rest, shot), "not found where it rests");
+        Assert.False(Finds(kind, flying, shot), "found where it flew past");
+    }
+
     [Fact]
     public void A_body_moving_through_a_ball_in_the_air_is_not_held_back_by_it()
     {

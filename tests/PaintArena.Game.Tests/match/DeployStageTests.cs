@@ -259,8 +259,9 @@ public sealed class DeployStageTests
         info.Refresh();
         Assert.Equal(n * 9 / 10, (int)info.sSeasonPass!.value);
         int gain = n * 3 / 2;
-        pass.AddXP(gain);
-        info.DoSliderUpdate(gain, true);
+        new Quest { xpReward = gain }.GiveReward();
+        Assert.True(info.animating);
+        Assert.Equal(n * 9 / 10 + gain, pass.GetPlayerXP());
         w.World.RunFor(SeasonPassInfo.BAR_TIME + 0.05f, MatchWorld.FRAME);
         Assert.Equal("Level 1", info.tLevel.text);
         Assert.True(ZVBehaviour.ZVMANAGER!.soundManager!.Effects.Keys.Any(k => k.StartsWith(SeasonPassInfo.GROW_SOUND)), "no Grow sound");

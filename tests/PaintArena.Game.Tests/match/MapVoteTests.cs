@@ -133,6 +133,8 @@ public sealed class MapVoteTests
         Assert.Equal(FrameSelectMap.SELECTED_SCALE, winner.transform.localScale.X, 3);
         Assert.Empty(winner.checks);
         Assert.Equal(0f, winner.tVote!.color.a, 3);
+        // The player voted, which closed the frames, yet none has gone see-through.
+        foreach (var frame in vote.selectMaps) Assert.Equal(1f, frame.button!.targetGraphic!.tint.a, 3);
         Assert.Equal(Vector3.Zero, vote.selectMaps[0].transform.localScale);
         Assert.Equal(Vector3.Zero, vote.selectMaps[1].transform.localScale);
         Assert.Equal(Vector3.Zero, vote.timer!.transform.localScale);

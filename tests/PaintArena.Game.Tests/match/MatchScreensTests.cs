@@ -116,6 +116,21 @@ public sealed class MatchScreensTests
     }
 
     [Fact]
+    public void Leaving_a_match_early_puts_the_player_at_the_lobby_point_out_of_play_with_no_death_screen()
+    {
+        using var w = InMatch();
+        var input = w.World.GetOrAddSystem<InputState>();
+        PressKey(w, input, KeyCode.Escape);
+        w.Game.menuPause!.bLeave!.Press();
+        Assert.Equal(States.Home, w.Game.state);
+        w.World.RunFor(5f, MatchWorld.FRAME);
+        Assert.False(w.Game.menuKill!.gameObject.activeSelf);
+        Assert.True(w.Game.menuHome!.gameObject.activeSelf);
+        Assert.True(Vector3.Distance(w.Game.lobby!.position, w.Player.transform.position) < 0.01f, $"{w.Player.transform.position}");
+        Assert.Equal(0, w.World.ExceptionCount);
+    }
+
+    [Fact]
     public void Escape_in_the_lobby_asks_before_quitting()
     {
         using var w = new MatchWorld();

@@ -98,6 +98,11 @@ public sealed class ResultsTests
         int figures = area.GetComponentsInChildren<CharacterGenerator>().Length;
         Assert.Equal(expected.Count(n => n != ""), figures);
         Assert.True(ZVBehaviour.CAM.vcamWinAreaUI!.isActiveAndEnabled);
+        // The view is on the set, facing the podiums from the front.
+        w.Frame(60);
+        var eye = Camera.main!.transform;
+        Assert.True(Vector3.Distance(eye.position, area.transform.position) < 15f, $"the camera is at {eye.position}, far from the podiums");
+        Assert.True(Vector3.Dot(eye.forward, area.podiums[2].transform!.position - eye.position) > 0f);
 
         // Leaving the results takes the set and its figures away; the next results start over.
         w.Game.menuWin.bNext!.Press();
@@ -132,6 +137,21 @@ public sealed class ResultsTests
             Assert.Same(manager.GetItemPremiumByLevel(level), premium.item);
             Assert.Equal(ItemFrameRewardSeasonPass.Describe(free.item!).kind, free.tName!.text);
         }
+    }
+
+    [Fact]
+    public void Many_levels_in_one_match_keep_the_reward_frames_of_the_two_newest_in_view()
+    {
+        int perLevel = SeasonContent.EXPERIENCE_PER_LEVEL;
+        int kills = (int)Math.Ceiling(3.5 * perLevel / SeasonPassManager.XP_PER_KILL);
+        using var w = EndedMatch(kills, [1]);
+        Assert.True(w.RunUntil(() => w.Game.menuWin!.step == MenuWin.Step.Vote, 40f));
+        Assert.Equal(3, w.Audio.CountPlays(MenuWin.GROW_SOUND));
+        var manager = w.Game.seasonPassManager!;
+        var frames = w.Game.menuWin!.rewardFrames;
+        Assert.Equal(4, frames.Count);
+        Assert.Same(manager.GetItemFreeByLevel(2), frames[0].item);
+        Assert.Same(manager.GetItemPremiumByLevel(3), frames[3].item);
     }
 
     [Fact]

@@ -49,6 +49,29 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void The_settings_button_bounces_once_when_it_opens_the_settings_and_a_quick_second_press_starts_again_from_rest()
+    {
+        using var w = new MatchWorld();
+        w.Frame(3);
+        var button = w.Game.menuHome!.bSetting!;
+        var settings = w.Game.menuGame!.menuSettings!;
+        button.Press();
+        w.Frame(2);
+        Assert.True(settings.gameObject.activeSelf);
+        float peak = 0f;
+        for (int i = 0; i < 20; i++) { peak = MathF.Max(peak, button.transform.localScale.X); w.Frame(); }
+        Assert.Equal(MenuHome.OPEN_BOUNCE_SCALE, peak, 2);
+        Assert.Equal(1f, button.transform.localScale.X, 3);
+
+        settings.Hide();
+        button.Press();
+        w.Frame(3); // on its way up
+        button.Press();
+        w.Frame(20);
+        Assert.Equal(1f, button.transform.localScale.X, 3); // back at rest, not left part-way up
+    }
+
+    [Fact]
     public void Leaving_for_a_match_with_a_screen_open_does_not_bring_the_home_screen_back()
     {
         using var w = new MatchWorld();

@@ -17,6 +17,31 @@ public class SeasonPassScreenTests
         return menu;
     }
 
+    // Level reached, levels already claimed on both tracks, the row expected whole in view (at the top but at the list's end).
+    [Theory]
+    [InlineData(0, 0, 1, true)]
+    [InlineData(1, 0, 1, true)]
+    [InlineData(4, 0, 1, true)]  // the first reward still waits
+    [InlineData(6, 4, 5, true)]
+    [InlineData(30, 30, 30, false)]
+    public void The_list_opens_on_the_first_reached_reward_still_to_claim_with_its_row_whole_in_view(int level, int claimed, int top, bool atTop)
+    {
+        using var w = new MatchWorld();
+        var manager = w.Game.seasonPassManager!;
+        for (int l = 1; l <= claimed; l++)
+        {
+            manager.ClaimItem(SeasonPassCategory.Free, l, manager.GetItemFreeByLevel(l));
+            manager.ClaimItem(SeasonPassCategory.Premium, l, manager.GetItemPremiumByLevel(l));
+        }
+        var menu = Open(w, level);
+        w.Frame(2);
+        var viewport = menu.scroll!.viewport!.canvasBounds;
+        var row = menu.content!.transform.Find("Level" + top)!.GetComponent<Engine.UI.RectTransform>()!.canvasBounds;
+        Assert.True(row.yMax <= viewport.yMax + 0.5f && row.yMin >= viewport.yMin - 0.5f,
+            $"row {top} spans {row.yMin:0}..{row.yMax:0}, the view {viewport.yMin:0}..{viewport.yMax:0}");
+        if (atTop) Assert.True(viewport.yMax - row.yMax < MenuSeasonPass.ROW_HEIGHT, "the row is at the top of the view");
+    }
+
     [Fact]
     public void Reached_levels_are_claimable_on_both_tracks_and_the_rest_stay_locked()
     {

@@ -34,6 +34,7 @@ public class ShopScreenTests
         var shop = OpenShop(w);
         var popup = shop.popupItemFrame!;
         HatFrame(shop, hat).button!.Press();
+        Assert.Equal(MenuShop.PriceText(hat), HatFrame(shop, hat).tPrice!.text);
 
         Assert.True(popup.buyStateGold!.activeSelf);
         Assert.False(popup.bBuyGolds!.interactable);
@@ -59,6 +60,7 @@ public class ShopScreenTests
         var frame = HatFrame(shop, hat);
         Assert.False(frame.iLock!.gameObject.activeSelf);
         Assert.True(frame.iEquipped!.gameObject.activeSelf);
+        Assert.Equal(ItemFrameBase.OWNED_LABEL, frame.tPrice!.text); // no price on what the player has
         // Owned and worn: no buy panel any more, and pressing again charges nothing.
         Assert.False(popup.buyStateGold.activeSelf);
         Assert.True(popup.tEquipped!.gameObject.activeSelf);

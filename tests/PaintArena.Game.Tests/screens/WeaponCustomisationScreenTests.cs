@@ -15,6 +15,45 @@ public class WeaponCustomisationScreenTests
         return menu;
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Every_gun_is_seen_whole_and_large_left_of_the_panel(int width, int height)
+    {
+        using var w = new MatchWorld();
+        var input = w.World.GetOrAddSystem<InputState>();
+        input.SetScreenSize(width, height);
+        var menu = Open(w);
+        var screen = new Vector2(width, height);
+        var panel = menu.transform.Find("Panel")!.GetComponent<Engine.UI.RectTransform>()!;
+        float panelLeft = Engine.UI.RectTransformUtility.LocalPointToScreenPoint(panel, new Vector2(panel.rect.xMin, 0f)).X;
+        foreach (var weapon in w.Game.soManager!.WeaponReferenceByGuidKey.Values)
+        {
+            menu.Display(weapon.templateGun);
+            w.World.RunFor(ZVBehaviour.CAM.GetTransitionTime() + 0.3f, MatchWorld.FRAME);
+            var gun = menu.weaponDisplayed!;
+            Assert.True(MenuWeaponCustomisation.TryGetBounds(gun.transform, out var centre, out float size));
+            float minX = float.MaxValue, maxX = float.MinValue;
+            foreach (var r in gun.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.mesh == null) continue;
+                var (a, b) = (r.mesh.boundsMin, r.mesh.boundsMax);
+                for (int i = 0; i < 8; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? a.X : b.X, (i & 2) == 0 ? a.Y : b.Y, (i & 4) == 0 ? a.Z : b.Z);
+                    var p = Camera.main!.WorldToScreenPoint(Vector3.Transform(corner, r.transform.localToWorldMatrix), screen);
+                    Assert.True(p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.Y <= height, $"{weapon.pGunData.weaponName} at {width}x{height}: a corner at {p}");
+                    Assert.True(p.X <= panelLeft, $"{weapon.pGunData.weaponName} at {width}x{height}: a corner at x {p.X} under the panel (from {panelLeft})");
+                    minX = MathF.Min(minX, p.X);
+                    maxX = MathF.Max(maxX, p.X);
+                }
+            }
+            // Large: at least half the free width (it was a few per cent with the whole figure in view).
+            Assert.True(maxX - minX >= 0.45f * panelLeft, $"{weapon.pGunData.weaponName} at {width}x{height}: {maxX - minX:0} px of {panelLeft:0}");
+        }
+    }
+
     [Fact]
     public void A_weapon_skin_is_bought_for_the_gun_in_hand_only_and_worn_at_once()
     {

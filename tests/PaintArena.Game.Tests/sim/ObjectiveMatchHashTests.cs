@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x7d4b0a91f54f2c2dUL)]
-    [InlineData(1, GameMode.Hardpoint, 0xdc5d2f750c297ca2UL)]
-    [InlineData(1, GameMode.CTF, 0x8d68c25b88324780UL)]
+    [InlineData(0, GameMode.Domination, 0xa9a42e8ce3d37a13UL)]
+    [InlineData(1, GameMode.Hardpoint, 0xf3adfb71b7e4c8f1UL)]
+    [InlineData(1, GameMode.CTF, 0x6c1ceee33990722aUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);

@@ -317,7 +317,6 @@ public class DayList : ZVBehaviour
         if (_bClaim != null)
         {
             _bClaim.interactable = false;
-            _bClaim.shortcutKey = KeyCode.None;
             _bClaim.shortcutAction = null;
         }
         onBonusClaimEvent?.Invoke();
