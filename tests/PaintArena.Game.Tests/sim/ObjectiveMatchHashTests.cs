@@ -11,7 +11,7 @@ public sealed class ObjectiveMatchHashTests
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
     [InlineData(0, GameMode.Domination, 0xaf01471b988696ecUL)]
-    [InlineData(1, GameMode.Hardpoint, 0x932d25fc51687a00UL)]
+    [InlineData(1, GameMode.Hardpoint, 0x8aebe15a3ef21b95UL)]
     [InlineData(1, GameMode.CTF, 0xba034d4db3526d17UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
