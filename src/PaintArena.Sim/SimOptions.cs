@@ -143,6 +143,14 @@ public sealed class SimOptions
         var root = Command(out _);
         var output = new StringWriter();
         root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
+        // The checks below take the whole command line when they come first, so they are listed here rather than as options.
+        output.WriteLine("Other checks (each given first on the command line):");
+        output.WriteLine("  How often a deploying player is knocked out within 5 s, per map:");
+        output.WriteLine("    " + SpawnDeaths.USAGE.Replace("usage: ", ""));
+        output.WriteLine("  The player's side against each bot level:");
+        output.WriteLine("    " + DifficultyCheck.USAGE.Replace("usage: ", ""));
+        output.WriteLine("  Recordings, played headless to the same end hash:");
+        foreach (var line in ReplayCheck.USAGE.Replace("usage: ", "").Split('\n')) output.WriteLine("    " + line.Trim());
         return output.ToString();
     }
 }

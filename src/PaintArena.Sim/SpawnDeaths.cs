@@ -8,6 +8,9 @@ namespace PaintArena.Game.Sim;
 /// </summary>
 public static class SpawnDeaths
 {
+    public static string USAGE => "usage: PaintArena.Sim --spawn-check [MATCHES_PER_MAP 1-1000 [SECONDS 10-3600 [SEED [MODE]]]] (MODE: "
+        + string.Join(", ", Enum.GetNames<GameMode>()) + ")";
+
     public const float EARLY = 5f;
 
     public sealed record MapFigure(int map, string mapName, GameMode mode, int deploys, int earlyKnockOuts, int exceptions, bool offered = true)
@@ -41,8 +44,7 @@ public static class SpawnDeaths
             || (args.Length > 2 && !int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
             || (args.Length > 3 && !TryParseMode(args[3], out only)))
         {
-            Console.Error.WriteLine("usage: PaintArena.Sim --spawn-check [MATCHES_PER_MAP 1-1000 [SECONDS 10-3600 [SEED [MODE]]]] (MODE: "
-                + string.Join(", ", Enum.GetNames<GameMode>()) + ")");
+            Console.Error.WriteLine(USAGE);
             return 2;
         }
         Log.ConsoleMinimum = LogLevel.Error;

@@ -122,7 +122,7 @@ public class MatchRunnerTests
     public void Help_lists_every_option_with_its_range_and_default()
     {
         string help = SimOptions.HelpText();
-        foreach (var option in new[] { "--map", "--mode", "--all", "--seed", "--matches", "--duration", "--frame", "--jobs", "--out" })
+        foreach (var option in new[] { "--map", "--mode", "--all", "--seed", "--matches", "--duration", "--frame", "--jobs", "--out", "--spawn-check", "--difficulty", "--record", "--replay" })
             Assert.Contains(option, help);
         Assert.Contains("1 to 3600", help);
         Assert.Contains("[default: 300]", help);
