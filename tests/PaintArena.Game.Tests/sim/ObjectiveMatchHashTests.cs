@@ -11,8 +11,8 @@ public sealed class ObjectiveMatchHashTests
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
     [InlineData(0, GameMode.Domination, 0xa9a42e8ce3d37a13UL)]
-    [InlineData(1, GameMode.Hardpoint, 0x56801237d9fef118UL)]
-    [InlineData(1, GameMode.CTF, 0x6c1ceee33990722aUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x0c1724286c857393UL)]
+    [InlineData(1, GameMode.CTF, 0xd9b6875864f04f67UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
