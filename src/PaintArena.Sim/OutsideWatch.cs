@@ -5,8 +5,8 @@ namespace PaintArena.Game.Sim;
 /// <summary>
 /// Watches the combatants from outside, without asking them: one that is alive and has not moved a body width in
 /// <see cref="STILL_WINDOW"/> seconds, or stands outside every walkable area for <see cref="OUTSIDE_WINDOW"/>
-/// seconds, or is below the kill height at all, is stuck. Each combatant is named once per kind of trouble, with
-/// where it was.
+/// seconds, or is below the kill height at all, is stuck. A combatant, alive or knocked out, thrown beyond the map's
+/// bounds is named too. Each combatant is named once per kind of trouble, with where it was.
 /// </summary>
 public sealed class OutsideWatch
 {
@@ -14,8 +14,10 @@ public sealed class OutsideWatch
     public const float STILL_WINDOW = 10f;
     /// <summary>Long enough for a jump, a fall or a knock-back tumble to end on the ground.</summary>
     public const float OUTSIDE_WINDOW = 6f;
+    /// <summary>How far past the map's edge, or how high above its ground, a body may be before it counts as thrown off.</summary>
+    public const float THROWN_MARGIN = 20f, THROWN_HEIGHT = 50f;
 
-    public enum Trouble { StandingStill, OffTheWalkableGround, BelowTheKillHeight }
+    public enum Trouble { StandingStill, OffTheWalkableGround, BelowTheKillHeight, ThrownOffTheMap }
 
     public readonly record struct Finding(string name, Trouble trouble, Vector3 position, float time, string detail = "")
     {
@@ -30,6 +32,7 @@ public sealed class OutsideWatch
     {
         Trouble.StandingStill => $"has not moved {BODY_WIDTH} m in {STILL_WINDOW} s",
         Trouble.OffTheWalkableGround => $"off every walkable area for {OUTSIDE_WINDOW} s",
+        Trouble.ThrownOffTheMap => $"thrown more than {THROWN_MARGIN} m past the map's edge or {THROWN_HEIGHT} m up",
         _ => "below the kill height",
     };
 
@@ -44,15 +47,18 @@ public sealed class OutsideWatch
 
     private readonly MapWalkGrid? _grid;
     private readonly float _killHeight;
+    private readonly Vector2 _halfSize;
     private readonly Dictionary<object, Track> _tracks = [];
     public readonly List<Finding> findings = [];
 
     /// <param name="grid">The map's walk surface; without one, the off-ground check is skipped.</param>
     /// <param name="killHeight">Nothing alive belongs below this height.</param>
-    public OutsideWatch(MapWalkGrid? grid, float killHeight)
+    /// <param name="mapSize">The map's extent round the origin; without one, no body counts as thrown off.</param>
+    public OutsideWatch(MapWalkGrid? grid, float killHeight, Vector2? mapSize = null)
     {
         _grid = grid;
         _killHeight = killHeight;
+        _halfSize = mapSize is Vector2 size ? size * 0.5f + new Vector2(THROWN_MARGIN) : new Vector2(float.PositiveInfinity);
     }
 
     /// <summary>The watch for a map: its walk surface, and the bottom of its lowest kill volume as the kill height.</summary>
@@ -64,7 +70,7 @@ public sealed class OutsideWatch
             kill = float.PositiveInfinity;
             foreach (var v in def.killVolumes) kill = MathF.Min(kill, v.center.Y - v.size.Y * 0.5f);
         }
-        return new OutsideWatch(MapWalkGrid.Build(def), kill);
+        return new OutsideWatch(MapWalkGrid.Build(def), kill, def.size);
     }
 
     /// <param name="watchStill">Whether standing still counts (bots; the runner's idle player does not).</param>
@@ -72,6 +78,9 @@ public sealed class OutsideWatch
     {
         if (!_tracks.TryGetValue(entity, out var track))
             _tracks[entity] = track = new Track { anchor = position, anchorTime = now, who = entity };
+        if (float.IsFinite(position.X + position.Y + position.Z)
+            && (MathF.Abs(position.X) > _halfSize.X || MathF.Abs(position.Z) > _halfSize.Y || (!float.IsPositiveInfinity(_halfSize.X) && position.Y > THROWN_HEIGHT)))
+            Report(track, name, Trouble.ThrownOffTheMap, position, now);
         if (!alive || !float.IsFinite(position.X + position.Y + position.Z))
         {
             track.anchor = position;

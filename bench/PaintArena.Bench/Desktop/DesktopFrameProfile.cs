@@ -28,7 +28,7 @@ public static class DesktopFrameProfile
         var step = new double[frames];
         var draw = new double[frames];
         var show = new double[frames];
-        long calls = 0, uploaded = 0, triangles = 0, instanceBytes = 0;
+        long calls = 0, uploaded = 0, triangles = 0, instanceBytes = 0, farBuilt = 0;
         var walk = new double[frames];
         var instances = new double[frames];
         var rest = new double[frames];
@@ -50,6 +50,7 @@ public static class DesktopFrameProfile
             calls += st.drawCalls;
             uploaded += st.verticesUploaded;
             instanceBytes += st.instanceBytes;
+            farBuilt += st.farShapesBuilt;
             triangles += st.trianglesDrawn;
             walk[i] = st.walkMs;
             instances[i] = st.instancesMs;
@@ -57,7 +58,7 @@ public static class DesktopFrameProfile
         }
         var s = bench.Renderer.Stats;
         Console.WriteLine($"[PROFILE] {name,-10}  step {Median(step),6:F2} ms  draw {Median(draw),6:F2} ms  show {Median(show),6:F2} ms  " +
-            $"total {Median(step) + Median(draw) + Median(show),6:F2} ms | per frame: draw calls {calls / frames}, triangles {triangles / frames}, vertices uploaded {uploaded / frames}, instance bytes {instanceBytes / frames} | " +
+            $"total {Median(step) + Median(draw) + Median(show),6:F2} ms | per frame: draw calls {calls / frames}, triangles {triangles / frames}, vertices uploaded {uploaded / frames}, instance bytes {instanceBytes / frames}, far versions built {farBuilt} in all | " +
             $"passes: walk {Median(walk):F2}, instanced {Median(instances):F2}, rest {Median(rest):F2} ms | " +
             $"last frame: renderers {s.renderers}, culled {s.culled}, instanced {s.instanced} (far {s.far}), single {s.single}");
         if (Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_MESHES") == "1")

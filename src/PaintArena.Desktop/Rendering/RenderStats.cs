@@ -15,6 +15,8 @@ internal struct RenderStats
     public int single;
     /// <summary>Copies drawn in a far version (small loose pieces left out, or a coarser sphere).</summary>
     public int far;
+    /// <summary>Meshes whose far versions were (re)built this frame: new meshes, or ones that changed.</summary>
+    public int farShapesBuilt;
     public long trianglesDrawn;
     /// <summary>CPU time of the passes: walking the renderers (and single draws), the instanced draws, the rest (see-through, x-ray, lines, particles).</summary>
     public double walkMs, instancesMs, restMs;

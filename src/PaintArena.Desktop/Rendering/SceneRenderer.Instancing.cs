@@ -13,8 +13,12 @@ internal sealed partial class SceneRenderer
     {
         public uint vao, vbo;
         public int capacity;
-        /// <summary>The mesh buffer the array was bound to: a re-uploaded mesh needs a new array.</summary>
+        /// <summary>
+        /// The mesh buffer and version the array was bound to: a re-uploaded mesh needs a new array, even when GL hands
+        /// the freed buffer names out again (the array would still hold the old buffers).
+        /// </summary>
         public uint meshVbo;
+        public int meshVersion;
     }
 
     private readonly InstanceBatches _instances = new();
@@ -120,10 +124,12 @@ internal sealed partial class SceneRenderer
         if (used == g.gpu.Count) g.gpu.Add(new InstanceBuffers());
         var b = (InstanceBuffers)g.gpu[used];
         uint meshVbo = part.VboId[RMesh.VboIdIndexVertices];
-        if (b.vao != 0 && b.capacity >= g.count && b.meshVbo == meshVbo) return b;
+        int meshVersion = g.key.mesh.version;
+        if (b.vao != 0 && b.capacity >= g.count && b.meshVbo == meshVbo && b.meshVersion == meshVersion) return b;
         Release(b);
         b.capacity = Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)g.count));
         b.meshVbo = meshVbo;
+        b.meshVersion = meshVersion;
         b.vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(b.vao);
         Bind(part.VboId[RMesh.VboIdIndexVertices], 0, 3, RL_FLOAT, false);

@@ -249,6 +249,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (e.version != mesh.version)
         {
             e.version = mesh.version;
+            _stats.farShapesBuilt++;
             e.detail = MeshDetail.Build(mesh);
             e.round = e.detail == null ? RoundStandIn.Build(mesh) : null;
         }

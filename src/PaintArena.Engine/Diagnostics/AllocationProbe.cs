@@ -12,7 +12,7 @@ namespace PaintArena.Engine;
 /// </summary>
 public sealed class AllocationProbe
 {
-    public enum Phase : byte { Start, FixedUpdate, Update, LateUpdate, Routine, DelayedCall, System, Collision, Trigger, Destroy, Frame, Scope }
+    public enum Phase : byte { Start, FixedUpdate, Update, LateUpdate, Routine, DelayedCall, System, Collision, Trigger, TweenCallback, Destroy, Frame, Scope }
 
     /// <summary>What allocated: the phase, the type that ran and, for routines and calls, which one.</summary>
     public readonly record struct Source(Phase phase, Type type, string? detail)

@@ -22,13 +22,25 @@ public sealed partial class Prefs
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // Kept from one write to the next: the store is written whenever a value changes (a quest counting a kill), and
+    // the key list, the buffer and the writer would otherwise be made anew each time. The span returned is only
+    // good until the next call.
+    private string[] _sortedKeys = [];
+    private ArrayBufferWriter<byte>? _buffer;
+    private Utf8JsonWriter? _writer;
+
     private ReadOnlySpan<byte> Serialise()
     {
-        var keys = new string[_entries.Count];
+        int count = _entries.Count;
+        if (_sortedKeys.Length != count) _sortedKeys = new string[count];
+        var keys = _sortedKeys;
         _entries.Keys.CopyTo(keys, 0);
         Array.Sort(keys, StringComparer.Ordinal);
-        var buffer = new ArrayBufferWriter<byte>(256 + keys.Length * 48);
-        using (var w = new Utf8JsonWriter(buffer, s_writerOptions))
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(256 + count * 48);
+        buffer.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(buffer, s_writerOptions);
+        else _writer.Reset(buffer);
+        var w = _writer;
         {
             w.WriteStartObject();
             w.WriteString("format", FORMAT_NAME);
@@ -52,6 +64,7 @@ public sealed partial class Prefs
             }
             w.WriteEndArray();
             w.WriteEndObject();
+            w.Flush();
         }
         return buffer.WrittenSpan;
     }

@@ -6,7 +6,7 @@ namespace PaintArena.Engine;
 public static class TweenFormat
 {
     /// <summary>1234567 → "1,234,567"; -1234 → "-1,234".</summary>
-    public static string Thousands(long value) => value.ToString("#,0", CultureInfo.InvariantCulture);
+    public static string Thousands(long value) => NumberTexts.Thousands(value);
 
     /// <summary>Reads "1,234", "1234" or "-12,000" (surrounding spaces allowed); false for anything else.</summary>
     public static bool TryParseThousands(string? text, out int value) =>

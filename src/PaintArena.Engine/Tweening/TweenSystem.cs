@@ -139,6 +139,8 @@ public sealed class TweenSystem : WorldSystem
 
     internal void Invoke(Action callback)
     {
+        var probe = World.AllocationProbe;
+        long a = probe?.Enter() ?? 0;
         try
         {
             callback();
@@ -147,6 +149,7 @@ public sealed class TweenSystem : WorldSystem
         {
             World.Report(e);
         }
+        probe?.Exit(a, AllocationProbe.Phase.TweenCallback, typeof(TweenSystem), callback);
     }
 
     private void Compact()

@@ -68,7 +68,7 @@ public class AIBotSubBehaviours : ZVBehaviour
 
     private void CallOnSubBehaviourDone()
     {
-        if (_interactBh != null) _interactBh.OnBehaviourDone -= CallOnSubBehaviourDone;
+        if (_interactBh != null) _interactBh.OnBehaviourDone -= _onDone;
         _interactBh = null;
         OnSubBehaviourDone?.Invoke();
     }
@@ -77,6 +77,7 @@ public class AIBotSubBehaviours : ZVBehaviour
     // seconds, and a new object tree each time is garbage.
     private readonly List<AIInteractBHBase> _putAway = [];
     private Action<AIInteractBHBase>? _putAwayCall;
+    private Action? _onDone;
 
     private AIInteractBHBase? Spawn(Template template)
     {
@@ -121,7 +122,7 @@ public class AIBotSubBehaviours : ZVBehaviour
     private void Launch(AIInteractBHBase behaviour)
     {
         _interactBh = behaviour;
-        behaviour.OnBehaviourDone += CallOnSubBehaviourDone;
+        behaviour.OnBehaviourDone += _onDone ??= CallOnSubBehaviourDone;
         behaviour.LaunchInteractBehaviour();
     }
 }

@@ -14,6 +14,7 @@ public class AIInteractJumpBehaviour : AIInteractBHBase
     private float _elapsed;
 
     private int _authoredJumps;
+    private Action? _jumpFinished;
 
     public int jumpNumber => _jumpNumber;
 
@@ -48,7 +49,7 @@ public class AIInteractJumpBehaviour : AIInteractBHBase
             ExitState(botTargeted);
             return;
         }
-        movement.OnGroundReached += JumpFinished;
+        movement.OnGroundReached += _jumpFinished ??= JumpFinished;
         _state = InteractionState.Update;
         movement.Jump();
     }
@@ -81,7 +82,7 @@ public class AIInteractJumpBehaviour : AIInteractBHBase
         if (movement != null)
         {
             // Unsubscribe first: the reset reports a landing of its own that is not one of our jumps.
-            movement.OnGroundReached -= JumpFinished;
+            movement.OnGroundReached -= _jumpFinished;
             movement.ResetJumpData();
         }
         base.ExitState(botConcerned);

@@ -11,6 +11,7 @@ public class AIInteractJumpToOtherPointBehaviour : AIInteractBHBase
 
     private Vector3 _authoredDestination;
     private float _authoredHeight, _authoredSpeed;
+    private Action? _jumpFinished;
 
     protected override void Awake()
     {
@@ -54,7 +55,7 @@ public class AIInteractJumpToOtherPointBehaviour : AIInteractBHBase
             ExitState(bot);
             return;
         }
-        bot.movement.OnGroundReached += JumpFinished;
+        bot.movement.OnGroundReached += _jumpFinished ??= JumpFinished;
         _state = InteractionState.Update;
         bot.movement.JumpToDestination(destination, ArcHeight(bot.transform.position.Y, destination.Y, jumpHeight), jumpSpeed);
     }
@@ -68,7 +69,7 @@ public class AIInteractJumpToOtherPointBehaviour : AIInteractBHBase
     {
         if (_state == InteractionState.Exit) return;
         _state = InteractionState.Exit;
-        if (botTargeted?.movement is { } movement) movement.OnGroundReached -= JumpFinished;
+        if (botTargeted?.movement is { } movement) movement.OnGroundReached -= _jumpFinished;
         base.ExitState(botConcerned);
     }
 }

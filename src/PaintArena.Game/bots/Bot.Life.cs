@@ -83,6 +83,29 @@ public partial class Bot
         if (botShoot.actualGun != null) dropWeapon?.Invoke(botShoot.actualGun);
     }
 
+    /// <summary>Top speed (sideways and up; falling is left to gravity) and spin of a knocked-out body: anything shoving
+    /// it harder (a moving cart, a body landing on it) would otherwise throw it off the map.</summary>
+    public const float KNOCKED_OUT_MAX_SPEED = 12f, KNOCKED_OUT_MAX_SPIN = 20f;
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        if (isAlive || _body == null || _body.isKinematic) return;
+        var v = _body.velocity;
+        var flat = new Vector2(v.X, v.Z);
+        bool capped = false;
+        if (flat.LengthSquared() > KNOCKED_OUT_MAX_SPEED * KNOCKED_OUT_MAX_SPEED)
+        {
+            flat = Vector2.Normalize(flat) * KNOCKED_OUT_MAX_SPEED;
+            capped = true;
+        }
+        float up = v.Y;
+        if (up > KNOCKED_OUT_MAX_SPEED) { up = KNOCKED_OUT_MAX_SPEED; capped = true; }
+        if (capped) _body.velocity = new Vector3(flat.X, up, flat.Y);
+        var w = _body.angularVelocity;
+        if (w.LengthSquared() > KNOCKED_OUT_MAX_SPIN * KNOCKED_OUT_MAX_SPIN) _body.angularVelocity = Vector3.Normalize(w) * KNOCKED_OUT_MAX_SPIN;
+    }
+
     /// <summary>The knock-out throw: away from the killer and up a little, tumbling.</summary>
     public const float KNOCK_BACK_SPEED = 4.5f, KNOCK_BACK_LIFT = 3f, KNOCK_BACK_SPIN = 5f;
 

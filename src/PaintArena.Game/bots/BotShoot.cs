@@ -18,7 +18,6 @@ public class BotShoot : EntityShoot
     /// <summary>How long the gun takes to turn onto where it should point.</summary>
     public float aimSeconds = AIM_SECONDS;
 
-    private Tween _aimTween;
     private Entity? _errorTarget;
     private float _errorTimer;
     private Quaternion _aimError = Quaternion.Identity;
@@ -33,8 +32,13 @@ public class BotShoot : EntityShoot
         if (distance < 1e-6f) return;
         var aim = AimDirection(to / distance, distance);
         if (aimErrorDegrees > 0f) aim = Vector3.Transform(aim, AimError(target));
-        if (_aimTween.IsActive) _aimTween.Kill();
-        _aimTween = gun.transform.TweenLocalRotate(Quaternion.LookRotation(aim, Vector3.UnitY), aimSeconds);
+        // Turned by hand: a rotate tween restarted every frame would wait for its first step and never move.
+        // Each frame covers the share an eased 0.15 s turn covers in its first frame, so the gun closes in on a
+        // moving aim the way a restarted tween does.
+        float x = aimSeconds > 0f ? Math.Clamp(Time.deltaTime / aimSeconds, 0f, 1f) : 1f;
+        float share = 1f - (1f - x) * (1f - x);
+        var goal = Quaternion.LookRotation(aim, Vector3.UnitY);
+        gun.transform.localRotation = Quaternion.Normalize(Quaternion.Slerp(gun.transform.localRotation, goal, share));
     }
 
     /// <summary>The gun's local forward for a target in direction <paramref name="d"/> (normalised) at <paramref name="distance"/>.</summary>
@@ -59,9 +63,4 @@ public class BotShoot : EntityShoot
         return _aimError;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_aimTween.IsActive) _aimTween.Kill();
-        base.OnDestroy();
-    }
 }

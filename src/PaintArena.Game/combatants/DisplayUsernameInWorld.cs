@@ -125,8 +125,8 @@ public partial class DisplayUsernameInWorld : ZVBehaviour
         if (iCrown != null && iCrown.gameObject.activeSelf) FadeOutCrown(fadeDuration, Ease.InCubic);
         if (!isDisplayed) return;
         if (_refEntity != null && _refEntity.isVip)
-            foreach (var t in tVIP) FadeOut(t, fadeDuration, hideTag: false);
-        foreach (var t in tUsername) FadeOut(t, fadeDuration, hideTag: true);
+            for (int i = 0; i < tVIP.Length; i++) FadeOut(tVIP[i], fadeDuration, Hider(tVIP, ref _vipHiders, i, hideTag: false));
+        for (int i = 0; i < tUsername.Length; i++) FadeOut(tUsername[i], fadeDuration, Hider(tUsername, ref _usernameHiders, i, hideTag: true));
         isDisplayed = false;
     }
 
@@ -135,8 +135,30 @@ public partial class DisplayUsernameInWorld : ZVBehaviour
         var crown = iCrown!;
         Tweens.Kill(crown);
         Tweens.Fade(crown, static i => i.color, static (i, c) => i.color = c, 0f, duration).SetEase(ease)
-            .OnComplete(() => { if (!_crownShown) crown.gameObject.SetActive(false); });
+            .OnComplete(_crownHidden ??= CrownFaded);
     }
+
+    // The fade-out ends are made once per label: the tag fades every time the aim leaves a combatant.
+    private Action? _crownHidden;
+    private Action[]? _vipHiders, _usernameHiders;
+
+    private void CrownFaded()
+    {
+        if (!_crownShown && iCrown != null) iCrown.gameObject.SetActive(false);
+    }
+
+    private Action Hider(Text[] labels, ref Action[]? hiders, int index, bool hideTag)
+    {
+        if (hiders == null || hiders.Length != labels.Length) hiders = new Action[labels.Length];
+        return hiders[index] ??= MakeHider(labels[index], hideTag);
+    }
+
+    private Action MakeHider(Text label, bool hideTag) => () =>
+    {
+        if (isDisplayed) return;
+        label.gameObject.SetActive(false);
+        if (hideTag) goTag?.SetActive(false);
+    };
 
     private static void FadeIn(Text label, float duration)
     {
@@ -145,16 +167,10 @@ public partial class DisplayUsernameInWorld : ZVBehaviour
         Tweens.Fade(label, static l => l.color, static (l, c) => l.color = c, 1f, duration);
     }
 
-    private void FadeOut(Text label, float duration, bool hideTag)
+    private static void FadeOut(Text label, float duration, Action faded)
     {
         Tweens.Kill(label);
-        Tweens.Fade(label, static l => l.color, static (l, c) => l.color = c, 0f, duration).SetEase(Ease.InCubic)
-            .OnComplete(() =>
-            {
-                if (isDisplayed) return;
-                label.gameObject.SetActive(false);
-                if (hideTag) goTag?.SetActive(false);
-            });
+        Tweens.Fade(label, static l => l.color, static (l, c) => l.color = c, 0f, duration).SetEase(Ease.InCubic).OnComplete(faded);
     }
 
     private static Color WithAlpha(Color c, float a) => new(c.r, c.g, c.b, a);

@@ -85,6 +85,7 @@ public static class PlayerRig
         go.AddComponent<PlayerFlagBehaviour>();
         go.AddComponent<PlayerSkin>();
         go.AddComponent<PlayerSeasonPass>();
+        go.AddComponent<PlayerCloseCameraHide>(h => h.skin = skin.transform);
         player.raycast = go.AddComponent<PlayerRaycast>();
         go.SetActive(true);
         return player;

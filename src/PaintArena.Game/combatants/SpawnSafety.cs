@@ -123,7 +123,8 @@ public static class SpawnSafety
         return !Physics.Raycast(from, ray / len, len, SightBlockers, QueryTriggerInteraction.Ignore);
     }
 
-    private static int SightBlockers => LayerMask.GetMask(MapPresentation.DEFAULT_LAYER, MapPresentation.GROUND_LAYER);
+    // The layers are fixed names, so the mask is worked out once (asking for it makes an array each time).
+    private static readonly int SightBlockers = LayerMask.GetMask(MapPresentation.DEFAULT_LAYER, MapPresentation.GROUND_LAYER);
 
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using PaintArena.Engine.UI;
 
 namespace PaintArena.Game;
@@ -68,11 +67,17 @@ public class TeamPointsCounterUI : ZVBehaviour
     /// <summary>Adds the points of each side that has more than zero, red first.</summary>
     public void UpdateDataDisplayed(int redTeamPoints, int blueTeamPoints)
     {
-        if (redTeamPoints > 0) redTeamScore = AddPoints(tRedTeamCounter, tRedTeamNewPoints, redTeamNewPointsTransform, redTeamScore, redTeamPoints);
-        if (blueTeamPoints > 0) blueTeamScore = AddPoints(tBlueTeamCounter, tBlueTeamNewPoints, blueTeamNewPointsTransform, blueTeamScore, blueTeamPoints);
+        if (redTeamPoints > 0) redTeamScore = AddPoints(tRedTeamCounter, tRedTeamNewPoints, redTeamNewPointsTransform, redTeamScore, redTeamPoints, _hideRed ??= HideRed);
+        if (blueTeamPoints > 0) blueTeamScore = AddPoints(tBlueTeamCounter, tBlueTeamNewPoints, blueTeamNewPointsTransform, blueTeamScore, blueTeamPoints, _hideBlue ??= HideBlue);
     }
 
-    private static int AddPoints(Text? counter, Text? newPoints, Transform? start, int total, int points)
+    private Action? _hideRed, _hideBlue;
+
+    private void HideRed() => tRedTeamNewPoints?.gameObject.SetActive(false);
+
+    private void HideBlue() => tBlueTeamNewPoints?.gameObject.SetActive(false);
+
+    private static int AddPoints(Text? counter, Text? newPoints, Transform? start, int total, int points, Action hide)
     {
         int sum = total > int.MaxValue - points ? int.MaxValue : total + points;
         if (counter != null)
@@ -84,10 +89,9 @@ public class TeamPointsCounterUI : ZVBehaviour
             label.transform.KillTweens();
             if (start != null) label.transform.position = start.position;
             var up = label.transform.localPosition + new Vector3(0f, LABEL_RISE, 0f);
-            label.transform.TweenLocalMove(up, LABEL_RISE_TIME).SetEase(Ease.OutSine)
-                .OnComplete(() => label.gameObject.SetActive(false));
+            label.transform.TweenLocalMove(up, LABEL_RISE_TIME).SetEase(Ease.OutSine).OnComplete(hide);
             Tweens.Kill(label);
-            label.text = "+" + points.ToString(CultureInfo.InvariantCulture);
+            label.text = NumberTexts.Plus(points);
             label.color = label.color.WithAlpha(1f);
             Tweens.Fade(label, static l => l.color, static (l, c) => l.color = c, 0f, LABEL_FADE_TIME).SetDelay(LABEL_FADE_DELAY);
         }

@@ -56,7 +56,7 @@ public sealed class KillFeed : ZVBehaviour
             _age[i] = _age[i - 1];
             lines[i].color = lines[i - 1].color;
         }
-        lines[0].text = killer != null ? $"{Name(killer)}  >  {Name(victim)}" : $"{Name(victim)} {VOID_TEXT}";
+        lines[0].text = LineText(killer != null ? Name(killer) : null, Name(victim));
         lines[0].color = Color.white;
         _age[0] = 0f;
     }
@@ -64,12 +64,32 @@ public sealed class KillFeed : ZVBehaviour
     /// <summary>The line at <paramref name="index"/> (0: newest) without its markup.</summary>
     public string PlainLine(int index) => index < lines.Length ? RichText.Strip(lines[index].text) : "";
 
-    private static string Name(Entity e)
+    // Texts made once per name and colour, and per pair of names: the same few combatants knock each other out all
+    // match, and building the markup again for every line is garbage.
+    private const int KEPT_TEXTS = 512;
+    private readonly Dictionary<(string nickname, int rgb), string> _names = [];
+    private readonly Dictionary<(string? killer, string victim), string> _lineTexts = [];
+
+    private string LineText(string? killerName, string victimName)
+    {
+        if (_lineTexts.TryGetValue((killerName, victimName), out var text)) return text;
+        if (_lineTexts.Count >= KEPT_TEXTS) _lineTexts.Clear();
+        text = killerName != null ? $"{killerName}  >  {victimName}" : $"{victimName} {VOID_TEXT}";
+        _lineTexts[(killerName, victimName)] = text;
+        return text;
+    }
+
+    private string Name(Entity e)
     {
         var colors = ColorManager.Instance;
         var c = colors != null ? colors.GetColorBySide(e.sideColor) : Color.white;
-        string hex = string.Create(CultureInfo.InvariantCulture, $"{To255(c.r):X2}{To255(c.g):X2}{To255(c.b):X2}");
-        return $"<color=#{hex}><b>{e.nickname}</b></color>";
+        int rgb = (To255(c.r) << 16) | (To255(c.g) << 8) | To255(c.b);
+        if (_names.TryGetValue((e.nickname, rgb), out var name)) return name;
+        if (_names.Count >= KEPT_TEXTS) _names.Clear();
+        string hex = rgb.ToString("X6", CultureInfo.InvariantCulture);
+        name = $"<color=#{hex}><b>{e.nickname}</b></color>";
+        _names[(e.nickname, rgb)] = name;
+        return name;
     }
 
     private static int To255(float v) => Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

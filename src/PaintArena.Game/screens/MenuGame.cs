@@ -120,11 +120,31 @@ public partial class MenuGame : AMenu
 
     public void CallRewardText(int amountDollars, string killedName)
     {
-        PopLabel(tReward, "$" + amountDollars.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        PopLabel(tRewardName, REWARD_NAME_PREFIX + killedName + "!");
+        PopLabel(tReward, RewardText(amountDollars), _fadeReward ??= () => FadeOutLater(tReward));
+        PopLabel(tRewardName, RewardNameText(killedName), _fadeRewardName ??= () => FadeOutLater(tRewardName));
     }
 
-    private static void PopLabel(Text? label, string text)
+    // The reward texts are kept per amount and per name: the player scores many kills a match, against the same few names.
+    private const int KEPT_TEXTS = 256;
+    private readonly Dictionary<int, string> _rewardTexts = [];
+    private readonly Dictionary<string, string> _rewardNameTexts = new(StringComparer.Ordinal);
+    private Action? _fadeReward, _fadeRewardName;
+
+    private string RewardText(int amount)
+    {
+        if (_rewardTexts.TryGetValue(amount, out var text)) return text;
+        if (_rewardTexts.Count >= KEPT_TEXTS) _rewardTexts.Clear();
+        return _rewardTexts[amount] = "$" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private string RewardNameText(string name)
+    {
+        if (_rewardNameTexts.TryGetValue(name, out var text)) return text;
+        if (_rewardNameTexts.Count >= KEPT_TEXTS) _rewardNameTexts.Clear();
+        return _rewardNameTexts[name] = REWARD_NAME_PREFIX + name + "!";
+    }
+
+    private static void PopLabel(Text? label, string text, Action popped)
     {
         if (label == null) return;
         StopTweens(label);
@@ -132,9 +152,13 @@ public partial class MenuGame : AMenu
         label.transform.localScale = Vector3.One * REWARD_START_SCALE;
         label.transform.TweenScale(1f, REWARD_POP_TIME).SetEase(Ease.OutBack);
         label.text = text;
-        Tweens.Fade(label, static l => l.color, static (l, c) => l.color = c, 1f, REWARD_POP_TIME)
-            .OnComplete(() => Tweens.Fade(label, static l => l.color, static (l, c) => l.color = c, 0f, REWARD_FADE_OUT_TIME)
-                .SetDelay(REWARD_HOLD_TIME));
+        Tweens.Fade(label, static l => l.color, static (l, c) => l.color = c, 1f, REWARD_POP_TIME).OnComplete(popped);
+    }
+
+    private static void FadeOutLater(Text? label)
+    {
+        if (label == null) return;
+        Tweens.Fade(label, static l => l.color, static (l, c) => l.color = c, 0f, REWARD_FADE_OUT_TIME).SetDelay(REWARD_HOLD_TIME);
     }
 
     public void RewardTextReset()

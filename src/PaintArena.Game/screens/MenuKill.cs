@@ -47,7 +47,15 @@ public partial class MenuKill : AMenu
         tCountdown.text = CountdownText(s);
     }
 
-    public static string CountdownText(int seconds) => seconds > 0 ? $"Back in the match in {seconds}" : "Deploying";
+    public static string CountdownText(int seconds)
+    {
+        if (seconds <= 0) return "Deploying";
+        // The few countdown texts are made once: the player is knocked out many times a match.
+        if (seconds >= s_countdownTexts.Length) return $"Back in the match in {seconds}";
+        return s_countdownTexts[seconds] ??= $"Back in the match in {seconds}";
+    }
+
+    private static readonly string?[] s_countdownTexts = new string?[16];
 
     public override void Hide()
     {

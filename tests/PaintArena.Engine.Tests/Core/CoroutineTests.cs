@@ -186,6 +186,30 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void A_step_routine_runs_again_from_its_first_step_each_time_it_is_rewound()
+    {
+        var (w, h) = Make();
+        using var _ = w;
+        var seen = new List<int>();
+        var routine = new StepRoutine((int i, out object? wait) =>
+        {
+            seen.Add(i);
+            wait = null;
+            return i < 2;
+        });
+        var first = h.StartCoroutine(routine.Rewind());
+        w.Step(0.02f);
+        // Stopped halfway and started again (the way its users restart it): the new run begins at step 0.
+        h.StopCoroutine(first);
+        var second = h.StartCoroutine(routine.Rewind());
+        h.StopCoroutine(second);
+        h.StartCoroutine(routine.Rewind());
+        w.Run(3, 0.02f);
+        Assert.Equal([0, 1, 0, 0, 1, 2], seen);
+        Assert.Equal(0, w.RoutineCount);
+    }
+
+    [Fact]
     public void A_handle_of_an_ended_run_stays_done_and_cannot_stop_the_run_that_reuses_its_state()
     {
         var (w, h) = Make();

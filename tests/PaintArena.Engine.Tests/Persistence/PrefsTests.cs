@@ -22,6 +22,36 @@ public class PrefsTests
     }
 
     [Fact]
+    public void Writing_again_reuses_its_buffers_and_writes_the_same_text_as_a_fresh_store()
+    {
+        var p = Prefs.InMemory();
+        for (int i = 0; i < 40; i++) p.SetString("KEY" + i, "value " + i);
+        p.SetInt("COUNT", 0);
+        p.Save();
+        p.SetInt("COUNT", 1);
+        p.Save();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.SetInt("COUNT", 2);
+        p.Save();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var written = p.Folder.ReadBytes(Prefs.FILE_NAME)!;
+        // The copy the in-memory folder keeps and its bookkeeping; a new buffer, writer or key list would be several
+        // times the text.
+        Assert.InRange(allocated, written.Length, written.Length + 512);
+
+        // A key added or removed since: the text is still exactly what a fresh store writes.
+        p.SetString("LATE", "x");
+        p.DeleteKey("KEY3");
+        p.Save();
+        var fresh = Prefs.InMemory();
+        for (int i = 0; i < 40; i++) if (i != 3) fresh.SetString("KEY" + i, "value " + i);
+        fresh.SetInt("COUNT", 2);
+        fresh.SetString("LATE", "x");
+        fresh.Save();
+        Assert.Equal(Encoding.UTF8.GetString(fresh.Folder.ReadBytes(Prefs.FILE_NAME)!), Encoding.UTF8.GetString(p.Folder.ReadBytes(Prefs.FILE_NAME)!));
+    }
+
+    [Fact]
     public void Typed_entries_read_back_and_absent_or_mistyped_ones_give_the_default()
     {
         var p = Prefs.InMemory();

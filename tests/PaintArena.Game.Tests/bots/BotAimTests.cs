@@ -18,6 +18,34 @@ public class BotAimTests
     }
 }
 
+public sealed class BotGunTurnTests : IDisposable
+{
+    private readonly BotMatch _m = new(seed: 31);
+
+    public void Dispose() => _m.Dispose();
+
+    // The gun is re-aimed every frame; a turn restarted each frame must still arrive.
+    [Fact]
+    public void The_gun_tilts_up_onto_a_raised_target_within_a_few_tenths_of_a_second()
+    {
+        _m.T.SO.GameModesData[GameMode.DeathMatch].teamsCapacity = 1;
+        var target = _m.AddStandIn(SideState.BlueSide, new Vector3(0f, 0f, -17f), "Target");
+        _m.Play();
+        _m.T.Frame(2);
+        var bot = _m.Bots.First(b => b.sideColor == SideState.RedSide);
+        var gun = bot.botShoot.actualGun!;
+        float before = Vector3.Transform(Vector3.UnitZ, gun.transform.localRotation).Y;
+        for (int i = 0; i < 24; i++)
+        {
+            target.transform.position = bot.transform.position + bot.transform.forward * 6f + Vector3.UnitY * 6f;
+            bot.targetedEntity = target;
+            _m.T.Frame(1);
+        }
+        var forward = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, gun.transform.localRotation));
+        Assert.True(forward.Y > 0.5f, $"gun forward {forward} (was {before:F2} up)");
+    }
+}
+
 public sealed class BotHitReactionTests : IDisposable
 {
     private sealed class RecordingAnimator : IBotAnimator

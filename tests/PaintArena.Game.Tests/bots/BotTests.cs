@@ -186,6 +186,24 @@ public sealed class BotTests : IDisposable
         Assert.True(end.Y > -1f, $"rests on the ground, {end}");
     }
 
+    // Shoved hard while down (a moving cart, a body landing on it), the body keeps to a believable speed.
+    [Theory]
+    [InlineData(300f, 200f, 500f)]
+    [InlineData(-40f, 0f, 0f)]
+    public void A_knocked_out_body_shoved_hard_keeps_to_a_believable_speed(float sideways, float up, float spin)
+    {
+        Entity.killSkinSpawner = (_, _) => false;
+        var body = _bot.GetComponent<Rigidbody>()!;
+        _bot.Kill(_enemy);
+        _m.T.Frame();
+        body.velocity = new Vector3(sideways, up, 0f);
+        body.angularVelocity = new Vector3(0f, spin, 0f);
+        _m.T.Frame(2);
+        var v = body.velocity;
+        Assert.True(new Vector2(v.X, v.Z).Length() <= Bot.KNOCKED_OUT_MAX_SPEED + 0.5f && v.Y <= Bot.KNOCKED_OUT_MAX_SPEED + 0.5f, $"velocity {v}");
+        Assert.True(body.angularVelocity.Length() <= Bot.KNOCKED_OUT_MAX_SPIN + 0.5f, $"spin {body.angularVelocity}");
+    }
+
     [Fact]
     public void Results_stop_the_gun_and_the_walking()
     {

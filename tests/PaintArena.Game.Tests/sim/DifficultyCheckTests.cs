@@ -31,4 +31,19 @@ public sealed class DifficultyCheckTests
         Assert.True(mates > 0 && enemies > 0, $"{mates} team mates, {enemies} enemies");
         Assert.True(score + against == kills && kills > 0, $"{score} + {against} of {kills} kills");
     }
+
+    [Fact]
+    public void The_player_side_beats_easy_bots_by_more_than_normal_ones_and_hard_ones_by_less()
+    {
+        // A small seeded sample of the runner's table: the same maps and seeds for every level.
+        var easy = DifficultyCheck.Run(BotDifficultyLevel.Easy, 3, 45f, 11);
+        var normal = DifficultyCheck.Run(BotDifficultyLevel.Normal, 3, 45f, 11);
+        var hard = DifficultyCheck.Run(BotDifficultyLevel.Hard, 3, 45f, 11);
+        double Margin(DifficultyCheck.LevelFigure f) => f.meanScore - f.meanAgainst;
+        string table = $"easy {Margin(easy):0.0} ({easy.wins} wins), normal {Margin(normal):0.0} ({normal.wins}), hard {Margin(hard):0.0} ({hard.wins})";
+        Assert.True(Margin(easy) > Margin(normal) + 3, table);
+        Assert.True(Margin(normal) > Margin(hard), table);
+        Assert.True(easy.wins >= normal.wins && normal.wins >= hard.wins, table);
+        Assert.Equal(0, easy.exceptions + normal.exceptions + hard.exceptions);
+    }
 }

@@ -12,7 +12,7 @@ public class OutsideWatchTests
         var b = new MapDefinitionBuilder("Watch", 20f, 20f, new MapPalette(Color.white, Color.white, Color.white, Color.white, Color.white), GameMode.DeathMatch)
             .Box("Wall", new Vector3(5f, 1.5f, 5f), new Vector3(2f, 3f, 2f), Color.white);
         b.Definition.boxes.Add(new MapBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), Color.white));
-        return new OutsideWatch(MapWalkGrid.Build(b.Definition), killHeight: -10f);
+        return new OutsideWatch(MapWalkGrid.Build(b.Definition), killHeight: -10f, mapSize: new Vector2(20f, 20f));
     }
 
     /// <summary>Samples at 10 per second from t = 0 to <paramref name="seconds"/>, the position given by time.</summary>
@@ -79,5 +79,19 @@ public class OutsideWatchTests
     {
         var f = Assert.Single(Play(1f, t => t > 0.5f ? new Vector3(float.NaN, 0f, 0f) : Vector3.Zero));
         Assert.Equal(Trouble.OffTheWalkableGround, f.trouble);
+    }
+
+    // Knocked out or not: a body flung far past the edge or high into the sky is named; one tumbling on the floor is not.
+    [Theory]
+    [InlineData(false, 0f, 0f, 0f, false)]
+    [InlineData(false, 40f, 0f, 0f, true)]
+    [InlineData(false, 0f, 0f, -35f, true)]
+    [InlineData(false, 0f, 80f, 0f, true)]
+    [InlineData(true, 0f, 0f, 40f, true)]
+    [InlineData(false, 25f, -20f, 0f, false)]
+    public void A_body_thrown_beyond_the_map_is_named_alive_or_not(bool alive, float x, float y, float z, bool named)
+    {
+        var findings = Play(1f, t => Vector3.Lerp(Vector3.Zero, new Vector3(x, y, z), t), alive: alive, watchStill: false);
+        Assert.Equal(named, findings.Exists(f => f.trouble == Trouble.ThrownOffTheMap));
     }
 }

@@ -1,0 +1,41 @@
+using PaintArena.Game;
+
+namespace PaintArena.Game.Tests.match;
+
+/// <summary>Backed into a corner, the camera comes in against the player's head: the body hides instead of filling the view.</summary>
+public sealed class CloseCameraHideTests
+{
+    [Fact]
+    public void The_body_hides_while_a_corner_presses_the_camera_onto_it_and_shows_again_after()
+    {
+        using var w = new MatchWorld(configure: g => MatchWorld.ChooseMap(g, 0, GameMode.DeathMatch));
+        Assert.True(w.RunUntil(() => w.Game.map != null, 2f));
+        w.Game.Play();
+        Assert.True(w.RunUntil(() => w.Player.isAlive, 3f));
+        w.Frame(10);
+        var hide = w.Player.GetComponent<PlayerCloseCameraHide>()!;
+        var renderers = w.Player.skinTransform!.GetComponentsInChildren<Renderer>(includeInactive: true);
+        Assert.NotEmpty(renderers);
+        Assert.False(hide.hidden);
+
+        // Walls just behind and just to the right of the shoulder.
+        var p = w.Player.transform;
+        var corner = new GameObject("Corner");
+        foreach (var (offset, size) in new[] { (new Vector3(0f, 1.5f, -0.7f), new Vector3(6f, 4f, 0.2f)), (new Vector3(0.7f, 1.5f, 0f), new Vector3(0.2f, 4f, 6f)) })
+        {
+            var wall = new GameObject("Wall", corner.transform);
+            wall.transform.position = p.TransformPoint(offset);
+            wall.transform.rotation = p.rotation;
+            wall.AddComponent<BoxCollider>(b => b.size = size);
+        }
+        w.Frame(30);
+        float d = Vector3.Distance(Camera.main!.transform.position, p.TransformPoint(PlayerRig.PIVOT_POSITION));
+        Assert.True(hide.hidden, $"camera {d:F2} m from the head");
+        Assert.All(renderers, r => Assert.False(r.enabled));
+
+        GameObject.Destroy(corner);
+        w.Frame(30);
+        Assert.False(hide.hidden);
+        Assert.All(renderers, r => Assert.True(r.enabled));
+    }
+}
