@@ -3,16 +3,21 @@ using System.Text;
 
 namespace PaintArena.Game.Sim;
 
-/// <summary>Writes the world hash of every frame, and at one chosen frame every object's pose, to find where two runs part.</summary>
+/// <summary>
+/// Writes per frame the world hash, the random state and the solver's own digest, and at one chosen frame every
+/// object's pose and every body and contact, to find where two runs part.
+/// </summary>
 public sealed class HashTrace(TextWriter output, long dumpFrame)
 {
     public void Frame(World world)
     {
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"{world.Clock.frameCount} {WorldHash.Compute(world):x16} {world.Random.PeekState():x16}"));
+        ulong physics = world.GetSystem<PhysicsSystem>()?.StateDigest() ?? 0;
+        output.WriteLine(string.Create(c, $"{world.Clock.frameCount} {WorldHash.Compute(world):x16} {world.Random.PeekState():x16} {physics:x16}"));
         if (world.Clock.frameCount != dumpFrame) return;
         var sb = new StringBuilder();
         foreach (var root in world.Roots) Dump(sb, root, "");
+        world.GetSystem<PhysicsSystem>()?.DescribeState(sb);
         output.Write(sb.ToString());
     }
 

@@ -51,7 +51,10 @@ public sealed partial class PhysicsSystem : WorldSystem
                 SubstepCount = SUBSTEPS,
                 BroadPhaseFilter = new LayerFilter(this),
                 Gravity = new JVector(0f, -9.81f, 0f),
-                AllowDeactivation = true,
+                // The solver's sleeping wakes islands in its broad phase's pair order, which follows the process's
+                // random hash seed; the order bodies wake in reorders the tree and so the hits of every later query,
+                // and the same seed played a different match in another process. Still bodies rest on our side.
+                AllowDeactivation = false,
             };
             _jw = jw;
             _onBegin = OnBeginCollide;
