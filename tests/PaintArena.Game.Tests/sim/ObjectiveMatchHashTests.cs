@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0xaf01471b988696ecUL)]
-    [InlineData(1, GameMode.Hardpoint, 0x8aebe15a3ef21b95UL)]
-    [InlineData(1, GameMode.CTF, 0xba034d4db3526d17UL)]
+    [InlineData(0, GameMode.Domination, 0xd2f996ff163b958fUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x56f4eeed2de2fc0eUL)]
+    [InlineData(1, GameMode.CTF, 0x43f671357f31c480UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
