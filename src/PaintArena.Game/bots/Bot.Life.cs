@@ -17,9 +17,11 @@ public partial class Bot
         if (_body != null)
         {
             _body.isKinematic = true;
+            _body.useGravity = false;
             _body.velocity = Vector3.Zero;
             _body.angularVelocity = Vector3.Zero;
         }
+        if (gameObject.layer == KnockedOutLayer) gameObject.layer = BotTemplates.EntityLayer;
         SpawnInTeam(sideColor);
         SetBehaviourState(GeneralBehaviourState.Walk);
     }
@@ -62,7 +64,18 @@ public partial class Bot
     public override void Kill(Entity? from)
     {
         movement.DisableMotor();
-        if (_body != null) _body.isKinematic = false;
+        if (_body != null)
+        {
+            // The motor carried the body without gravity; left so, the throw would sail on in a straight line.
+            _body.isKinematic = false;
+            _body.useGravity = true;
+            // A capsule on flat ground would roll on for the whole wait, off a roof as often as not.
+            _body.angularDrag = KNOCKED_OUT_ANGULAR_DRAG;
+            // Down, it tumbles against the map only: living capsules walking into it, or two of them closing on
+            // it, would shove it out at the speed cap.
+            KeepOffCombatants();
+            gameObject.layer = KnockedOutLayer;
+        }
         ApplyColorToRenderers(KNOCKED_OUT_GREY);
         ZVBehaviour host = GAME != null && GAME.isActiveAndEnabled ? GAME : this;
         host.InvokeCallback(respawnDelay, _redeploy ??= Redeploy);
@@ -83,9 +96,20 @@ public partial class Bot
         if (botShoot.actualGun != null) dropWeapon?.Invoke(botShoot.actualGun);
     }
 
+    /// <summary>The layer of a knocked-out body: the one the kill-effect copies tumble on.</summary>
+    public static int KnockedOutLayer => LayerMask.NameToLayer(SkinKillBehaviour.CLONE_LAYER);
+
+    private static void KeepOffCombatants()
+    {
+        int layer = KnockedOutLayer;
+        foreach (var other in (ReadOnlySpan<string>)["Entity", "Interactable", "Bullet", SkinKillBehaviour.CLONE_LAYER])
+            Physics.IgnoreLayerCollision(layer, LayerMask.NameToLayer(other), true);
+    }
+
     /// <summary>Top speed (sideways and up; falling is left to gravity) and spin of a knocked-out body: anything shoving
     /// it harder (a moving cart, a body landing on it) would otherwise throw it off the map.</summary>
     public const float KNOCKED_OUT_MAX_SPEED = 12f, KNOCKED_OUT_MAX_SPIN = 20f;
+    public const float KNOCKED_OUT_ANGULAR_DRAG = 3f;
 
     protected override void FixedUpdate()
     {

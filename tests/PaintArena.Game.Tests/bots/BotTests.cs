@@ -126,6 +126,7 @@ public sealed class BotTests : IDisposable
         Assert.Equal(State.Walk, _bot.curBehaviourState);
         Assert.Equal(_bot.GetMaxHealth(), _bot.hp);
         Assert.True(body.isKinematic);
+        Assert.Equal(BotTemplates.EntityLayer, _bot.gameObject.layer); // seen, hit and blocked again
         Assert.True(_bot.transform.position.Z > 14f, $"redeployed on its side, at {_bot.transform.position}");
         Assert.NotEqual(Bot.KNOCKED_OUT_GREY, _bot.entityRenderers[0].ResolveColor("_Color"));
     }
@@ -173,17 +174,55 @@ public sealed class BotTests : IDisposable
         var start = _bot.transform.position;
         _enemy.transform.position = start + new Vector3(killerDistance * 0.6f, 0f, -killerDistance * 0.8f);
         _bot.Kill(_enemy);
-        float topSpeed = 0f, topSpin = 0f;
+        float topSpeed = 0f, topSpin = 0f, topHeight = start.Y;
         for (int i = 0; i < 150; i++)
         {
             _m.T.Frame();
             topSpeed = MathF.Max(topSpeed, body.velocity.Length());
             topSpin = MathF.Max(topSpin, body.angularVelocity.Length());
+            topHeight = MathF.Max(topHeight, _bot.transform.position.Y);
         }
         var end = _bot.transform.position;
         Assert.True(topSpeed is > 3f and < 10f && topSpin is > 1f and < 20f, $"speed {topSpeed}, spin {topSpin}, from {start} to {end}");
         Assert.InRange(Vector2.Distance(new(end.X, end.Z), new(start.X, start.Z)), 0.5f, 8f);
-        Assert.True(end.Y > -1f, $"rests on the ground, {end}");
+        // A hop, not a flight: the lift is spent against gravity and the body lies on the ground, still.
+        Assert.True(topHeight - start.Y < 1.5f, $"rose to {topHeight} from {start.Y}");
+        Assert.True(MathF.Abs(end.Y - start.Y) < 0.6f && body.velocity.Length() < 0.5f, $"lies on the ground at {end}, moving at {body.velocity}");
+    }
+
+    // Living capsules walk through a body that is down: two closing on it from either side would otherwise
+    // squeeze it out at the speed cap, far enough to leave a small map.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void A_knocked_out_body_is_not_shoved_by_combatants_walking_into_it(float offset)
+    {
+        Entity.killSkinSpawner = (_, _) => false;
+        var body = _bot.GetComponent<Rigidbody>()!;
+        _bot.Kill(_enemy);
+        _m.RunFor(2f);
+        var rest = _bot.transform.position;
+        var movers = new Rigidbody[2];
+        for (int k = 0; k < 2; k++)
+        {
+            float side = k == 0 ? -1f : 1f;
+            var mover = BotMatch.StandingCombatant("Walker" + k, rest + new Vector3(side * 1.5f, 0f, offset * side), SideState.BlueSide);
+            movers[k] = mover.gameObject.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.useGravity = false; });
+        }
+        float topSpeed = 0f;
+        for (int i = 0; i < 70; i++)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                var p = movers[k].position;
+                movers[k].MovePosition(p + new Vector3(k == 0 ? 3f : -3f, 0f, 0f) * _m.T.World.Clock.fixedDeltaTime);
+            }
+            _m.T.Frame();
+            topSpeed = MathF.Max(topSpeed, body.velocity.Length());
+        }
+        var end = _bot.transform.position;
+        Assert.True(topSpeed < 1f, $"top speed {topSpeed}, from {rest} to {end}");
+        Assert.True(Vector3.Distance(end, rest) < 0.5f, $"from {rest} to {end}");
     }
 
     // Shoved hard while down (a moving cart, a body landing on it), the body keeps to a believable speed.

@@ -126,8 +126,15 @@ public class ZoneBotTests
         var second = hp.currentArea!;
         Assert.NotSame(first, second);
         Assert.All(bots, b => Assert.Same(second, ((AIBotMovementHardpointMode)b.movement).captureArea));
-        m.RunFor(15f);
-        AssertMostNear(bots, second);
+        // Watched over a while, not at one instant: a fight in the middle can pull every bot off the zone at once.
+        var reached = new HashSet<Bot>();
+        for (int i = 0; i < 20; i++)
+        {
+            m.RunFor(1f);
+            foreach (var b in bots)
+                if (b.isAlive && Vector3.Distance(b.transform.position with { Y = 0f }, second.transform.position with { Y = 0f }) < 9f) reached.Add(b);
+        }
+        Assert.True(reached.Count * 2 >= bots.Count, $"{reached.Count} of {bots.Count} bots came to zone {second.name}");
     }
 
     private static void AssertMostNear(List<Bot> bots, CaptureArea zone)
