@@ -7,24 +7,35 @@ namespace PaintArena.Game;
 public class PlayerCloseCameraHide : ZVBehaviour
 {
     /// <summary>Closer than this to the body's centre line, the body is hidden.</summary>
-    public float hideDistance = 2f;
+    public float hideDistance = 1.6f;
     /// <summary>It shows again only past this, so a camera hovering at the edge does not flicker.</summary>
-    public float showDistance = 2.4f;
+    public float showDistance = 1.9f;
     public float bodyHeight = 1.9f;
 
     public Transform? skin;
     public bool hidden { get; private set; }
+    /// <summary>The view camera's distance to the body's centre line at the last check (infinite when not the player's view).</summary>
+    public float lastDistance { get; private set; } = float.PositiveInfinity;
 
     private readonly List<Renderer> _renderers = new(32);
 
     protected override void LateUpdate()
     {
-        var cam = Camera.main;
         if (skin == null) return;
-        // Screens between matches look at the figure up close on purpose (shop previews, customisation).
-        float d = cam != null && GAME?.state == Game.States.Playing ? DistanceToBody(cam.transform.position) : float.MaxValue;
+        float d = OwnViewActive(out var cam) ? DistanceToBody(cam.transform.position) : float.PositiveInfinity;
+        lastDistance = d;
         if (!hidden && d < hideDistance) Set(true);
         else if (hidden && d > showDistance) Set(false);
+    }
+
+    // Only the player's own view, settled: the screens between matches look at the figure up close on purpose
+    // (shop previews, customisation), and a blend from another view sweeps past the body on its way in.
+    private bool OwnViewActive(out Camera cam)
+    {
+        cam = Camera.main!;
+        if (cam == null || GAME?.state != Game.States.Playing || !(ZVBehaviour.PLAYER?.isAlive ?? false)) return false;
+        var brain = CAM?.vBrain;
+        return brain != null && !brain.IsBlending && ReferenceEquals(brain.ActiveVirtualCamera, CAM!.vcamPlayer);
     }
 
     protected override void OnDisable()

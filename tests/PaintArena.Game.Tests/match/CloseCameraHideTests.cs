@@ -1,12 +1,13 @@
 using PaintArena.Game;
+using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.match;
 
-/// <summary>Backed into a corner, the camera comes in against the player's head: the body hides instead of filling the view.</summary>
+/// <summary>Backed into a corner, the camera comes in over the player's head: the body hides instead of filling the view.</summary>
 public sealed class CloseCameraHideTests
 {
     [Fact]
-    public void The_body_hides_while_a_corner_presses_the_camera_onto_it_and_shows_again_after()
+    public void The_body_hides_while_a_corner_pulls_the_camera_in_and_shows_again_after()
     {
         using var w = new MatchWorld(configure: g => MatchWorld.ChooseMap(g, 0, GameMode.DeathMatch));
         Assert.True(w.RunUntil(() => w.Game.map != null, 2f));
@@ -16,7 +17,7 @@ public sealed class CloseCameraHideTests
         var hide = w.Player.GetComponent<PlayerCloseCameraHide>()!;
         var renderers = w.Player.skinTransform!.GetComponentsInChildren<Renderer>(includeInactive: true);
         Assert.NotEmpty(renderers);
-        Assert.False(hide.hidden);
+        Assert.False(hide.hidden, $"camera {hide.lastDistance:F2} m from the body at rest");
 
         // Walls just behind and just to the right of the shoulder.
         var p = w.Player.transform;
@@ -29,13 +30,30 @@ public sealed class CloseCameraHideTests
             wall.AddComponent<BoxCollider>(b => b.size = size);
         }
         w.Frame(30);
-        float d = Vector3.Distance(Camera.main!.transform.position, p.TransformPoint(PlayerRig.PIVOT_POSITION));
-        Assert.True(hide.hidden, $"camera {d:F2} m from the head");
+        Assert.True(hide.hidden, $"camera {hide.lastDistance:F2} m from the body");
         Assert.All(renderers, r => Assert.False(r.enabled));
 
         GameObject.Destroy(corner);
         w.Frame(30);
-        Assert.False(hide.hidden);
+        Assert.False(hide.hidden, $"camera {hide.lastDistance:F2} m from the body");
         Assert.All(renderers, r => Assert.True(r.enabled));
+    }
+
+    // The stage's camera and the cut back from it must leave the body shown.
+    [Fact]
+    public void Deployed_from_the_stage_the_body_shows()
+    {
+        using var w = new MatchWorld(configure: g => MatchWorld.ChooseMap(g, 0, GameMode.DeathMatch));
+        w.Game.GetComponent<MatchFlow>()!.autoDeploy = false;
+        Assert.True(w.RunUntil(() => w.Game.state == States.Home && w.Game.map != null, 2f));
+        w.Lobby.bPlay!.Press();
+        Assert.True(w.RunUntil(() => w.Game.state == States.Playing, 5f));
+        w.Frame(30);
+        w.Game.menuDeploy!.bDeploy!.Press();
+        w.Frame(30);
+        var hide = w.Player.GetComponent<PlayerCloseCameraHide>()!;
+        Assert.True(w.Player.isAlive);
+        Assert.False(hide.hidden, $"camera {hide.lastDistance:F2} m from the body");
+        Assert.All(w.Player.skinTransform!.GetComponentsInChildren<Renderer>(includeInactive: true), r => Assert.True(r.enabled));
     }
 }
