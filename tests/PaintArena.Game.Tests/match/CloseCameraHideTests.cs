@@ -39,9 +39,10 @@ public sealed class CloseCameraHideTests
         Assert.All(renderers, r => Assert.True(r.enabled));
     }
 
-    // The stage's camera and the cut back from it must leave the body shown.
+    // Map 0's first blue spawn has the wall right behind: the view deploys pulled in, body hidden; turned round,
+    // the camera swings out into the open and the body shows.
     [Fact]
-    public void Deployed_from_the_stage_the_body_shows()
+    public void Deployed_from_the_stage_against_a_wall_the_body_hides_until_the_view_turns_away()
     {
         using var w = new MatchWorld(configure: g => MatchWorld.ChooseMap(g, 0, GameMode.DeathMatch));
         w.Game.GetComponent<MatchFlow>()!.autoDeploy = false;
@@ -53,6 +54,9 @@ public sealed class CloseCameraHideTests
         w.Frame(30);
         var hide = w.Player.GetComponent<PlayerCloseCameraHide>()!;
         Assert.True(w.Player.isAlive);
+        Assert.True(hide.hidden, $"camera {hide.lastDistance:F2} m from the body");
+        w.Player.fingerCameraController!.SetRotation(new Vector3(0f, w.Player.transform.eulerAngles.Y + 180f, 0f));
+        w.Frame(30);
         Assert.False(hide.hidden, $"camera {hide.lastDistance:F2} m from the body");
         Assert.All(w.Player.skinTransform!.GetComponentsInChildren<Renderer>(includeInactive: true), r => Assert.True(r.enabled));
     }
