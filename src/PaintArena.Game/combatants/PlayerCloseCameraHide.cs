@@ -7,9 +7,9 @@ namespace PaintArena.Game;
 public class PlayerCloseCameraHide : ZVBehaviour
 {
     /// <summary>Closer than this to the body's centre line, the body is hidden.</summary>
-    public float hideDistance = 2.1f;
+    public float hideDistance = 2.6f;
     /// <summary>It shows again only past this, so a camera hovering at the edge does not flicker.</summary>
-    public float showDistance = 2.5f;
+    public float showDistance = 3f;
     public float bodyHeight = 1.9f;
 
     public Transform? skin;
