@@ -13,6 +13,33 @@ public static class HudWidgets
         return rt;
     }
 
+    /// <summary>
+    /// A clipped, vertically scrolling grid of fixed-size cells, anchored to the top of its parent; returns the view
+    /// (the grid's content is its child "Content").
+    /// </summary>
+    public static RectTransform ScrollGrid(Transform parent, string name, Vector2 position, Vector2 size, Vector2 cell,
+        float gap, int columns, Color shade, out RectTransform content, out ScrollRect scroll)
+    {
+        var view = Node(parent, name, new Vector2(0.5f, 1f), position, size);
+        view.gameObject.AddComponent<RectMask2D>();
+        Img(view.gameObject, shade, 16f);
+        var c = Node(view.transform, "Content", new Vector2(0f, 1f), Vector2.Zero, new Vector2(size.X, 0f));
+        c.pivot = new Vector2(0f, 1f);
+        c.anchorMax = new Vector2(1f, 1f);
+        c.sizeDelta = Vector2.Zero;
+        var grid = c.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = cell;
+        grid.spacing = new Vector2(gap, gap);
+        int pad = (int)gap;
+        grid.padding = new RectOffset(pad, pad, pad, pad);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = columns;
+        c.gameObject.AddComponent<ContentSizeFitter>(f => f.verticalFit = FitMode.PreferredSize);
+        scroll = view.gameObject.AddComponent<ScrollRect>(r => { r.content = c; r.viewport = view; r.horizontal = false; r.movementType = MovementType.Clamped; });
+        content = c;
+        return view;
+    }
+
     public static RectTransform Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rt = new GameObject(name, parent).AddComponent<RectTransform>();

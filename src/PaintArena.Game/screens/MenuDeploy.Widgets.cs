@@ -100,21 +100,8 @@ public partial class MenuDeploy
 
     private MenuDeploySection BuildSection(Transform parent, int index, SkinType kind)
     {
-        var view = HudWidgets.Node(parent, "Section" + index, new Vector2(0.5f, 1f), new Vector2(0f, -425f), new Vector2(670f, 480f));
-        view.gameObject.AddComponent<RectMask2D>();
-        HudWidgets.Img(view.gameObject, new Color(0f, 0f, 0f, 0.25f), 16f);
-        var content = HudWidgets.Node(view.transform, "Content", new Vector2(0f, 1f), Vector2.Zero, new Vector2(670f, 0f));
-        content.pivot = new Vector2(0f, 1f);
-        content.anchorMax = new Vector2(1f, 1f);
-        content.sizeDelta = Vector2.Zero;
-        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = FRAME;
-        grid.spacing = new Vector2(15f, 15f);
-        grid.padding = new RectOffset(15, 15, 15, 15);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 3;
-        content.gameObject.AddComponent<ContentSizeFitter>(f => f.verticalFit = FitMode.PreferredSize);
-        view.gameObject.AddComponent<ScrollRect>(s => { s.content = content; s.viewport = view; s.horizontal = false; s.movementType = MovementType.Clamped; });
+        var view = HudWidgets.ScrollGrid(parent, "Section" + index, new Vector2(0f, -425f), new Vector2(670f, 480f), FRAME, 15f, 3,
+            new Color(0f, 0f, 0f, 0.25f), out var content, out _);
         var hint = HudWidgets.Label(view.transform, "Hint", NOTHING_OWNED_HINT, 26f, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 50f));
         hint.color = new Color(0.75f, 0.78f, 0.86f);
         hint.gameObject.SetActive(false);

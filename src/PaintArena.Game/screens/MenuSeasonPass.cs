@@ -188,9 +188,7 @@ public partial class MenuSeasonPass : AMenu
         bool wasOpen = gameObject.activeSelf;
         base.Hide();
         if (!wasOpen) return;
-        previewSkin?.Restore();
-        MenuShop.CloseUpOnPlayer(false);
-        MenuHome.CoverHome(false);
+        MenuShop.EndPreview(previewSkin);
     }
 
     public void CloseMenu() => Hide();

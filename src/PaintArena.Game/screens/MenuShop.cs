@@ -61,8 +61,14 @@ public partial class MenuShop : AMenu
         bool wasOpen = gameObject.activeSelf;
         base.Hide();
         if (!wasOpen) return;
-        previewSkin?.Restore();
         ShowKillStage(false);
+        EndPreview(previewSkin);
+    }
+
+    /// <summary>A preview screen closing: the saved outfit back on, the close-up off, the home screen shown again.</summary>
+    public static void EndPreview(PreviewSkin? preview)
+    {
+        preview?.Restore();
         CloseUpOnPlayer(false);
         MenuHome.CoverHome(false);
     }
@@ -266,21 +272,8 @@ public partial class MenuShop : AMenu
     /// <summary>A clipped, vertically scrolling grid of frames below a panel's tabs; returns the grid's content.</summary>
     public static Transform MakeGrid(Transform parent, string name, out GameObject panel, out ScrollRect scroll)
     {
-        var view = HudWidgets.Node(parent, name, new Vector2(0.5f, 1f), new Vector2(0f, -535f), new Vector2(1160f, 590f));
-        view.gameObject.AddComponent<RectMask2D>();
-        HudWidgets.Img(view.gameObject, new Color(0f, 0f, 0f, 0.2f), 16f);
-        var content = HudWidgets.Node(view.transform, "Content", new Vector2(0f, 1f), Vector2.Zero, new Vector2(1160f, 0f));
-        content.pivot = new Vector2(0f, 1f);
-        content.anchorMax = new Vector2(1f, 1f);
-        content.sizeDelta = Vector2.Zero;
-        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = FRAME_SIZE;
-        grid.spacing = new Vector2(26f, 26f);
-        grid.padding = new RectOffset(26, 26, 26, 26);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 4;
-        content.gameObject.AddComponent<ContentSizeFitter>(f => f.verticalFit = FitMode.PreferredSize);
-        scroll = view.gameObject.AddComponent<ScrollRect>(s => { s.content = content; s.viewport = view; s.horizontal = false; s.movementType = MovementType.Clamped; });
+        var view = HudWidgets.ScrollGrid(parent, name, new Vector2(0f, -535f), new Vector2(1160f, 590f), FRAME_SIZE, 26f, 4,
+            new Color(0f, 0f, 0f, 0.2f), out var content, out scroll);
         panel = view.gameObject;
         return content.transform;
     }

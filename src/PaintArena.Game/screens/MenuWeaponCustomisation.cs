@@ -147,9 +147,7 @@ public partial class MenuWeaponCustomisation : AMenu
         bool wasOpen = gameObject.activeSelf;
         base.Hide();
         if (!wasOpen) return;
-        previewSkin?.Restore();
-        MenuShop.CloseUpOnPlayer(false);
-        MenuHome.CoverHome(false);
+        MenuShop.EndPreview(previewSkin);
     }
 
     /// <summary>The gun wears exactly what is recorded for its weapon.</summary>

@@ -1,5 +1,6 @@
 using PaintArena.Engine.UI;
 using PaintArena.Game;
+using PaintArena.Game.Tests.match;
 using States = PaintArena.Game.Game.States;
 
 namespace PaintArena.Game.Tests.screens;
@@ -25,27 +26,12 @@ public sealed class HudLayoutTests
     [InlineData(GameMode.CTF)]
     public void The_hud_widgets_stay_on_screen_and_apart_at_each_window_size(GameMode mode)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "paintarena-hud", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var scene = new ModeMatchScene(mode, "paintarena-hud");
+        var world = scene.World;
+        var game = scene.Game;
+        const float dt = ModeMatchScene.FRAME;
+        bool Until(Func<bool> done, float seconds) => scene.Until(done, seconds);
         {
-            using var world = new World(11) { ThrowOnException = true };
-            world.AddSystem(Prefs.Open(dir));
-            Template? selected = null;
-            var game = GameScene.Build(new GameScene.Options { withPlayer = true, headless = true, mapSelector = () => selected, configure = g => g.currentMode = mode });
-            for (int i = 0; selected == null && Resources.Load<Template>(ResourcesManager.MapPath(i)) is { } t; i++)
-                if (MapTemplateInfo.Get(t).modes.Contains(mode)) selected = t;
-            Assert.NotNull(selected);
-            const float dt = 1f / 50f;
-            bool Until(Func<bool> done, float seconds)
-            {
-                float end = world.Clock.time + seconds;
-                while (!done() && world.Clock.time < end) world.Step(dt);
-                return done();
-            }
-            Assert.True(Until(() => game.state == States.Home && game.map != null, 3f));
-            game.menuHome!.GetComponent<LobbyPanel>()!.bPlay!.Press();
-            Assert.True(Until(() => game.state == States.Playing && ZVBehaviour.PLAYER.isAlive, 5f));
             // Past the objective modes' opening countdowns, so their gauges are up.
             Until(() => false, 12f);
             Assert.True(ZVBehaviour.PLAYER.isAlive || Until(() => ZVBehaviour.PLAYER.isAlive, 5f));
@@ -66,7 +52,6 @@ public sealed class HudLayoutTests
             }
             Assert.True(failures.Count == 0, string.Join("\n", failures));
         }
-        finally { Directory.Delete(dir, recursive: true); }
     }
 
     // The busiest the HUD gets: a full kill feed with long names, a reward, the interact popup.

@@ -247,28 +247,13 @@ public sealed class LocalizationTests
     [InlineData(GameMode.CTF)]
     public void Every_text_of_each_mode_is_in_both_language_tables(GameMode mode)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "paintarena-lang", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            using var world = new World(11) { ThrowOnException = true };
-            world.AddSystem(Prefs.Open(dir));
-            Template? selected = null;
-            var game = GameScene.Build(new GameScene.Options { withPlayer = true, headless = true, mapSelector = () => selected, configure = g => g.currentMode = mode });
-            for (int i = 0; selected == null && Resources.Load<Template>(ResourcesManager.MapPath(i)) is { } t; i++)
-                if (MapTemplateInfo.Get(t).modes.Contains(mode)) selected = t;
-            Assert.NotNull(selected);
-            const float dt = 1f / 50f;
-            bool Until(Func<bool> done, float seconds)
-            {
-                float end = world.Clock.time + seconds;
-                while (!done() && world.Clock.time < end) world.Step(dt);
-                return done();
-            }
-            Assert.True(Until(() => game.state == States.Home && game.map != null, 3f));
-            game.menuHome!.GetComponent<LobbyPanel>()!.bPlay!.Press();
-            Assert.True(Until(() => game.state == States.Playing && ZVBehaviour.PLAYER.isAlive, 5f));
+            using var scene = new ModeMatchScene(mode, "paintarena-lang");
+            var world = scene.World;
+            var game = scene.Game;
+            bool Until(Func<bool> done, float seconds) => scene.Until(done, seconds);
             ZVBehaviour.PLAYER.gameObject.AddComponent<PlayerAutopilot>();
             for (int s = 0; s < 40 && game.state == States.Playing; s++)
             {
@@ -286,7 +271,6 @@ public sealed class LocalizationTests
         finally
         {
             for (int i = 0; Resources.Unregister(ResourcesManager.MapPath(i)); i++) { }
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
 }
