@@ -21,6 +21,7 @@ public sealed partial class UiModule
             // The fan is in y-up local space; the drawing frame is flipped.
             for (int i = 0; i < n; i++) _fan[i] = new Vector2(_fan[i].X, -_fan[i].Y);
             for (int i = 1; i < n - 1; i++) Raylib.DrawTriangle(_fan[0], _fan[i], _fan[i + 1], color);
+            Note(_shapesTexture, n - 2);
             return;
         }
 
@@ -40,6 +41,7 @@ public sealed partial class UiModule
                     Layout = NPatchLayout.NinePatch,
                 };
                 Raylib.DrawTextureNPatch(tex, info, dest, Vector2.Zero, 0f, color);
+                Note(tex.Id, 18);
                 return;
             }
             // A partial fill shows the matching part of the picture.
@@ -49,6 +51,7 @@ public sealed partial class UiModule
             float v1 = full.height > 0f ? 1f - (part.yMin - full.yMin) / full.height : 1f;
             var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, color);
+            Note(tex.Id, 2);
             return;
         }
         float radius = img.cornerRadius;
@@ -57,8 +60,13 @@ public sealed partial class UiModule
             float shortest = MathF.Min(dest.Width, dest.Height);
             float roundness = shortest > 0f ? Math.Clamp(2f * radius / shortest, 0f, 1f) : 0f;
             Raylib.DrawRectangleRounded(dest, roundness, 8, color);
+            Note(_shapesTexture, 4 * 8 + 5 * 2);
         }
-        else Raylib.DrawRectangleRec(dest, color);
+        else
+        {
+            Raylib.DrawRectangleRec(dest, color);
+            Note(_shapesTexture, 2);
+        }
     }
 
     private static readonly Vector2[] s_outline =
@@ -84,6 +92,8 @@ public sealed partial class UiModule
                 var pos = new Vector2(g.position.X, -g.position.Y);
                 for (int k = 0; k < s_outline.Length; k++)
                     Raylib.DrawTextCodepoint(f, g.codepoint, pos + s_outline[k] * ow, g.size, oc);
+                Note(f.Texture.Id, 2 * s_outline.Length);
+                Stats.glyphQuads += s_outline.Length;
             }
         }
         for (int i = 0; i < glyphs.Count; i++)
@@ -94,8 +104,15 @@ public sealed partial class UiModule
             var f = font.For(g.bold);
             var pos = new Vector2(g.position.X, -g.position.Y);
             Raylib.DrawTextCodepoint(f, g.codepoint, pos, g.size, rc);
+            Note(f.Texture.Id, 2);
+            Stats.glyphQuads++;
             // No bold face: a second pass a hair to the right.
-            if (g.bold && !font.hasBold) Raylib.DrawTextCodepoint(f, g.codepoint, pos + new Vector2(g.size * 0.04f, 0f), g.size, rc);
+            if (g.bold && !font.hasBold)
+            {
+                Raylib.DrawTextCodepoint(f, g.codepoint, pos + new Vector2(g.size * 0.04f, 0f), g.size, rc);
+                Note(f.Texture.Id, 2);
+                Stats.glyphQuads++;
+            }
         }
     }
 }

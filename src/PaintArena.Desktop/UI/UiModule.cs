@@ -34,6 +34,22 @@ public sealed partial class UiModule : IDesktopModule
 
     public UiFont? font => _font;
 
+    /// <summary>The last overlay's counts and time.</summary>
+    internal UiStats Stats;
+    private uint _runTexture = uint.MaxValue;
+    private uint _shapesTexture;
+
+    // Counts draws the way the batch cuts them: a new one whenever the texture changes.
+    private void Note(uint texture, int triangles)
+    {
+        if (texture != _runTexture)
+        {
+            Stats.drawCalls++;
+            _runTexture = texture;
+        }
+        Stats.triangles += triangles;
+    }
+
     /// <summary>Pixels for a sprite name (textures the host generated or loaded).</summary>
     public void RegisterTexture(string spriteName, Texture2D texture) => _textures[spriteName] = texture;
 
@@ -70,6 +86,10 @@ public sealed partial class UiModule : IDesktopModule
         var ui = world.GetSystem<UiSystem>();
         if (ui == null || _font == null) return;
         Rlgl.DrawRenderBatchActive();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Stats = default;
+        _runTexture = uint.MaxValue;
+        _shapesTexture = Raylib.GetShapesTexture().Id;
         Rlgl.DisableBackfaceCulling();
         var list = ui.canvases;
         int screenH = Raylib.GetScreenHeight();
@@ -87,6 +107,7 @@ public sealed partial class UiModule : IDesktopModule
         DrawFocusRing(ui, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Stats.cpuMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     // Keyboard and gamepad players need to see which button Enter will press.
@@ -99,6 +120,7 @@ public sealed partial class UiModule : IDesktopModule
         float pad = 4f;
         var rect = new Rectangle(MathF.Min(a.X, b.X) - pad, MathF.Min(a.Y, b.Y) - pad, MathF.Abs(b.X - a.X) + 2 * pad, MathF.Abs(b.Y - a.Y) + 2 * pad);
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, 3f, new RColor(255, 226, 110, 255));
+        Note(_shapesTexture, 4 * 8 * 2 + 4 * 2);
     }
 
     /// <summary>Canvas space (y up) to window pixels (y down).</summary>
@@ -133,12 +155,13 @@ public sealed partial class UiModule : IDesktopModule
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!item.visible || item.alpha <= 0f) continue;
+            if (!item.visible || item.alpha <= 0f) { Stats.widgetsSkipped++; continue; }
             var g = item.graphic;
             if (!Component.Exists(g) || !g.isActiveAndEnabled) continue;
+            Stats.widgetsDrawn++;
             if (item.clipIndex != activeClip)
             {
-                if (activeClip >= 0) Raylib.EndScissorMode();
+                if (activeClip >= 0) { Raylib.EndScissorMode(); _runTexture = uint.MaxValue; }
                 activeClip = item.clipIndex;
                 if (activeClip >= 0) BeginClip(c.GetClipRect(activeClip), toScreen);
             }
@@ -152,15 +175,16 @@ public sealed partial class UiModule : IDesktopModule
             }
             Rlgl.PopMatrix();
         }
-        if (activeClip >= 0) Raylib.EndScissorMode();
+        if (activeClip >= 0) { Raylib.EndScissorMode(); _runTexture = uint.MaxValue; }
     }
 
-    private static void BeginClip(Rect r, Matrix3x2 toScreen)
+    private void BeginClip(Rect r, Matrix3x2 toScreen)
     {
         var a = Vector2.Transform(r.min, toScreen);
         var b = Vector2.Transform(r.max, toScreen);
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);
+        _runTexture = uint.MaxValue;
         Raylib.BeginScissorMode((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
     }
 
