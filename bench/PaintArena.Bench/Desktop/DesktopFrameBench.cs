@@ -50,7 +50,12 @@ public class DesktopFrameBench
         _dataDir = Directory.CreateTempSubdirectory("paintarena-bench-").FullName;
         Environment.SetEnvironmentVariable("PAINTARENA_DATA_DIR", _dataDir);
         var game = FreePlay.Build(_world, MAP, nameof(GameMode.DeathMatch));
-        _ui?.Initialize(_world);
+        if (_ui != null)
+        {
+            _ui.Initialize(_world);
+            // The input module tells the interface the window's size; there is none here.
+            _world.GetOrAddSystem<InputState>().SetScreenSize(WIDTH, HEIGHT);
+        }
         _world.Step(DT);
         if (game.menuGame?.timerGame is { } timer) timer.gameDuration = 3600f; // the match lasts the whole run
         Warm(600);

@@ -36,6 +36,7 @@ public static class DesktopFrameProfile
         var rest = new double[frames];
         var ui = new double[frames];
         var uiCpu = new double[frames];
+        var uiSubmit = new double[frames];
         long uiCalls = 0, uiTriangles = 0, uiGlyphs = 0, uiWidgets = 0, uiSkipped = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -48,6 +49,7 @@ public static class DesktopFrameProfile
             long t2 = Stopwatch.GetTimestamp();
             bench.Ui?.DrawOverlay(bench.World);
             long t2u = Stopwatch.GetTimestamp();
+            if (i == frames - 1) SaveShot(name);
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
             step[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -58,6 +60,7 @@ public static class DesktopFrameProfile
             {
                 var us = module.Stats;
                 uiCpu[i] = us.cpuMs;
+                uiSubmit[i] = us.submitMs;
                 uiCalls += us.drawCalls;
                 uiTriangles += us.triangles;
                 uiGlyphs += us.glyphQuads;
@@ -80,7 +83,7 @@ public static class DesktopFrameProfile
             $"passes: walk {Median(walk):F2}, instanced {Median(instances):F2}, rest {Median(rest):F2} ms | " +
             $"last frame: renderers {s.renderers}, culled {s.culled}, instanced {s.instanced} (far {s.far}), single {s.single}");
         if (bench.Ui != null)
-            Console.WriteLine($"[PROFILE] {name,-10}  interface: cpu {Median(uiCpu):F3} ms (mean {Mean(uiCpu):F3}), per frame: draw calls {uiCalls / frames}, triangles {uiTriangles / frames}, " +
+            Console.WriteLine($"[PROFILE] {name,-10}  interface: cpu {Median(uiCpu):F3} ms (mean {Mean(uiCpu):F3}; batch handed to the driver {Median(uiSubmit):F3}), per frame: draw calls {uiCalls / frames}, triangles {uiTriangles / frames}, " +
                 $"glyph quads {uiGlyphs / frames}, widgets drawn {uiWidgets / frames}, skipped {uiSkipped / frames}");
         if (Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_MESHES") == "1")
         {
@@ -96,6 +99,18 @@ public static class DesktopFrameProfile
             foreach (var kv in counts.OrderByDescending(k => k.Value)) Console.WriteLine($"[MESH] {kv.Value,4} {kv.Key}");
         }
         bench.Cleanup();
+    }
+
+    // PAINTARENA_PROFILE_SHOTS=DIR keeps each scene's last frame as a PNG there, to look at what was measured.
+    private static void SaveShot(string scene)
+    {
+        var dir = Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_SHOTS");
+        if (string.IsNullOrEmpty(dir)) return;
+        Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.Combine(Path.GetFullPath(dir), scene.Replace(' ', '-').Replace('+', '-') + ".png"));
+        Raylib.UnloadImage(image);
     }
 
     private static double Mean(double[] v)

@@ -16,6 +16,8 @@ public sealed class UiFont : ITextMeasurer, IDisposable
     public Font bold;
     public bool hasBold;
     public bool loaded;
+    private UiGlyphTable _regularTable = UiGlyphTable.Of(0);
+    private UiGlyphTable _boldTable = UiGlyphTable.Of(0);
 
     public static string FontDirectory => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
 
@@ -33,7 +35,15 @@ public sealed class UiFont : ITextMeasurer, IDisposable
         }
         f.hasBold = TryLoad(Path.Combine(directory, BOLD_FILE), out f.bold, f._advanceBold);
         if (!f.hasBold) f.bold = f.regular;
+        f._regularTable = UiGlyphTable.From(f.regular);
+        f._boldTable = f.hasBold ? UiGlyphTable.From(f.bold) : f._regularTable;
         return f;
+    }
+
+    /// <summary>A font made of glyph tables alone, for laying out quads without a window.</summary>
+    internal static UiFont FromTables(UiGlyphTable regular, UiGlyphTable? boldTable)
+    {
+        return new UiFont { _regularTable = regular, _boldTable = boldTable ?? regular, hasBold = boldTable != null };
     }
 
     private static unsafe bool TryLoad(string path, out Font font, Dictionary<int, float> advances)
@@ -62,6 +72,9 @@ public sealed class UiFont : ITextMeasurer, IDisposable
     }
 
     public Font For(bool isBold) => isBold && hasBold ? bold : regular;
+
+    /// <summary>Where each character sits in the face's atlas (the regular one when there is no bold face).</summary>
+    internal UiGlyphTable Table(bool isBold) => isBold && hasBold ? _boldTable : _regularTable;
 
     public bool HasGlyph(int codepoint) => _advance.ContainsKey(codepoint);
 

@@ -2,117 +2,220 @@ using Raylib_cs;
 using PaintArena.Engine.UI;
 using EImage = PaintArena.Engine.UI.Image;
 using EText = PaintArena.Engine.UI.Text;
+using RColor = Raylib_cs.Color;
 
 namespace PaintArena.Desktop.UI;
 
 public sealed partial class UiModule
 {
-    private void DrawImage(EImage img, float alpha)
+    private readonly UiQuadBuffer _quads = new();
+    private readonly UiGpuBatch _gpu = new();
+    private readonly Dictionary<EText, LabelGeometry> _labels = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<LabelGeometry> _freeLabels = new();
+    private int _frame;
+    private float _su, _sv;
+    /// <summary>What may show this frame (the window, or the clip in force), in pixels.</summary>
+    private float _viewX0, _viewY0, _viewX1, _viewY1;
+    private int _screenW, _screenH;
+
+    /// <summary>False draws every quad through raylib's own calls (<c>PAINTARENA_UI_BATCH=0</c>).</summary>
+    internal bool batched = Environment.GetEnvironmentVariable("PAINTARENA_UI_BATCH") != "0";
+
+    /// <summary>Labels not drawn for this many frames give their quads back.</summary>
+    private const int LABEL_KEEP_FRAMES = 300;
+
+    internal int CachedLabels => _labels.Count;
+
+    private void BeginBatch(int screenW, int screenH)
+    {
+        _frame++;
+        _screenW = screenW;
+        _screenH = screenH;
+        SetView(0f, 0f, screenW, screenH);
+        var shapes = Raylib.GetShapesTextureRectangle();
+        var tex = Raylib.GetShapesTexture();
+        _shapesTexture = tex.Id;
+        // Flat colour: any texel of the shapes rectangle, its centre is safest.
+        _su = tex.Width > 0 ? (shapes.X + shapes.Width * 0.5f) / tex.Width : 0.5f;
+        _sv = tex.Height > 0 ? (shapes.Y + shapes.Height * 0.5f) / tex.Height : 0.5f;
+        if (_frame % LABEL_KEEP_FRAMES == 0) ForgetLabels();
+    }
+
+    private void SetView(float x0, float y0, float x1, float y1)
+    {
+        _viewX0 = MathF.Max(0f, x0); _viewY0 = MathF.Max(0f, y0);
+        _viewX1 = MathF.Min(_screenW, x1); _viewY1 = MathF.Min(_screenH, y1);
+    }
+
+    private void FlushBatch()
+    {
+        if (_quads.Quads == 0) return;
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        _gpu.Draw(_quads, _screenW, _screenH, ref Stats);
+        Stats.submitMs += System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+    }
+
+    private void ForgetLabels()
+    {
+        foreach (var kv in _labels)
+        {
+            if (_frame - kv.Value.lastFrame < LABEL_KEEP_FRAMES) continue;
+            _labels.Remove(kv.Key);
+            _freeLabels.Push(kv.Value);
+        }
+    }
+
+    /// <summary>Whether a local rectangle (the widget's y-down frame) reaches into what may show.</summary>
+    private bool Visible(float x0, float y0, float x1, float y1, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var c = Vector2.Transform(new Vector2(x1, y1), m);
+        var d = Vector2.Transform(new Vector2(x0, y1), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return max.X > _viewX0 && min.X < _viewX1 && max.Y > _viewY0 && min.Y < _viewY1;
+    }
+
+    private void Quad(uint texture, in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RColor color)
+    {
+        if (_quads.Full) FlushBatch();
+        _quads.Add(texture,
+            Vector2.Transform(new Vector2(x0, y0), m), Vector2.Transform(new Vector2(x0, y1), m),
+            Vector2.Transform(new Vector2(x1, y1), m), Vector2.Transform(new Vector2(x1, y0), m),
+            u0, v0, u1, v1, color);
+    }
+
+    private void Triangle(in Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c, RColor color)
+    {
+        if (_quads.Full) FlushBatch();
+        _quads.AddTriangle(_shapesTexture, Vector2.Transform(a, m), Vector2.Transform(b, m), Vector2.Transform(c, m), _su, _sv, color);
+    }
+
+    private void ShapeQuad(in Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
+    {
+        if (_quads.Full) FlushBatch();
+        _quads.Add(_shapesTexture, Vector2.Transform(a, m), Vector2.Transform(b, m), Vector2.Transform(c, m), Vector2.Transform(d, m), _su, _sv, _su, _sv, color);
+    }
+
+    /// <returns>False when the widget was left out.</returns>
+    private bool DrawImage(EImage img, float alpha, in Matrix3x2 m)
     {
         var color = ToRaylib(img.drawColor, alpha);
-        if (color.A == 0) return;
+        if (color.A == 0) return false;
         Texture2D tex = default;
         bool textured = img.sprite != null && _textures.TryGetValue(img.sprite.name, out tex);
 
         if (img.type == ImageType.Filled && img.fillMethod == FillMethod.Radial360)
         {
             int n = img.BuildRadialFan(_fan);
-            if (n < 3) return;
+            if (n < 3) return false;
             // The fan is in y-up local space; the drawing frame is flipped.
             for (int i = 0; i < n; i++) _fan[i] = new Vector2(_fan[i].X, -_fan[i].Y);
-            for (int i = 1; i < n - 1; i++) Raylib.DrawTriangle(_fan[0], _fan[i], _fan[i + 1], color);
-            Note(_shapesTexture, n - 2);
-            return;
+            var r = img.drawRect;
+            if (!Visible(r.xMin, -r.yMax, r.xMax, -r.yMin, m)) return false;
+            for (int i = 1; i < n - 1; i++) Triangle(m, _fan[0], _fan[i], _fan[i + 1], color);
+            return true;
         }
 
         var full = img.drawRect;
         var part = img.FilledRect();
-        if (part.width <= 0f || part.height <= 0f) return;
+        if (part.width <= 0f || part.height <= 0f) return false;
         var dest = Flip(part);
+        if (!Visible(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, m)) return false;
         if (textured)
         {
             if (img.type == ImageType.Sliced && img.sprite!.border != Vector4.Zero)
             {
-                var b = img.sprite.border;
-                var info = new NPatchInfo
-                {
-                    Source = new Rectangle(0, 0, tex.Width, tex.Height),
-                    Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
-                    Layout = NPatchLayout.NinePatch,
-                };
-                Raylib.DrawTextureNPatch(tex, info, dest, Vector2.Zero, 0f, color);
-                Note(tex.Id, 18);
-                return;
+                // Rare (no sliced picture in the game yet): raylib's own nine-patch, in order with the batch.
+                FlushBatch();
+                PushMatrix(m);
+                DrawImageImmediate(img, alpha);
+                Rlgl.PopMatrix();
+                Rlgl.DrawRenderBatchActive();
+                return true;
             }
             // A partial fill shows the matching part of the picture.
             float u0 = full.width > 0f ? (part.xMin - full.xMin) / full.width : 0f;
             float u1 = full.width > 0f ? (part.xMax - full.xMin) / full.width : 1f;
             float v0 = full.height > 0f ? 1f - (part.yMax - full.yMin) / full.height : 0f;
             float v1 = full.height > 0f ? 1f - (part.yMin - full.yMin) / full.height : 1f;
-            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
-            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, color);
-            Note(tex.Id, 2);
-            return;
+            Quad(tex.Id, m, dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, u0, v0, u1, v1, color);
+            return true;
         }
         float radius = img.cornerRadius;
         if (radius > 0f)
         {
             float shortest = MathF.Min(dest.Width, dest.Height);
             float roundness = shortest > 0f ? Math.Clamp(2f * radius / shortest, 0f, 1f) : 0f;
-            Raylib.DrawRectangleRounded(dest, roundness, 8, color);
-            Note(_shapesTexture, 4 * 8 + 5 * 2);
+            RoundedRect(m, dest, roundness, 8, color);
         }
-        else
-        {
-            Raylib.DrawRectangleRec(dest, color);
-            Note(_shapesTexture, 2);
-        }
+        else Quad(_shapesTexture, m, dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, _su, _sv, _su, _sv, color);
+        return true;
     }
 
-    private static readonly Vector2[] s_outline =
-    [
-        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
-    ];
-
-    private void DrawText(EText txt, float alpha, Matrix3x2 toScreen)
+    // The same pieces as raylib's rounded rectangle: a fan per corner, four edges, the middle.
+    private void RoundedRect(in Matrix3x2 m, Rectangle rec, float roundness, int segments, RColor color)
     {
-        var font = _font!;
+        if (roundness <= 0f)
+        {
+            Quad(_shapesTexture, m, rec.X, rec.Y, rec.X + rec.Width, rec.Y + rec.Height, _su, _sv, _su, _sv, color);
+            return;
+        }
+        if (roundness >= 1f) roundness = 1f;
+        float radius = rec.Width > rec.Height ? rec.Height * roundness / 2f : rec.Width * roundness / 2f;
+        if (radius <= 0f) return;
+        float step = 90f / segments;
+        float l = rec.X, t = rec.Y, r = rec.X + rec.Width, b = rec.Y + rec.Height;
+        Vector2 p0 = new(l + radius, t), p1 = new(r - radius, t), p2 = new(r, t + radius), p3 = new(r, b - radius);
+        Vector2 p4 = new(r - radius, b), p5 = new(l + radius, b), p6 = new(l, b - radius), p7 = new(l, t + radius);
+        Vector2 p8 = new(l + radius, t + radius), p9 = new(r - radius, t + radius), p10 = new(r - radius, b - radius), p11 = new(l + radius, b - radius);
+        for (int k = 0; k < 4; k++)
+        {
+            var center = k switch { 0 => p8, 1 => p9, 2 => p10, _ => p11 };
+            float angle = k switch { 0 => 180f, 1 => 270f, 2 => 0f, _ => 90f };
+            for (int i = 0; i < segments / 2; i++)
+            {
+                ShapeQuad(m, center, Arc(center, angle + 2f * step, radius), Arc(center, angle + step, radius), Arc(center, angle, radius), color);
+                angle += 2f * step;
+            }
+            if (segments % 2 == 1) Triangle(m, center, Arc(center, angle + step, radius), Arc(center, angle, radius), color);
+        }
+        ShapeQuad(m, p0, p8, p9, p1, color);
+        ShapeQuad(m, p2, p9, p10, p3, color);
+        ShapeQuad(m, p11, p5, p4, p10, color);
+        ShapeQuad(m, p7, p6, p11, p8, color);
+        ShapeQuad(m, p8, p11, p10, p9, color);
+    }
+
+    private static Vector2 Arc(Vector2 center, float degrees, float radius)
+    {
+        float a = degrees * (MathF.PI / 180f);
+        return new Vector2(center.X + MathF.Cos(a) * radius, center.Y + MathF.Sin(a) * radius);
+    }
+
+    /// <returns>False when the label was left out.</returns>
+    private bool DrawText(EText txt, float alpha, in Matrix3x2 m)
+    {
         var glyphs = txt.glyphs;
-        if (glyphs.Count == 0) return;
-        var baseColor = txt.drawColor;
-        float pixelScale = MathF.Sqrt(MathF.Abs(toScreen.M11 * toScreen.M22 - toScreen.M12 * toScreen.M21));
-        var ow = pixelScale > 0f ? Vector2.Max(txt.outlineDistance, Vector2.Zero) : Vector2.Zero;
-        if (ow != Vector2.Zero)
+        if (glyphs.Count == 0) return false;
+        // A label squashed to nothing shows nothing (and has no outline to place).
+        if (m.M11 * m.M22 - m.M12 * m.M21 == 0f) return false;
+        if (!_labels.TryGetValue(txt, out var geo))
         {
-            var oc = ToRaylib(txt.outlineColor, alpha * baseColor.a);
-            for (int i = 0; i < glyphs.Count; i++)
-            {
-                var g = glyphs[i];
-                var f = font.For(g.bold);
-                var pos = new Vector2(g.position.X, -g.position.Y);
-                for (int k = 0; k < s_outline.Length; k++)
-                    Raylib.DrawTextCodepoint(f, g.codepoint, pos + s_outline[k] * ow, g.size, oc);
-                Note(f.Texture.Id, 2 * s_outline.Length);
-                Stats.glyphQuads += s_outline.Length;
-            }
+            geo = _freeLabels.Count > 0 ? _freeLabels.Pop() : new LabelGeometry();
+            geo.Reset();
+            _labels[txt] = geo;
         }
-        for (int i = 0; i < glyphs.Count; i++)
+        geo.lastFrame = _frame;
+        geo.Update(txt, alpha, _font!);
+        if (geo.Count == 0 || !Visible(geo.minX, geo.minY, geo.maxX, geo.maxY, m)) return false;
+        for (int i = 0; i < geo.Count; i++)
         {
-            var g = glyphs[i];
-            var c = g.color.a >= 0f ? g.color * txt.tint : baseColor;
-            var rc = ToRaylib(c, alpha);
-            var f = font.For(g.bold);
-            var pos = new Vector2(g.position.X, -g.position.Y);
-            Raylib.DrawTextCodepoint(f, g.codepoint, pos, g.size, rc);
-            Note(f.Texture.Id, 2);
-            Stats.glyphQuads++;
-            // No bold face: a second pass a hair to the right.
-            if (g.bold && !font.hasBold)
-            {
-                Raylib.DrawTextCodepoint(f, g.codepoint, pos + new Vector2(g.size * 0.04f, 0f), g.size, rc);
-                Note(f.Texture.Id, 2);
-                Stats.glyphQuads++;
-            }
+            ref readonly var q = ref geo[i];
+            Quad(q.texture, m, q.x0, q.y0, q.x1, q.y1, q.u0, q.v0, q.u1, q.v1, q.color);
         }
+        Stats.glyphQuads += geo.Count;
+        return true;
     }
 }

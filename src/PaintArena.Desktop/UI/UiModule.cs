@@ -58,6 +58,7 @@ public sealed partial class UiModule : IDesktopModule
         _world = world;
         _font ??= UiFont.Load();
         TextMetrics.measurer = _font;
+        if (batched && !_gpu.ready) _gpu.Initialize();
         var ui = UiSystem.For(world);
         ui.screenRay = ScreenRay;
     }
@@ -78,6 +79,8 @@ public sealed partial class UiModule : IDesktopModule
     {
         _font?.Dispose();
         _font = null;
+        _gpu.Dispose();
+        _labels.Clear();
         TextMetrics.measurer = ApproximateTextMeasurer.Instance;
     }
 
@@ -93,6 +96,8 @@ public sealed partial class UiModule : IDesktopModule
         Rlgl.DisableBackfaceCulling();
         var list = ui.canvases;
         int screenH = Raylib.GetScreenHeight();
+        bool batch = batched && _gpu.ready;
+        if (batch) BeginBatch(Raylib.GetScreenWidth(), screenH);
         // World canvases belong to the scene: every screen canvas goes over them.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -101,9 +106,10 @@ public sealed partial class UiModule : IDesktopModule
                 var c = list[i];
                 if (!c.isActiveAndEnabled || !c.isRootCanvas || (c.renderMode == RenderMode.WorldSpace) != (pass == 0)) continue;
                 if (!CanvasToScreen(c, screenH, out var toScreen)) continue;
-                DrawCanvas(c, toScreen);
+                DrawCanvas(c, toScreen, batch);
             }
         }
+        if (batch) FlushBatch();
         DrawFocusRing(ui, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -148,7 +154,7 @@ public sealed partial class UiModule : IDesktopModule
         return true;
     }
 
-    private void DrawCanvas(Canvas c, Matrix3x2 toScreen)
+    private void DrawCanvas(Canvas c, Matrix3x2 toScreen, bool batch)
     {
         var items = c.DrawList;
         int activeClip = -1;
@@ -161,21 +167,41 @@ public sealed partial class UiModule : IDesktopModule
             Stats.widgetsDrawn++;
             if (item.clipIndex != activeClip)
             {
-                if (activeClip >= 0) { Raylib.EndScissorMode(); _runTexture = uint.MaxValue; }
+                if (batch) FlushBatch();
+                if (activeClip >= 0) EndClip();
                 activeClip = item.clipIndex;
                 if (activeClip >= 0) BeginClip(c.GetClipRect(activeClip), toScreen);
             }
             // Local (y up) to pixels, then flip so raylib draws in a y-down frame of the widget.
             var m = Matrix3x2.CreateScale(1f, -1f) * g.rectTransform.localToCanvas * toScreen;
+            if (batch)
+            {
+                bool drawn = g switch
+                {
+                    EImage img => DrawImage(img, item.alpha, m),
+                    EText txt => DrawText(txt, item.alpha, m),
+                    _ => false,
+                };
+                if (!drawn) { Stats.widgetsDrawn--; Stats.widgetsSkipped++; }
+                continue;
+            }
             PushMatrix(m);
             switch (g)
             {
-                case EImage img: DrawImage(img, item.alpha); break;
-                case EText txt: DrawText(txt, item.alpha, m); break;
+                case EImage img: DrawImageImmediate(img, item.alpha); break;
+                case EText txt: DrawTextImmediate(txt, item.alpha, m); break;
             }
             Rlgl.PopMatrix();
         }
-        if (activeClip >= 0) { Raylib.EndScissorMode(); _runTexture = uint.MaxValue; }
+        if (batch) FlushBatch();
+        if (activeClip >= 0) EndClip();
+    }
+
+    private void EndClip()
+    {
+        Raylib.EndScissorMode();
+        _runTexture = uint.MaxValue;
+        SetView(0f, 0f, _screenW, _screenH);
     }
 
     private void BeginClip(Rect r, Matrix3x2 toScreen)
@@ -185,7 +211,10 @@ public sealed partial class UiModule : IDesktopModule
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);
         _runTexture = uint.MaxValue;
-        Raylib.BeginScissorMode((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+        int x = (int)MathF.Floor(min.X), y = (int)MathF.Floor(min.Y);
+        int w = (int)MathF.Ceiling(max.X - min.X), h = (int)MathF.Ceiling(max.Y - min.Y);
+        SetView(x, y, x + w, y + h);
+        Raylib.BeginScissorMode(x, y, w, h);
     }
 
     private static unsafe void PushMatrix(Matrix3x2 m)

@@ -13,4 +13,6 @@ internal struct UiStats
     public int widgetsSkipped;
     /// <summary>CPU time of the overlay, up to the batch handed to the driver.</summary>
     public double cpuMs;
+    /// <summary>The part of <see cref="cpuMs"/> spent handing the batch to the driver (a software driver sets up triangles there).</summary>
+    public double submitMs;
 }
