@@ -37,7 +37,7 @@ public static class DesktopFrameProfile
         var ui = new double[frames];
         var uiCpu = new double[frames];
         var uiSubmit = new double[frames];
-        long uiCalls = 0, uiTriangles = 0, uiGlyphs = 0, uiWidgets = 0, uiSkipped = 0;
+        long uiCalls = 0, uiTriangles = 0, uiGlyphs = 0, uiWidgets = 0, uiSkipped = 0, uiCached = 0, uiRendered = 0;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -66,6 +66,8 @@ public static class DesktopFrameProfile
                 uiGlyphs += us.glyphQuads;
                 uiWidgets += us.widgetsDrawn;
                 uiSkipped += us.widgetsSkipped;
+                uiCached += us.labelsCached;
+                uiRendered += us.labelsRendered;
             }
             var st = bench.Renderer.Stats;
             calls += st.drawCalls;
@@ -84,7 +86,8 @@ public static class DesktopFrameProfile
             $"last frame: renderers {s.renderers}, culled {s.culled}, instanced {s.instanced} (far {s.far}), single {s.single}");
         if (bench.Ui != null)
             Console.WriteLine($"[PROFILE] {name,-10}  interface: cpu {Median(uiCpu):F3} ms (mean {Mean(uiCpu):F3}; batch handed to the driver {Median(uiSubmit):F3}), per frame: draw calls {uiCalls / frames}, triangles {uiTriangles / frames}, " +
-                $"glyph quads {uiGlyphs / frames}, widgets drawn {uiWidgets / frames}, skipped {uiSkipped / frames}");
+                $"glyph quads {uiGlyphs / frames}, widgets drawn {uiWidgets / frames}, skipped {uiSkipped / frames}; " +
+                $"labels from the atlas {uiCached / (double)frames:F1}, drawn into it {uiRendered / (double)frames:F2}");
         if (Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_MESHES") == "1")
         {
             var scene = bench.World.GetSystem<RenderScene>()!;

@@ -30,8 +30,16 @@ internal sealed class LabelGeometry
     /// <summary>Bounds of every quad, in the label's frame.</summary>
     public float minX, minY, maxX, maxY;
     public int lastFrame;
-    /// <summary>How many times the quads were laid out again (for tests).</summary>
+    /// <summary>How many times the quads were laid out again.</summary>
     public int builds;
+
+    // Where the label sits in the label atlas, and what it was drawn there from.
+    internal int atlasGeneration, atlasBuilds;
+    internal int atlasX, atlasY, atlasW, atlasH;
+    internal float atlasScaleX, atlasScaleY, atlasFracX, atlasFracY;
+    internal int atlasDrawnFrame = int.MinValue, atlasStreak;
+    /// <summary>A label that changes every frame is drawn letter by letter until this frame.</summary>
+    internal int atlasRestUntil;
 
     // What the quads were built from.
     private GlyphPlacement[] _placed = new GlyphPlacement[16];
@@ -47,6 +55,9 @@ internal sealed class LabelGeometry
         _placedCount = -1;
         _alpha = -1f;
         _font = null;
+        atlasGeneration = 0;
+        atlasDrawnFrame = int.MinValue;
+        atlasStreak = atlasRestUntil = 0;
     }
 
     /// <summary>Lays the label out again if anything it shows changed; the label's layout must be current.</summary>

@@ -26,17 +26,17 @@ public sealed class UiFont : ITextMeasurer, IDisposable
     {
         var f = new UiFont();
         directory ??= FontDirectory;
-        f.loaded = TryLoad(Path.Combine(directory, REGULAR_FILE), out f.regular, f._advance);
+        f.loaded = TryLoad(Path.Combine(directory, REGULAR_FILE), out f.regular, f._advance, out bool regularWhite);
         if (!f.loaded)
         {
             Log.Error($"[UI] Interface font not found or unreadable in '{directory}'; text uses the built-in font");
             f.regular = Raylib.GetFontDefault();
             Fill(f.regular, f._advance);
         }
-        f.hasBold = TryLoad(Path.Combine(directory, BOLD_FILE), out f.bold, f._advanceBold);
+        f.hasBold = TryLoad(Path.Combine(directory, BOLD_FILE), out f.bold, f._advanceBold, out bool boldWhite);
         if (!f.hasBold) f.bold = f.regular;
-        f._regularTable = UiGlyphTable.From(f.regular);
-        f._boldTable = f.hasBold ? UiGlyphTable.From(f.bold) : f._regularTable;
+        f._regularTable = UiGlyphTable.From(f.regular, f.loaded && regularWhite);
+        f._boldTable = f.hasBold ? UiGlyphTable.From(f.bold, boldWhite) : f._regularTable;
         return f;
     }
 
@@ -46,14 +46,16 @@ public sealed class UiFont : ITextMeasurer, IDisposable
         return new UiFont { _regularTable = regular, _boldTable = boldTable ?? regular, hasBold = boldTable != null };
     }
 
-    private static unsafe bool TryLoad(string path, out Font font, Dictionary<int, float> advances)
+    private static unsafe bool TryLoad(string path, out Font font, Dictionary<int, float> advances, out bool whiteBlock)
     {
         font = default;
+        whiteBlock = false;
         if (!File.Exists(path)) return false;
         var codepoints = OpenTypeCmap.ReadCodepoints(File.ReadAllBytes(path));
         if (codepoints.Length == 0) return false;
         font = Raylib.LoadFontEx(path, RASTER_SIZE, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount < codepoints.Length / 2) return false;
+        whiteBlock = UiGlyphTable.AddWhiteBlock(font);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Fill(font, advances);

@@ -83,8 +83,11 @@ internal sealed unsafe class UiGpuBatch : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws and empties the buffer over a window of the given size (pixels, y down).</summary>
-    public void Draw(UiQuadBuffer quads, int width, int height, ref UiStats stats)
+    /// <summary>
+    /// Draws and empties the buffer over a target of the given size (pixels, y down); runs on
+    /// <paramref name="premultiplied"/> (a texture of premultiplied alpha, 0 none) blend accordingly.
+    /// </summary>
+    public void Draw(UiQuadBuffer quads, int width, int height, ref UiStats stats, uint premultiplied)
     {
         if (quads.Quads == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -92,16 +95,29 @@ internal sealed unsafe class UiGpuBatch : IDisposable
         fixed (UiVertex* p = quads.Vertices) Rlgl.UpdateVertexBuffer(_vbo, p, quads.Quads * 4 * UiVertex.SIZE, 0);
         Rlgl.EnableShader(_shader.Id);
         Raylib.SetShaderValueMatrix(_shader, _locMvp, Raymath.MatrixOrtho(0, width, height, 0, -1, 1));
-        Rlgl.EnableVertexArray(_vao);
-        Rlgl.ActiveTextureSlot(0);
+        bool pre = false;
         for (int i = 0; i < quads.RunCount; i++)
         {
             ref readonly var run = ref quads.RunAt(i);
+            bool wantPre = premultiplied != 0 && run.texture == premultiplied;
+            if (wantPre != pre || i == 0)
+            {
+                if (wantPre != pre)
+                {
+                    // raylib flushes its own batch on a blend change and unbinds shader and vertex array after it.
+                    Rlgl.SetBlendMode(wantPre ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+                    pre = wantPre;
+                }
+                Rlgl.EnableShader(_shader.Id);
+                Rlgl.EnableVertexArray(_vao);
+                Rlgl.ActiveTextureSlot(0);
+            }
             Rlgl.EnableTexture(run.texture);
             Rlgl.DrawVertexArrayElements(run.first * 6, run.count * 6, null);
             stats.drawCalls++;
             stats.triangles += run.count * 2;
         }
+        if (pre) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

@@ -10,6 +10,9 @@ public sealed partial class UiModule
 {
     private readonly UiQuadBuffer _quads = new();
     private readonly UiGpuBatch _gpu = new();
+    private readonly LabelAtlas _atlas = new();
+    private readonly UiQuadBuffer _atlasQuads = new();
+    private bool _clipOn;
     private readonly Dictionary<EText, LabelGeometry> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<LabelGeometry> _freeLabels = new();
     private int _frame;
@@ -20,6 +23,15 @@ public sealed partial class UiModule
 
     /// <summary>False draws every quad through raylib's own calls (<c>PAINTARENA_UI_BATCH=0</c>).</summary>
     internal bool batched = Environment.GetEnvironmentVariable("PAINTARENA_UI_BATCH") != "0";
+
+    /// <summary>Labels drawn once into a texture and shown from it (<c>PAINTARENA_UI_LABEL_ATLAS=1</c>; see <see cref="LabelAtlas"/>).</summary>
+    internal bool labelAtlas = Environment.GetEnvironmentVariable(LABEL_ATLAS_VARIABLE) == "1";
+    internal const string LABEL_ATLAS_VARIABLE = "PAINTARENA_UI_LABEL_ATLAS";
+
+    /// <summary>The largest label the atlas takes, in pixels.</summary>
+    private const int ATLAS_MAX_W = 1024, ATLAS_MAX_H = 256;
+    /// <summary>A label drawn into the atlas this many frames running is drawn letter by letter for <see cref="ATLAS_REST_FRAMES"/>.</summary>
+    private const int ATLAS_STREAK = 3, ATLAS_REST_FRAMES = 120;
 
     /// <summary>Labels not drawn for this many frames give their quads back.</summary>
     private const int LABEL_KEEP_FRAMES = 300;
@@ -39,6 +51,23 @@ public sealed partial class UiModule
         _su = tex.Width > 0 ? (shapes.X + shapes.Width * 0.5f) / tex.Width : 0.5f;
         _sv = tex.Height > 0 ? (shapes.Y + shapes.Height * 0.5f) / tex.Height : 0.5f;
         if (_frame % LABEL_KEEP_FRAMES == 0) ForgetLabels();
+        if (_atlas.ready && _atlas.emptyPending) _atlas.Empty();
+    }
+
+    private void InitializeBatch()
+    {
+        if (!batched) return;
+        if (!_gpu.ready) _gpu.Initialize();
+        if (_gpu.ready && labelAtlas && !_atlas.ready) _atlas.Initialize();
+    }
+
+    private void ShutdownBatch()
+    {
+        _atlas.Dispose();
+        _gpu.Dispose();
+        _labels.Clear();
+        _quads.Clear();
+        _atlasQuads.Clear();
     }
 
     private void SetView(float x0, float y0, float x1, float y1)
@@ -51,7 +80,9 @@ public sealed partial class UiModule
     {
         if (_quads.Quads == 0) return;
         long t = System.Diagnostics.Stopwatch.GetTimestamp();
-        _gpu.Draw(_quads, _screenW, _screenH, ref Stats);
+        // Labels new this batch go into the atlas before the quads that show them.
+        _atlas.Render(_gpu, _atlasQuads, _clipOn, ref Stats);
+        _gpu.Draw(_quads, _screenW, _screenH, ref Stats, _atlas.ready ? _atlas.texture : 0);
         Stats.submitMs += System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds;
     }
 
@@ -86,17 +117,41 @@ public sealed partial class UiModule
             u0, v0, u1, v1, color);
     }
 
+    // Flat shapes take a white texel of the letters' atlas in use, so letters and boxes in turn stay one draw.
+    private uint ShapeTexel(out float u, out float v)
+    {
+        var bold = _font!.Table(true);
+        var regular = _font.Table(false);
+        if (_quads.LastTexture == bold.texture && bold.white is Vector2 wb)
+        {
+            (u, v) = (wb.X, wb.Y);
+            return bold.texture;
+        }
+        if (regular.white is Vector2 wr)
+        {
+            (u, v) = (wr.X, wr.Y);
+            return regular.texture;
+        }
+        (u, v) = (_su, _sv);
+        return _shapesTexture;
+    }
+
     private void Triangle(in Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c, RColor color)
     {
         if (_quads.Full) FlushBatch();
-        _quads.AddTriangle(_shapesTexture, Vector2.Transform(a, m), Vector2.Transform(b, m), Vector2.Transform(c, m), _su, _sv, color);
+        uint tex = ShapeTexel(out float u, out float v);
+        _quads.AddTriangle(tex, Vector2.Transform(a, m), Vector2.Transform(b, m), Vector2.Transform(c, m), u, v, color);
     }
 
     private void ShapeQuad(in Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
     {
         if (_quads.Full) FlushBatch();
-        _quads.Add(_shapesTexture, Vector2.Transform(a, m), Vector2.Transform(b, m), Vector2.Transform(c, m), Vector2.Transform(d, m), _su, _sv, _su, _sv, color);
+        uint tex = ShapeTexel(out float u, out float v);
+        _quads.Add(tex, Vector2.Transform(a, m), Vector2.Transform(b, m), Vector2.Transform(c, m), Vector2.Transform(d, m), u, v, u, v, color);
     }
+
+    private void ShapeRect(in Matrix3x2 m, float x0, float y0, float x1, float y1, RColor color) =>
+        ShapeQuad(m, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0), color);
 
     /// <returns>False when the widget was left out.</returns>
     private bool DrawImage(EImage img, float alpha, in Matrix3x2 m)
@@ -150,7 +205,7 @@ public sealed partial class UiModule
             float roundness = shortest > 0f ? Math.Clamp(2f * radius / shortest, 0f, 1f) : 0f;
             RoundedRect(m, dest, roundness, 8, color);
         }
-        else Quad(_shapesTexture, m, dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, _su, _sv, _su, _sv, color);
+        else ShapeRect(m, dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, color);
         return true;
     }
 
@@ -159,7 +214,7 @@ public sealed partial class UiModule
     {
         if (roundness <= 0f)
         {
-            Quad(_shapesTexture, m, rec.X, rec.Y, rec.X + rec.Width, rec.Y + rec.Height, _su, _sv, _su, _sv, color);
+            ShapeRect(m, rec.X, rec.Y, rec.X + rec.Width, rec.Y + rec.Height, color);
             return;
         }
         if (roundness >= 1f) roundness = 1f;
@@ -210,12 +265,72 @@ public sealed partial class UiModule
         geo.lastFrame = _frame;
         geo.Update(txt, alpha, _font!);
         if (geo.Count == 0 || !Visible(geo.minX, geo.minY, geo.maxX, geo.maxY, m)) return false;
+        if (_atlas.ready && FromAtlas(geo, m)) return true;
         for (int i = 0; i < geo.Count; i++)
         {
             ref readonly var q = ref geo[i];
             Quad(q.texture, m, q.x0, q.y0, q.x1, q.y1, q.u0, q.v0, q.u1, q.v1, q.color);
         }
         Stats.glyphQuads += geo.Count;
+        return true;
+    }
+
+    /// <summary>Shows the label as one quad from the atlas, drawing it there first if it is new or changed.</summary>
+    private bool FromAtlas(LabelGeometry geo, in Matrix3x2 m)
+    {
+        // Only labels upright and unrotated on screen, so a texel is a pixel.
+        if (m.M12 != 0f || m.M21 != 0f || m.M11 <= 0f || m.M22 <= 0f || geo.atlasRestUntil > _frame) return false;
+        if (geo.Count > UiQuadBuffer.MAX_QUADS) return false;
+        float sx = m.M11, sy = m.M22;
+        float left = sx * geo.minX + m.M31, top = sy * geo.minY + m.M32;
+        if (!float.IsFinite(left) || !float.IsFinite(top)) return false;
+        float ix = MathF.Floor(left), iy = MathF.Floor(top);
+        float fx = left - ix, fy = top - iy;
+        int w = (int)MathF.Ceiling(fx + sx * (geo.maxX - geo.minX)) + 1;
+        int h = (int)MathF.Ceiling(fy + sy * (geo.maxY - geo.minY)) + 1;
+        if (w > ATLAS_MAX_W || h > ATLAS_MAX_H) return false;
+        if (geo.atlasGeneration != _atlas.generation || geo.atlasBuilds != geo.builds || geo.atlasScaleX != sx || geo.atlasScaleY != sy
+            || geo.atlasFracX != fx || geo.atlasFracY != fy)
+        {
+            // Moving or changing every frame: one atlas draw and one quad cost more than the letters.
+            geo.atlasStreak = geo.atlasDrawnFrame == _frame - 1 ? geo.atlasStreak + 1 : 1;
+            if (geo.atlasStreak >= ATLAS_STREAK)
+            {
+                geo.atlasRestUntil = _frame + ATLAS_REST_FRAMES;
+                geo.atlasStreak = 0;
+                return false;
+            }
+            if (!_atlas.packer.TryPlace(w, h, out int ax, out int ay))
+            {
+                _atlas.emptyPending = true;
+                return false;
+            }
+            if (_atlasQuads.Quads + geo.Count > UiQuadBuffer.MAX_QUADS) FlushBatch();
+            // Into the atlas at the same pixel scale and the same fraction of a pixel as on screen.
+            float ox = ax + fx - sx * geo.minX, oy = ay + fy - sy * geo.minY;
+            for (int i = 0; i < geo.Count; i++)
+            {
+                ref readonly var q = ref geo[i];
+                float x0 = ox + sx * q.x0, y0 = oy + sy * q.y0, x1 = ox + sx * q.x1, y1 = oy + sy * q.y1;
+                _atlasQuads.Add(q.texture, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0),
+                    q.u0, q.v0, q.u1, q.v1, q.color);
+            }
+            geo.atlasGeneration = _atlas.generation;
+            geo.atlasBuilds = geo.builds;
+            geo.atlasScaleX = sx; geo.atlasScaleY = sy;
+            geo.atlasFracX = fx; geo.atlasFracY = fy;
+            geo.atlasX = ax; geo.atlasY = ay; geo.atlasW = w; geo.atlasH = h;
+            geo.atlasDrawnFrame = _frame;
+            Stats.labelsRendered++;
+            Stats.glyphQuads += geo.Count;
+        }
+        if (_quads.Full) FlushBatch();
+        // A render texture's rows run bottom up.
+        float u0 = geo.atlasX / (float)LabelAtlas.WIDTH, u1 = (geo.atlasX + geo.atlasW) / (float)LabelAtlas.WIDTH;
+        float v0 = 1f - geo.atlasY / (float)LabelAtlas.HEIGHT, v1 = 1f - (geo.atlasY + geo.atlasH) / (float)LabelAtlas.HEIGHT;
+        _quads.Add(_atlas.texture, new Vector2(ix, iy), new Vector2(ix, iy + geo.atlasH), new Vector2(ix + geo.atlasW, iy + geo.atlasH),
+            new Vector2(ix + geo.atlasW, iy), u0, v0, u1, v1, new RColor(255, 255, 255, 255));
+        Stats.labelsCached++;
         return true;
     }
 }

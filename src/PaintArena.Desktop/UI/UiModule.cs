@@ -58,7 +58,7 @@ public sealed partial class UiModule : IDesktopModule
         _world = world;
         _font ??= UiFont.Load();
         TextMetrics.measurer = _font;
-        if (batched && !_gpu.ready) _gpu.Initialize();
+        InitializeBatch();
         var ui = UiSystem.For(world);
         ui.screenRay = ScreenRay;
     }
@@ -79,8 +79,7 @@ public sealed partial class UiModule : IDesktopModule
     {
         _font?.Dispose();
         _font = null;
-        _gpu.Dispose();
-        _labels.Clear();
+        ShutdownBatch();
         TextMetrics.measurer = ApproximateTextMeasurer.Instance;
     }
 
@@ -202,6 +201,7 @@ public sealed partial class UiModule : IDesktopModule
         Raylib.EndScissorMode();
         _runTexture = uint.MaxValue;
         SetView(0f, 0f, _screenW, _screenH);
+        _clipOn = false;
     }
 
     private void BeginClip(Rect r, Matrix3x2 toScreen)
@@ -214,6 +214,7 @@ public sealed partial class UiModule : IDesktopModule
         int x = (int)MathF.Floor(min.X), y = (int)MathF.Floor(min.Y);
         int w = (int)MathF.Ceiling(max.X - min.X), h = (int)MathF.Ceiling(max.Y - min.Y);
         SetView(x, y, x + w, y + h);
+        _clipOn = true;
         Raylib.BeginScissorMode(x, y, w, h);
     }
 

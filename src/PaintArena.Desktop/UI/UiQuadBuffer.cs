@@ -35,6 +35,8 @@ internal sealed class UiQuadBuffer
     public bool Full => Quads >= MAX_QUADS;
     public UiVertex[] Vertices => _vertices;
     public ref readonly Run RunAt(int i) => ref _runs[i];
+    /// <summary>The texture of the run being filled, 0 when empty.</summary>
+    public uint LastTexture => _runCount > 0 ? _runs[_runCount - 1].texture : 0;
 
     public void Clear()
     {

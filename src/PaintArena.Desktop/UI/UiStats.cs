@@ -9,6 +9,8 @@ internal struct UiStats
     /// <summary>Character quads, outline copies included.</summary>
     public int glyphQuads;
     public int widgetsDrawn;
+    /// <summary>Labels shown from the label atlas as one quad each, and those drawn into it this frame.</summary>
+    public int labelsCached, labelsRendered;
     /// <summary>Widgets left out: fully transparent, or wholly outside the window or their clip.</summary>
     public int widgetsSkipped;
     /// <summary>CPU time of the overlay, up to the batch handed to the driver.</summary>

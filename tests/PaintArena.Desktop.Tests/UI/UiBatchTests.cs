@@ -192,3 +192,49 @@ public class UiBatchTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class ShelfPackerTests
+{
+    [Fact]
+    public void Placed_rectangles_stay_inside_and_never_overlap_until_the_area_runs_out()
+    {
+        var p = new ShelfPacker(256, 128);
+        var placed = new List<(int x, int y, int w, int h)>();
+        var sizes = new[] { (60, 20), (30, 18), (100, 40), (60, 21), (200, 30), (10, 10), (90, 40) };
+        for (int round = 0; round < 20; round++)
+        {
+            var (w, h) = sizes[round % sizes.Length];
+            if (!p.TryPlace(w, h, out int x, out int y)) break;
+            Assert.True(x >= 0 && y >= 0 && x + w <= 256 && y + h <= 128, $"({x},{y},{w},{h}) leaves the area");
+            foreach (var o in placed)
+                Assert.False(x < o.x + o.w && o.x < x + w && y < o.y + o.h && o.y < y + h, $"({x},{y},{w},{h}) overlaps {o}");
+            placed.Add((x, y, w, h));
+        }
+        Assert.InRange(placed.Count, 5, 19);
+        Assert.False(p.TryPlace(256, 128, out _, out _));
+        p.Clear();
+        Assert.True(p.TryPlace(256, 128, out int cx, out int cy));
+        Assert.Equal((0, 0), (cx, cy));
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(10, 0)]
+    [InlineData(257, 10)]
+    [InlineData(10, 129)]
+    public void Empty_or_oversized_rectangles_are_refused(int w, int h)
+    {
+        Assert.False(new ShelfPacker(256, 128).TryPlace(w, h, out _, out _));
+    }
+
+    [Fact]
+    public void A_label_of_about_a_shelfs_height_goes_on_that_shelf()
+    {
+        var p = new ShelfPacker(256, 256);
+        Assert.True(p.TryPlace(50, 30, out _, out int y0));
+        Assert.True(p.TryPlace(50, 10, out _, out int y1)); // far smaller: a shelf of its own
+        Assert.True(p.TryPlace(50, 28, out int x2, out int y2));
+        Assert.Equal((50, y0), (x2, y2));
+        Assert.NotEqual(y0, y1);
+    }
+}
