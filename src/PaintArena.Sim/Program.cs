@@ -5,6 +5,8 @@ using PaintArena.Game.Sim;
 using Spectre.Console;
 
 StartupLog.Mark("main");
+// The map checks every match's content registration needs take a while the first time: done beside the start-up.
+new Thread(GameContent.PrepareCatalogue) { IsBackground = true, Name = "catalogue checks" }.Start();
 // How often a deploying player is knocked out at once, on every map.
 if (args.Length > 0 && args[0] == "--spawn-check") return SpawnDeaths.RunAndPrint(args.AsSpan(1));
 // Recordings: one played headless, or a bot-driven match recorded and played again.

@@ -31,9 +31,26 @@ public static class GameContent
     {
         var definitions = MapCatalogue.CreateAll();
         var checks = new List<ContentError>[definitions.Count];
-        for (int i = 0; i < definitions.Count; i++) checks[i] = MapContentValidator.ValidateMap(definitions[i], "entry " + i);
+        // Each map's checks read only its own definition: they run side by side.
+        Parallel.For(0, definitions.Count, i => checks[i] = MapContentValidator.ValidateMap(definitions[i], "entry " + i));
         return checks;
     }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// Runs the catalogue's map checks now, if no world has yet: a program starting up calls this on a spare thread
+    /// so the first world's registration finds them done.
+    /// </summary>
+    public static void PrepareCatalogue()
+    {
+        try
+        {
+            _ = s_catalogueChecks.Value;
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy value: the registration that needs the checks meets it and reports it.
+        }
+    }
 
     public static ContentReport Register(SOManager so, List<MapDefinition> definitions, IReadOnlyList<ForcedMaps.Entry> forced) =>
         Register(so, definitions, forced, null);
