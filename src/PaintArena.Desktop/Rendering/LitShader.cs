@@ -62,6 +62,11 @@ internal static class LitShader
     public const int INSTANCE_TRANSFORM_LOCATION = 10;
     public const int INSTANCE_TINT_LOCATION = 14;
 
+    /// <summary>The fragment shader; the cut-out variant leaves out texels under its "alphaClip" and draws the rest solid.</summary>
+    public static string Fragment(bool alphaClip) =>
+        alphaClip ? FRAGMENT.Replace("#version 330\n", "#version 330\n#define ALPHA_CLIP\n", StringComparison.Ordinal) : FRAGMENT;
+
+    // Kept apart from the plain variant: a shader that may discard loses the rasteriser's early depth test everywhere.
     public const string FRAGMENT = """
         #version 330
         in vec3 fragPosition;
@@ -78,10 +83,18 @@ internal static class LitShader
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float unlit;
+        #ifdef ALPHA_CLIP
+        uniform float alphaClip;
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor;
+        #ifdef ALPHA_CLIP
+            // A cut-out: solid inside its shape with a hard edge, as a mesh of that outline would be.
+            if (albedo.a < alphaClip) discard;
+            albedo.a = 1.0;
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = albedo.rgb * (ambientColor + lightColor * diffuse);
