@@ -13,6 +13,9 @@ namespace PaintArena.Bench.Desktop;
 /// </summary>
 public static class DesktopFrameProfile
 {
+    /// <summary>A folder to save each scene's last frame in, as "full-match.png" and the like.</summary>
+    public const string SHOT_FOLDER_VARIABLE = "PAINTARENA_PROFILE_SHOTS";
+
     /// <summary><paramref name="only"/> picks one scene ("bare", "match", "balls"); null runs all three.</summary>
     public static void Run(int frames, string? only)
     {
@@ -43,6 +46,13 @@ public static class DesktopFrameProfile
             bench.Renderer.Draw(bench.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Rlgl.DrawRenderBatchActive();
             long t2 = Stopwatch.GetTimestamp();
+            if (i == frames - 1 && Environment.GetEnvironmentVariable(SHOT_FOLDER_VARIABLE) is { Length: > 0 } folder)
+            {
+                // The last frame as drawn, to look at what was measured.
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, Path.Combine(folder, name.Replace(' ', '-') + ".png"));
+                Raylib.UnloadImage(image);
+            }
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
             step[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;

@@ -9,7 +9,7 @@ namespace PaintArena.Desktop.Rendering;
 internal sealed class LitProgram
 {
     public Shader shader;
-    private int _locBase, _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locUnlit, _locAlphaClip, _locViewProjection;
+    private int _locBase, _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locUnlit, _locAlphaClip, _locViewProjection, _locCameraUp;
     private Vector4 _lastBase, _lastEmission;
     private float _lastUnlit, _lastAlphaClip;
 
@@ -38,10 +38,11 @@ internal sealed class LitProgram
             _locUnlit = Raylib.GetShaderLocation(shader, "unlit"),
             _locAlphaClip = Raylib.GetShaderLocation(shader, "alphaClip"),
             _locViewProjection = Raylib.GetShaderLocation(shader, "viewProjection"),
+            _locCameraUp = Raylib.GetShaderLocation(shader, "cameraUp"),
         };
     }
 
-    public void SetCamera(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity, in Matrix4x4 viewProjection)
+    public void SetCamera(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity, in Matrix4x4 viewProjection, Vector3 cameraUp)
     {
         _lastBase = _lastEmission = new Vector4(float.NaN);
         _lastUnlit = _lastAlphaClip = float.NaN;
@@ -52,6 +53,7 @@ internal sealed class LitProgram
         Raylib.SetShaderValue(shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _locFogDensity, fogDensity, ShaderUniformDataType.Float);
         if (_locViewProjection >= 0) Raylib.SetShaderValueMatrix(shader, _locViewProjection, RaylibConvert.ToRaylib(viewProjection));
+        if (_locCameraUp >= 0) Raylib.SetShaderValue(shader, _locCameraUp, cameraUp, ShaderUniformDataType.Vec3);
     }
 
     public void SetBase(Vector4 v)

@@ -24,7 +24,9 @@ internal sealed partial class SceneRenderer
     private readonly InstanceBatches _instances = new();
     private int _frame;
     private Action<InstanceBatches.Group>? _releaseGroup;
-    private LitProgram? _instanced, _instancedClip;
+    private LitProgram? _instanced, _instancedClip, _instancedSphere;
+
+    private enum Pass { Solid, Sphere, Clip }
 
     private bool InstancingReady => _instanced != null;
 
@@ -33,9 +35,10 @@ internal sealed partial class SceneRenderer
 
     private void InitializeInstancing()
     {
-        _instanced = LitProgram.Load(LitShader.INSTANCED_VERTEX, LitShader.Fragment(false), "[RENDER] The instancing shader did not compile; drawing copies one by one");
+        _instanced = LitProgram.Load(LitShader.INSTANCED_VERTEX, LitShader.Fragment(), "[RENDER] The instancing shader did not compile; drawing copies one by one");
         if (_instanced == null) return;
-        _instancedClip = LitProgram.Load(LitShader.INSTANCED_VERTEX, LitShader.Fragment(true), "[RENDER] The instanced cut-out shader did not compile; drawing cut-outs whole");
+        _instancedClip = LitProgram.Load(LitShader.INSTANCED_VERTEX, LitShader.Fragment(LitShader.ALPHA_CLIP), "[RENDER] The instanced cut-out shader did not compile; drawing cut-outs whole");
+        _instancedSphere = LitProgram.Load(LitShader.SPHERE_VERTEX, LitShader.Fragment(LitShader.SPHERE), "[RENDER] The ball shader did not compile; drawing small balls as meshes");
     }
 
     /// <summary>Draws and empties the groups filled for this camera.</summary>
@@ -44,23 +47,32 @@ internal sealed partial class SceneRenderer
         var groups = _instances.Filled;
         if (groups.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        // Solids first, cut-outs after: they fill less of the depth buffer and need their own program.
-        DrawGroups(groups, _instanced!, false);
-        if (_instancedClip != null) DrawGroups(groups, _instancedClip, true);
+        // Solids first, then what needs its own program: traced balls, cut-outs.
+        DrawGroups(groups, _instanced!, Pass.Solid);
+        if (_instancedSphere != null)
+        {
+            // The squares turn to face the eye; which way round they wind does not matter.
+            Rlgl.DisableBackfaceCulling();
+            DrawGroups(groups, _instancedSphere, Pass.Sphere);
+            Rlgl.EnableBackfaceCulling();
+        }
+        if (_instancedClip != null) DrawGroups(groups, _instancedClip, Pass.Clip);
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         _instances.Clear();
     }
 
-    private unsafe void DrawGroups(IReadOnlyList<InstanceBatches.Group> groups, LitProgram program, bool clipped)
+    private Pass PassOf(in BatchKey look) =>
+        look.sphere ? Pass.Sphere : look.alphaClip > 0f && _instancedClip != null ? Pass.Clip : Pass.Solid;
+
+    private unsafe void DrawGroups(IReadOnlyList<InstanceBatches.Group> groups, LitProgram program, Pass pass)
     {
         bool enabled = false;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            // Without the cut-out program every group goes through the plain one.
-            if ((g.key.look.alphaClip > 0f && _instancedClip != null) != clipped) continue;
+            if (PassOf(g.key.look) != pass) continue;
             if (!enabled)
             {
                 Rlgl.EnableShader(program.shader.Id);
@@ -75,7 +87,7 @@ internal sealed partial class SceneRenderer
             var look = g.key.look;
             program.SetEmission(look.emission);
             program.SetUnlit(look.unlit ? 1f : 0f);
-            if (clipped) program.SetAlphaClip(look.alphaClip);
+            if (pass == Pass.Clip) program.SetAlphaClip(look.alphaClip);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(look.texture != null ? _textures.Get(look.texture).Id : _white.Id);
             // Mirrored copies wind the other way round on screen.
@@ -163,6 +175,7 @@ internal sealed partial class SceneRenderer
         _instances.Reset();
         _instanced?.Unload();
         _instancedClip?.Unload();
-        _instanced = _instancedClip = null;
+        _instancedSphere?.Unload();
+        _instanced = _instancedClip = _instancedSphere = null;
     }
 }

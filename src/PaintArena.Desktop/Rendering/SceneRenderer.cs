@@ -45,10 +45,10 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Initialize()
     {
-        _lit = LitProgram.Load(LitShader.VERTEX, LitShader.Fragment(false), "[RENDER] The lit shader did not compile; drawing with raylib's default shader");
+        _lit = LitProgram.Load(LitShader.VERTEX, LitShader.Fragment(), "[RENDER] The lit shader did not compile; drawing with raylib's default shader");
         _material = Raylib.LoadMaterialDefault();
         if (_lit != null) _material.Shader = _lit.shader;
-        _litClip = LitProgram.Load(LitShader.VERTEX, LitShader.Fragment(true), "[RENDER] The cut-out shader did not compile; drawing cut-outs whole");
+        _litClip = LitProgram.Load(LitShader.VERTEX, LitShader.Fragment(LitShader.ALPHA_CLIP), "[RENDER] The cut-out shader did not compile; drawing cut-outs whole");
         _clipMaterial = Raylib.LoadMaterialDefault();
         if (_litClip != null) _clipMaterial.Shader = _litClip.shader;
         var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
@@ -131,7 +131,17 @@ internal sealed partial class SceneRenderer : IDisposable
                 float pixelsPerUnit = scale * pixelsPerMetre / MathF.Max(1e-4f, Vector3.Distance(centre, camPos));
                 if (shapes.detail is { } detail && detail.detailRadius * pixelsPerUnit < MeshDetail.HIDE_BELOW_PIXELS) drawn = detail.far;
                 // The stand-ins carry no texture layout.
-                else if (shapes.round is { } round && look.texture == null && round.For(mesh.boundsRadius * pixelsPerUnit) is { } standIn) drawn = standIn;
+                else if (shapes.round is { } round && look.texture == null)
+                {
+                    float pixels = mesh.boundsRadius * pixelsPerUnit;
+                    // The traced ball is round only where the placement stretches it the same way on every axis.
+                    if (_instancedSphere != null && pixels < RoundStandIn.IMPOSTOR_BELOW_PIXELS && IsEvenScale(matrix))
+                    {
+                        drawn = round.impostor;
+                        look = look with { sphere = true };
+                    }
+                    else if (round.For(pixels) is { } standIn) drawn = standIn;
+                }
                 if (drawn != mesh) _stats.far++;
                 _instances.Add(drawn, look, matrix, colour, _frame);
             }
@@ -184,12 +194,16 @@ internal sealed partial class SceneRenderer : IDisposable
         var fog = RaylibConvert.Rgb(cam.fogColor);
         float fogDensity = MathF.Max(0f, cam.fogDensity);
         var eye = cam.transform.position;
-        _lit?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection);
-        _litClip?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection);
-        _instanced?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection);
-        _instancedClip?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection);
+        var up = Vector3.Transform(Vector3.UnitY, cam.transform.rotation);
+        _lit?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection, up);
+        _litClip?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection, up);
+        // The instanced programs take the colour from each copy.
+        _instanced?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection, up);
         _instanced?.SetBase(Vector4.One);
+        _instancedClip?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection, up);
         _instancedClip?.SetBase(Vector4.One);
+        _instancedSphere?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection, up);
+        _instancedSphere?.SetBase(Vector4.One);
     }
 
     /// <summary>How much a placement stretches a mesh at most, for its bounding sphere.</summary>
@@ -199,6 +213,15 @@ internal sealed partial class SceneRenderer : IDisposable
         float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
         float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private static bool IsEvenScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        float max = MathF.Max(x, MathF.Max(y, z)), min = MathF.Min(x, MathF.Min(y, z));
+        return min >= max * 0.96f; // within 2 % in length
     }
 
     /// <summary>The lighter versions of a mesh for when it is small on screen.</summary>
