@@ -13,10 +13,14 @@ public static class WeaponDropPool
     {
         var pools = s_pools.Value ??= [];
         if (pools.TryGetValue(template, out var pool) && Component.Exists(pool)) return pool;
+        return pools[template] = Make(template);
+    }
+
+    // Apart from For: the lambda's capture would otherwise be made on every call, not only on a miss.
+    private static ObjectPool Make(Template template)
+    {
         var game = ZVBehaviour.GAME;
         var parent = game != null && GameObject.Exists(game.gameObject) ? game.transform : null;
-        pool = new GameObject(template.Name + "Pool", parent).AddComponent<ObjectPool>(p => p.template = template);
-        pools[template] = pool;
-        return pool;
+        return new GameObject(template.Name + "Pool", parent).AddComponent<ObjectPool>(p => p.template = template);
     }
 }
