@@ -14,7 +14,21 @@ public static class AllocationProfile
 {
     public const float FRAME = 1f / 60f;
 
-    private sealed record Result(int map, GameMode mode, FrameAllocations frames, AllocationProbe probe, string? error);
+    private sealed record Result(int map, GameMode mode, FrameAllocations frames, AllocationProbe probe, string? error)
+    {
+        public string pools = "";
+    }
+
+    // What each pool holds at the end: a pool that grew in the measured frames shows what a match start should preload.
+    private static string Pools(World world)
+    {
+        var found = new List<ObjectPool>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(found, includeInactive: true);
+        var parts = new List<string>();
+        foreach (var p in found) parts.Add($"{p.gameObject.name} {p.CountSpawned}/{p.CountTotal}");
+        parts.Sort(StringComparer.Ordinal);
+        return string.Join(", ", parts);
+    }
 
     public static void Run(string[] args)
     {
@@ -64,6 +78,7 @@ public static class AllocationProfile
             Console.WriteLine($"[SOURCES] {r.map} {r.mode}:");
             Console.Write(r.probe.Report(top));
             Console.Write(r.frames.Describe());
+            Console.WriteLine("  pools (spawned/total): " + r.pools);
         }
     }
 
@@ -84,7 +99,7 @@ public static class AllocationProfile
             for (int i = 0; i < measured / FRAME && game.state == GameController.States.Playing; i++) frames.Step(world, FRAME);
             world.AllocationProbe = null;
             string? error = game.state == GameController.States.Playing ? null : $"left play after {frames.frames} frames ({frames.Summary()})";
-            return new Result(map, mode, frames, probe, error);
+            return new Result(map, mode, frames, probe, error) { pools = Pools(world) };
         }
         finally
         {

@@ -129,6 +129,9 @@ public partial class Game : ZVBehaviour
     {
         if (value == _state) return;
         _state = value;
+        // The store's changes made in play (quest counts, kills) are written once the match is over.
+        var store = world.GetSystem<Prefs>();
+        if (store != null) store.holdWrites = value == States.Playing;
         onStateChange?.Invoke(value);
         switch (value)
         {
@@ -139,6 +142,7 @@ public partial class Game : ZVBehaviour
                 break;
             case States.Playing:
                 ZVMANAGER?.OnGameStarted(DATAMANAGER?.GetLevel() ?? 1);
+                if (soManager != null) WeaponDropPool.PreloadForMatch(soManager);
                 HideAllMenus();
                 menuGame?.Display();
                 menuDeploy?.Display();

@@ -25,6 +25,23 @@ public sealed class KillFeed : ZVBehaviour
         Entity.OnKillEntity += _onKill;
     }
 
+    // The HUD opens as a match starts: the lines of every pair of the match's combatants are made now rather than at
+    // their first knock-out in play.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var entities = GAME?.entityManager?.entities;
+        if (entities == null) return;
+        foreach (var victim in entities)
+        {
+            if (victim == null) continue;
+            string victimName = Name(victim);
+            LineText(null, victimName);
+            foreach (var killer in entities)
+                if (killer != null && killer != victim) LineText(Name(killer), victimName);
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (_onKill != null) Entity.OnKillEntity -= _onKill;
