@@ -100,6 +100,8 @@ public partial class Game : ZVBehaviour
     }
 
     public const string PLAY_SOUND = "Pop3";
+    /// <summary>Physics bodies kept spare as a match starts: above the peak a 5 v 5 match was seen to add in play.</summary>
+    public const int MATCH_SPARE_BODIES = 48;
 
     /// <summary>The lobby's play button: from the lobby, with its tap sound, into the loading screen.</summary>
     public bool Play()
@@ -143,6 +145,7 @@ public partial class Game : ZVBehaviour
             case States.Playing:
                 ZVMANAGER?.OnGameStarted(DATAMANAGER?.GetLevel() ?? 1);
                 if (soManager != null) WeaponDropPool.PreloadForMatch(soManager);
+                world.GetSystem<PhysicsSystem>()?.ReserveBodies(MATCH_SPARE_BODIES);
                 HideAllMenus();
                 menuGame?.Display();
                 menuDeploy?.Display();
