@@ -16,7 +16,7 @@ public static class AllocationProfile
 
     private sealed record Result(int map, GameMode mode, FrameAllocations frames, AllocationProbe probe, string? error)
     {
-        public string pools = "";
+        public string pools = "", physicsBefore = "", physicsAfter = "";
     }
 
     // What each pool holds at the end: a pool that grew in the measured frames shows what a match start should preload.
@@ -79,6 +79,8 @@ public static class AllocationProfile
             Console.Write(r.probe.Report(top));
             Console.Write(r.frames.Describe());
             Console.WriteLine("  pools (spawned/total): " + r.pools);
+            Console.WriteLine("  physics before: " + r.physicsBefore);
+            Console.WriteLine("  physics after:  " + r.physicsAfter);
         }
     }
 
@@ -95,11 +97,12 @@ public static class AllocationProfile
             for (int i = 0; i < 600 && game.state != GameController.States.Playing; i++) world.Step(FRAME);
             if (game.state != GameController.States.Playing) return new Result(map, mode, frames, probe, "the match did not start");
             for (int i = 0; i < warm / FRAME && game.state == GameController.States.Playing; i++) world.Step(FRAME);
+            string physicsBefore = FrameProfile.Census(world);
             world.AllocationProbe = probe;
             for (int i = 0; i < measured / FRAME && game.state == GameController.States.Playing; i++) frames.Step(world, FRAME);
             world.AllocationProbe = null;
             string? error = game.state == GameController.States.Playing ? null : $"left play after {frames.frames} frames ({frames.Summary()})";
-            return new Result(map, mode, frames, probe, error) { pools = Pools(world) };
+            return new Result(map, mode, frames, probe, error) { pools = Pools(world), physicsBefore = physicsBefore, physicsAfter = FrameProfile.Census(world) };
         }
         finally
         {

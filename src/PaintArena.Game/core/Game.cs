@@ -101,7 +101,7 @@ public partial class Game : ZVBehaviour
 
     public const string PLAY_SOUND = "Pop3";
     /// <summary>Physics bodies kept spare as a match starts: above the peak a 5 v 5 match was seen to add in play.</summary>
-    public const int MATCH_SPARE_BODIES = 48;
+    public const int MATCH_SPARE_BODIES = 128;
 
     /// <summary>The lobby's play button: from the lobby, with its tap sound, into the loading screen.</summary>
     public bool Play()
@@ -146,6 +146,8 @@ public partial class Game : ZVBehaviour
                 ZVMANAGER?.OnGameStarted(DATAMANAGER?.GetLevel() ?? 1);
                 if (soManager != null) WeaponDropPool.PreloadForMatch(soManager);
                 world.GetSystem<PhysicsSystem>()?.ReserveBodies(MATCH_SPARE_BODIES);
+                NumberTexts.FillAll();
+                world.GetSystem<RenderScene>()?.ReserveForAllRenderers();
                 HideAllMenus();
                 menuGame?.Display();
                 menuDeploy?.Display();

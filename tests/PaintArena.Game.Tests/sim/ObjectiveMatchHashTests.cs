@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x0160b193c8bed8efUL)]
-    [InlineData(1, GameMode.Hardpoint, 0xf15d1e54d58765c9UL)]
-    [InlineData(1, GameMode.CTF, 0xaec75be4e8fdf119UL)]
+    [InlineData(0, GameMode.Domination, 0x1ff3f1ef616a86afUL)]
+    [InlineData(1, GameMode.Hardpoint, 0xd687a8af57aa417cUL)]
+    [InlineData(1, GameMode.CTF, 0xc2a6451a0875565dUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
