@@ -135,6 +135,30 @@ public class ProjectileTests
         Assert.False(Finds(kind, flying, shot), "found where it flew past");
     }
 
+    [Theory]
+    [MemberData(nameof(Queries))]
+    public void Queries_meet_a_ball_where_it_stopped_in_the_step_it_hit_and_once_it_rests(string kind)
+    {
+        using var w = Scene.NewWorld();
+        Scene.Box("wall", new Vector3(3, 0, 0), new Vector3(0.2f, 4, 4));
+        var rb = Shot(Vector3.Zero, new Vector3(10, 0, 0));
+        var shot = rb.GetComponent<SphereCollider>()!;
+        var rec = rb.gameObject.AddComponent<Recorder>();
+        int steps = 0;
+        while (rec.events.Count == 0 && steps < 60) { w.Steps(1); steps++; }
+        Assert.Equal(["hit:wall"], rec.events);
+
+        // Right after the step that stopped it: where it stopped, not where the broad phase last had it.
+        var stop = rb.transform.position;
+        Assert.True(stop.X > 2.7f && stop.X < 2.9f, $"at {stop}");
+        Assert.True(Finds(kind, stop, shot), "not found where it stopped");
+        Assert.False(Finds(kind, Vector3.Zero, shot), "found where it was fired");
+
+        w.Steps(5);
+        Assert.Equal(stop, rb.transform.position);
+        Assert.True(Finds(kind, stop, shot), "not found where it rests");
+    }
+
     [Fact]
     public void A_body_moving_through_a_ball_in_the_air_is_not_held_back_by_it()
     {
