@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
 
 namespace PaintArena.Engine;
 
@@ -242,4 +243,16 @@ public sealed partial class PhysicsSystem
     }
 
     private static bool IsFlying(IDynamicTreeProxy proxy) => proxy is IOwnedShape { Owner.attached.inFlight: true };
+
+    /// <summary>
+    /// The broad phase's own pair list leaves out every pair with a projectile in it: the solver never meets one
+    /// (its pair filter drops them), yet a few hundred balls handed out at one muzzle kept a pair for every two of
+    /// them, each added and taken out one at a time, and the solver's every step walked them all.
+    /// </summary>
+    private static bool TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        JWorld.DefaultDynamicTreeFilter(a, b) && !IsProjectileShape(a) && !IsProjectileShape(b);
+
+    internal static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> s_treePairs = TreePair;
+
+    private static bool IsProjectileShape(IDynamicTreeProxy proxy) => proxy is IOwnedShape { Owner.attached.isProjectile: true };
 }
