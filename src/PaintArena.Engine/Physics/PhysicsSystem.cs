@@ -108,6 +108,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         c.lastRotation = t.rotation;
         c.TakeShapes(Vector3.Zero, Quaternion.Identity, t.lossyScale);
         foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
+        shapeEpoch++;
         c.ownBody = body;
         _staticColliders.Add(c);
         WakeSleepersUnder(c, reused);
@@ -168,6 +169,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         c.TakeShapes(offset, rot, ct.lossyScale);
         var body = rb.body!;
         foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
+        shapeEpoch++;
         c.attached = rb;
         rb.colliders.Add(c);
         ApplyMass(rb);
@@ -177,6 +179,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private void Detach(Collider c)
     {
+        shapeEpoch++;
         var body = c.Body;
         foreach (var s in c.shapes)
         {
