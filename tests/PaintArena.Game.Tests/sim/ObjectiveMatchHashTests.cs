@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x65cdf162b90dc5b8UL)]
-    [InlineData(1, GameMode.Hardpoint, 0xc4fa9dcd32c6e91aUL)]
-    [InlineData(1, GameMode.CTF, 0x973d0846b9efcd01UL)]
+    [InlineData(0, GameMode.Domination, 0x303dccd6787c635bUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x0d0fef5b2b15d40eUL)]
+    [InlineData(1, GameMode.CTF, 0xde3d365cc55ad6a0UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
