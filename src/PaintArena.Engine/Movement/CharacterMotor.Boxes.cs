@@ -157,8 +157,9 @@ public sealed partial class CharacterMotor
 // after them), except when a callback adds or removes a collider, which the physics' shape count tells.
 public sealed partial class CharacterMotor
 {
-    // Room around the first query for the probe's reach and a step's move, so later questions fit inside it.
-    private const float NEAR_MARGIN = 0.75f;
+    // Room around the first query (the push-out's) for the probe's reach below and a step's move to the sides, so
+    // the later questions of the step fit inside it; a jump's rise or a step-up asks again. Bigger costs more.
+    private static readonly JVector s_nearBelow = new(0.3f, 0.6f, 0.3f), s_nearAbove = new(0.3f, 0.1f, 0.3f);
 
     private readonly List<IDynamicTreeProxy> _near = [];
     private JBoundingBox _nearBox;
@@ -177,8 +178,7 @@ public sealed partial class CharacterMotor
     {
         var sys = _system!;
         if (_nearValid && _nearEpoch == sys.shapeEpoch && Inside(in box, in _nearBox)) return _near;
-        var grow = new JVector(NEAR_MARGIN);
-        _nearBox = new JBoundingBox(box.Min - grow, box.Max + grow);
+        _nearBox = new JBoundingBox(box.Min - s_nearBelow, box.Max + s_nearAbove);
         _near.Clear();
         var sink = new PhysicsSystem.ProxySink(_near);
         sys.Jw.DynamicTree.Query(ref sink, in _nearBox);
