@@ -42,18 +42,14 @@ internal sealed unsafe class UiGpuBatch : IDisposable
         in vec2 fragReach;
         uniform sampler2D texture0;
         out vec4 finalColor;
-        vec2 gx;
-        vec2 gy;
         float copyAt(vec2 offset)
         {
             vec2 uv = fragTexCoord - offset * fragReach;
             vec2 inside = step(fragRect.xy, uv) * step(uv, fragRect.zw);
-            return textureGrad(texture0, uv, gx, gy).a * inside.x * inside.y * fragColor.a;
+            return texture(texture0, uv).a * inside.x * inside.y * fragColor.a;
         }
         void main()
         {
-            gx = dFdx(fragTexCoord);
-            gy = dFdy(fragTexCoord);
             if (fragReach.x != 0.0 || fragReach.y != 0.0)
             {
                 float clear = (1.0 - copyAt(vec2(-1.0, -1.0))) * (1.0 - copyAt(vec2(0.0, -1.0))) * (1.0 - copyAt(vec2(1.0, -1.0)))
@@ -61,7 +57,7 @@ internal sealed unsafe class UiGpuBatch : IDisposable
                     * (1.0 - copyAt(vec2(-1.0, 1.0))) * (1.0 - copyAt(vec2(0.0, 1.0))) * (1.0 - copyAt(vec2(1.0, 1.0)));
                 finalColor = vec4(fragColor.rgb, 1.0 - clear);
             }
-            else finalColor = textureGrad(texture0, fragTexCoord, gx, gy) * fragColor;
+            else finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 
