@@ -148,6 +148,15 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private readonly List<IDynamicTreeProxy> _wakeCandidates = [];
 
+    /// <summary>
+    /// Parks new bodies until <paramref name="spare"/> wait to be handed out: a body or collider entering the physics
+    /// at a new peak (a knock-out, a volley) then takes one instead of Jitter building a body and its island in play.
+    /// </summary>
+    public void ReserveBodies(int spare)
+    {
+        while (!_shutDown && _spareBodies.Count < spare) ParkBody(Jw.CreateRigidBody());
+    }
+
     private void ParkBody(RigidBody body)
     {
         if (_shutDown || !body.IsValid) return;
@@ -361,10 +370,33 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (_shutDown || _jw == null) return;
         PreStep(dt);
         RunMotors(dt);
-        _jw.Step(dt, false);
+        if (SolverHasWork())
+        {
+            _jw.Step(dt, false);
+            SolverSteps++;
+        }
         SweepFastBodies(dt);
         StepProjectiles(dt);
         PostStep(dt);
+    }
+
+    /// <summary>Steps the solver was run for (it is left out when it has nothing to do).</summary>
+    internal int SolverSteps { get; private set; }
+
+    /// <summary>
+    /// The solver has work while a dynamic body is awake or a contact stands. Without, its step would only refit
+    /// the characters' boxes, which their own moves refit already, yet it scans its whole pair table each time
+    /// (a fixed cost of about 16 µs, more than the rest of a quiet step).
+    /// </summary>
+    private bool SolverHasWork()
+    {
+        if (_jw!.RawData.ActiveContacts.Length > 0) return true;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.isKinematic && !rb.isProjectile && !rb.resting) return true;
+        }
+        return false;
     }
 
     private void PreStep(float dt)
@@ -466,7 +498,8 @@ public sealed partial class PhysicsSystem : WorldSystem
         {
             var rb = _bodies[i];
             var body = rb.body!;
-            rb.wakePending = false;
+            // A kinematic body handed a parked one wakes at the next step the solver runs.
+            if (body.IsActive) rb.wakePending = false;
             if (!rb.isKinematic && !rb.isProjectile && !rb.resting)
             {
                 CapSpin(rb, body);

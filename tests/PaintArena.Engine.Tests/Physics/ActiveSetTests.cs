@@ -79,4 +79,32 @@ public class ActiveSetTests
         w.Steps(10);
         Assert.True(under.transform.position.X > at.X + 0.3f);
     }
+
+    [Fact]
+    public void With_no_dynamic_body_awake_the_solver_is_left_out_yet_kinematic_bodies_move_and_are_met()
+    {
+        using var w = Scene.NewWorld();
+        Scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var lying = Scene.Ball("lying", new Vector3(0, 0.5f, 0));
+        var cart = Scene.Ball("cart", new Vector3(-5, 0.5f, 4), gravity: false);
+        cart.isKinematic = true;
+        w.Steps(PhysicsSystem.REST_STEPS + 30);
+        Assert.True(lying.IsSleeping());
+        var ps = PhysicsSystem.Of(w);
+        int solved = ps.SolverSteps;
+        for (int i = 1; i <= 50; i++)
+        {
+            cart.MovePosition(new Vector3(-5 + 0.1f * i, 0.5f, 4));
+            w.Steps(1);
+        }
+        Assert.Equal(solved, ps.SolverSteps);
+        Assert.Equal(new Vector3(0, 0.5f, 4), cart.transform.position);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 4), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(cart.gameObject, hit.collider.gameObject);
+        // Something to solve: a body dropped onto the cart lands on it.
+        var top = Scene.Ball("top", new Vector3(0, 2.5f, 4), 0.25f);
+        w.Steps(60);
+        Assert.True(ps.SolverSteps > solved);
+        Assert.InRange(top.transform.position.Y, 1.2f, 1.3f);
+    }
 }
