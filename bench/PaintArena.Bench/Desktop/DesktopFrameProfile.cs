@@ -34,12 +34,14 @@ public static class DesktopFrameProfile
         var walk = new double[frames];
         var instances = new double[frames];
         var rest = new double[frames];
+        bool groups = Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_MESHES") == "1";
         var ui = new double[frames];
         var uiCpu = new double[frames];
         var uiSubmit = new double[frames];
         long uiCalls = 0, uiTriangles = 0, uiGlyphs = 0, uiWidgets = 0, uiSkipped = 0, uiCached = 0, uiRendered = 0;
         for (int i = 0; i < frames; i++)
         {
+            if (groups && i == frames - 1) bench.Renderer.LastGroups = [];
             long t0 = Stopwatch.GetTimestamp();
             bench.StepWorld();
             long t1 = Stopwatch.GetTimestamp();
@@ -100,6 +102,9 @@ public static class DesktopFrameProfile
                 counts[k] = counts.GetValueOrDefault(k) + 1;
             }
             foreach (var kv in counts.OrderByDescending(k => k.Value)) Console.WriteLine($"[MESH] {kv.Value,4} {kv.Key}");
+            foreach (var (mesh, texture, copies, tris) in bench.Renderer.LastGroups!.OrderByDescending(g => g.copies * g.triangles))
+                Console.WriteLine($"[GROUP] {copies * tris,6} triangles: {copies,4} x {tris,3} {mesh}{(texture != null ? " (" + texture + ")" : "")}");
+            bench.Renderer.LastGroups = null;
         }
         bench.Cleanup();
     }

@@ -11,9 +11,61 @@ internal sealed class HitCounter : Behaviour
     protected override void OnTriggerExit(Collider other) => exits++;
 }
 
+/// <summary>Notes whether its collider rides on a body when it is switched on and off.</summary>
+internal sealed class RideProbe : Behaviour
+{
+    public Collider? watched;
+    public bool? ridingAtEnable, ridingAtDisable;
+
+    protected override void OnEnable() => ridingAtEnable = watched != null && watched.attachedRigidbody != null;
+    protected override void OnDisable() => ridingAtDisable = watched != null && watched.attachedRigidbody != null;
+}
+
 /// <summary>Objects taken out of play and put back, the way a pool recycles bullets.</summary>
 public class PooledBodyTests
 {
+    // Components in the order they were added; after "|" they sit on a child object.
+    [Theory]
+    [InlineData("collider probe body", true, false)]
+    [InlineData("body probe collider", false, true)]
+    [InlineData("probe collider body", false, true)]
+    [InlineData("body | probe collider", false, true)]
+    public void An_object_coming_back_puts_its_colliders_straight_onto_its_body_and_takes_them_off_before_it(
+        string layout, bool ridingAtEnable, bool ridingAtDisable)
+    {
+        using var w = Scene.NewWorld();
+        var root = new GameObject("ball");
+        var holder = root;
+        Rigidbody? body = null;
+        Collider? collider = null;
+        RideProbe? probe = null;
+        foreach (var part in layout.Split(' '))
+        {
+            switch (part)
+            {
+                case "|": holder = new GameObject("child", root.transform); break;
+                case "body": body = holder.AddComponent<Rigidbody>(r => r.useGravity = false); break;
+                case "collider": collider = holder.AddComponent<SphereCollider>(c => c.radius = 0.2f); break;
+                default: probe = holder.AddComponent<RideProbe>(); break;
+            }
+        }
+        probe!.watched = collider;
+        var physics = PhysicsSystem.Of(w);
+        w.Steps(1);
+        root.SetActive(false);
+        w.Steps(1);
+        probe.ridingAtEnable = probe.ridingAtDisable = null;
+
+        root.SetActive(true);
+        Assert.Same(body, collider!.attachedRigidbody);
+        Assert.Equal((1, 0), (physics.BodyCount, physics.StaticColliderCount));
+        root.SetActive(false);
+
+        Assert.Equal((ridingAtEnable, ridingAtDisable), (probe.ridingAtEnable, probe.ridingAtDisable));
+        Assert.Null(collider.attachedRigidbody);
+        Assert.Equal((0, 0), (physics.BodyCount, physics.StaticColliderCount));
+    }
+
     /// <summary>Along +X from the origin: a trigger volume at 2.5 and a wall at 5.</summary>
     internal static World Range(out BoxCollider wall, out BoxCollider zone)
     {
@@ -243,6 +295,41 @@ public class PooledBodyAllocationTests
         Assert.Same(wall, counter.lastHit);
         // Each flight left from the muzzle at the set speed.
         Assert.All(steps, s => Assert.InRange(s, 10, 14));
+    }
+
+    [Fact]
+    public void Reserved_bodies_are_handed_to_bodies_and_colliders_entering_at_a_new_peak()
+    {
+        using var w = PooledBodyTests.Range(out _, out _);
+        var physics = w.GetSystem<PhysicsSystem>()!;
+        var balls = new List<Rigidbody>();
+        var walls = new List<BoxCollider>();
+        for (int i = 0; i < 4; i++)
+        {
+            var ball = Scene.Ball("ball" + i, new Vector3(0, 2 * i, 10), 0.25f, gravity: false);
+            walls.Add(Scene.Box("post" + i, new Vector3(-5, 2 * i, 0), Vector3.One));
+            ball.gameObject.SetActive(false);
+            walls[i].gameObject.SetActive(false);
+            balls.Add(ball);
+        }
+        w.Step(Scene.DT);
+        physics.ReserveBodies(12);
+        int jitterBodies = physics.Jw.RigidBodies.Count;
+        Assert.Equal(12, physics.SpareBodyCount);
+        physics.ReserveBodies(5); // already enough: nothing more
+        Assert.Equal(12, physics.SpareBodyCount);
+
+        foreach (var b in balls) b.gameObject.SetActive(true);
+        foreach (var c in walls) c.gameObject.SetActive(true);
+        w.Step(Scene.DT);
+
+        Assert.Equal(jitterBodies, physics.Jw.RigidBodies.Count);
+        Assert.Equal(4, physics.SpareBodyCount);
+        // The reserved bodies behave as new ones: the balls fly, the posts stop what meets them.
+        balls[0].velocity = new Vector3(0, 0, -20);
+        for (int i = 0; i < 30; i++) w.Step(Scene.DT);
+        Assert.True(balls[0].transform.position.Z < 0f);
+        Assert.True(PaintArena.Engine.Physics.Raycast(new Vector3(-5, 0, -5), Vector3.UnitZ, out var hit, 10f) && hit.collider == walls[0]);
     }
 
     [Fact]
