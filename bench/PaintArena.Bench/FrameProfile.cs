@@ -56,13 +56,16 @@ public static class FrameProfile
             var jw = PhysicsSystem.Of(world).Jw;
             var solver = new double[jw.DebugTimings.Length];
             var tree = new double[jw.DynamicTree.DebugTimings.Length];
+            int solverSteps0 = PhysicsSystem.Of(world).SolverSteps, steps = 0;
             for (int i = 0; i < BotMatchFrameBench.FRAMES && game.state == GameController.States.Playing; i++)
             {
                 double before = world.Clock.fixedTime;
+                int solverBefore = PhysicsSystem.Of(world).SolverSteps;
                 world.Step(RealMatchScene.FRAME);
                 n++;
-                // The solver keeps the timings of its last step only: read them after each frame that stepped once.
-                if (world.Clock.fixedTime == before) continue;
+                if (world.Clock.fixedTime != before) steps++;
+                // The solver keeps the timings of its last step only: read them after each frame it ran in once.
+                if (PhysicsSystem.Of(world).SolverSteps != solverBefore + 1) continue;
                 for (int k = 0; k < solver.Length; k++) solver[k] += jw.DebugTimings[k];
                 for (int k = 0; k < tree.Length; k++) tree[k] += jw.DynamicTree.DebugTimings[k];
             }
@@ -76,6 +79,7 @@ public static class FrameProfile
             Console.WriteLine($"[PROFILE] match {m + 1}: {n} frames in play, {us:F1} us/frame ({cpuUs:F1} us of CPU), {(double)alloc / Math.Max(1, n):F1} B/frame, "
                 + $"{n * RealMatchScene.FRAME / sw.Elapsed.TotalSeconds:F0}x real time; {BotMatchScene.Report(game)}");
             Console.WriteLine("[PROFILE] " + Census(world));
+            Console.WriteLine($"[PROFILE] the solver ran in {PhysicsSystem.Of(world).SolverSteps - solverSteps0} of {steps} fixed steps");
             Console.WriteLine("[PROFILE] solver step, us per frame: " + string.Join(", ",
                 Enum.GetNames<Jitter2.World.Timings>().Take(solver.Length).Select((name, k) => $"{name} {1000.0 * solver[k] / n:F1}")));
             Console.WriteLine("[PROFILE] its broad phase, us per frame: " + string.Join(", ",

@@ -110,6 +110,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
         c.ownBody = body;
         _staticColliders.Add(c);
+        Doze(body);
         WakeSleepersUnder(c, reused);
     }
 
@@ -147,6 +148,15 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private readonly List<IDynamicTreeProxy> _wakeCandidates = [];
 
+    /// <summary>
+    /// Parks new bodies until <paramref name="spare"/> wait to be handed out: a body or collider entering the physics
+    /// at a new peak (a knock-out, a volley) then takes one instead of Jitter building a body and its island in play.
+    /// </summary>
+    public void ReserveBodies(int spare)
+    {
+        while (!_shutDown && _spareBodies.Count < spare) ParkBody(Jw.CreateRigidBody());
+    }
+
     private void ParkBody(RigidBody body)
     {
         if (_shutDown || !body.IsValid) return;
@@ -155,7 +165,21 @@ public sealed partial class PhysicsSystem : WorldSystem
         body.MotionType = MotionType.Static;
         body.AffectedByGravity = true;
         body.AllowedMotion = MotionAxes.All;
+        Doze(body);
         _spareBodies.Push(body);
+    }
+
+    /// <summary>
+    /// Puts a static body to sleep: off the solver's active lists and out of the broad phase's per-step refit and
+    /// move scan, so each step costs what moves. The solver's own sleeping stays off; only our code, in its own order,
+    /// sends bodies to sleep, and only static ones, which the solver never wakes by itself (a thawed body is woken
+    /// through its motion type, again in our order). A moved static body re-inserts its shapes as it is written.
+    /// </summary>
+    private void Doze(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static || !body.IsActive) return;
+        var island = body.Island;
+        if (island.Bodies.Count == 1) Jw.ForceSleepIsland(island);
     }
 
     private void AttachTo(Collider c, Rigidbody rb)
@@ -233,7 +257,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             AttachTo(c, rb);
         }
         ApplyMass(rb);
-        if (rb.isProjectile) _projectileCount++;
+        if (rb.isProjectile) { _projectileCount++; Doze(body); }
         else if (!rb.isKinematic)
         {
             body.Velocity = rb.velocity;
@@ -294,10 +318,16 @@ public sealed partial class PhysicsSystem : WorldSystem
         _projectileCount += rb.isProjectile ? 1 : -1;
         body.MotionType = MotionOf(rb);
         ApplyMass(rb);
-        if (!rb.isProjectile && !rb.isKinematic)
+        if (rb.isProjectile) Doze(body);
+        else
         {
-            body.Velocity = rb.ProjectileVelocity;
-            body.SetActivationState(true);
+            // Woken at the next step; until then it counts as awake.
+            rb.wakePending = !body.IsActive;
+            if (!rb.isKinematic)
+            {
+                body.Velocity = rb.ProjectileVelocity;
+                body.SetActivationState(true);
+            }
         }
     }
 
@@ -340,10 +370,33 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (_shutDown || _jw == null) return;
         PreStep(dt);
         RunMotors(dt);
-        _jw.Step(dt, false);
+        if (SolverHasWork())
+        {
+            _jw.Step(dt, false);
+            SolverSteps++;
+        }
         SweepFastBodies(dt);
         StepProjectiles(dt);
         PostStep(dt);
+    }
+
+    /// <summary>Steps the solver was run for (it is left out when it has nothing to do).</summary>
+    internal int SolverSteps { get; private set; }
+
+    /// <summary>
+    /// The solver has work while a dynamic body is awake or a contact stands. Without, its step would only refit
+    /// the characters' boxes, which their own moves refit already, yet it scans its whole pair table each time
+    /// (a fixed cost of about 16 µs, more than the rest of a quiet step).
+    /// </summary>
+    private bool SolverHasWork()
+    {
+        if (_jw!.RawData.ActiveContacts.Length > 0) return true;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.isKinematic && !rb.isProjectile && !rb.resting) return true;
+        }
+        return false;
     }
 
     private void PreStep(float dt)
@@ -412,8 +465,21 @@ public sealed partial class PhysicsSystem : WorldSystem
             {
                 if (rb.drag > 0f) body.Velocity *= MathF.Max(0f, 1f - rb.drag * dt);
                 if (rb.angularDrag > 0f) body.AngularVelocity *= MathF.Max(0f, 1f - rb.angularDrag * dt);
+                CapSpin(rb, body);
             }
         }
+    }
+
+    /// <summary>
+    /// Holds a dynamic body's spin to its <see cref="Rigidbody.maxAngularVelocity"/>, before the solver moves it and
+    /// after: a box given a wild spin lying on the ground was thrown off the map by its own contacts.
+    /// </summary>
+    private static void CapSpin(Rigidbody rb, RigidBody body)
+    {
+        ref var data = ref body.Data;
+        float max = rb.maxAngularVelocity;
+        float w2 = data.AngularVelocity.LengthSquared();
+        if (w2 > max * max) data.AngularVelocity *= max / MathF.Sqrt(w2);
     }
 
     private static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)
@@ -432,8 +498,13 @@ public sealed partial class PhysicsSystem : WorldSystem
         {
             var rb = _bodies[i];
             var body = rb.body!;
-            rb.wakePending = false;
-            if (!rb.isKinematic && !rb.isProjectile && !rb.resting) CountRest(rb, body);
+            // A kinematic body handed a parked one wakes at the next step the solver runs.
+            if (body.IsActive) rb.wakePending = false;
+            if (!rb.isKinematic && !rb.isProjectile && !rb.resting)
+            {
+                CapSpin(rb, body);
+                CountRest(rb, body);
+            }
             if (rb.isKinematic)
             {
                 if (rb.hasMoveTarget || rb.hasRotateTarget) SettleKinematic(rb, body);
@@ -499,8 +570,8 @@ public sealed partial class PhysicsSystem : WorldSystem
     private const float REST_SPEED = 0.05f, REST_SPIN = 0.1f;
 
     /// <summary>
-    /// A dynamic body that lies still is held as a kinematic body at rest: the solver skips it and its contacts with the
-    /// map, while it still blocks, is hit and is found as before. Any push, velocity, teleport or mode change through
+    /// A dynamic body that lies still is held as a static body asleep: the solver and the broad phase skip it and its
+    /// contacts with the map, while it still blocks, is hit and is found as before. Any push, velocity, teleport or mode change through
     /// <see cref="Rigidbody"/> wakes it first. (The solver's own sleeping is off for these: a slowed body's velocity
     /// writes wake it every step, and its sleeping order differs between processes.)
     /// </summary>
@@ -515,9 +586,9 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (++rb.restSteps < REST_STEPS) return;
         rb.resting = true;
         _resting++;
-        body.MotionType = MotionType.Kinematic;
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
+        // Static rather than kinematic: the solver never wakes a static body by itself, so it can sleep.
+        body.MotionType = MotionType.Static;
+        Doze(body);
     }
 
     internal void Thaw(Rigidbody rb)
@@ -531,6 +602,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         body.MotionType = MotionOf(rb);
         ApplyMass(rb);
         body.SetActivationState(true);
+        rb.wakePending |= !body.IsActive;
     }
 
     protected internal override void Shutdown()

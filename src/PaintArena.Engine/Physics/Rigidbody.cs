@@ -19,6 +19,28 @@ public sealed class Rigidbody : Component
 
     public float drag;
     public float angularDrag = 0.05f;
+    private float _maxAngularVelocity = 7f;
+
+    /// <summary>Fastest spin of a dynamic body, in radians a second (7 by default); torques and the solver go no further.</summary>
+    public float maxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                Log.Warning($"[PHYSICS] Rigidbody '{(body != null ? name : "?")}': max angular velocity {value} is not a finite non-negative number; kept {_maxAngularVelocity}");
+                return;
+            }
+            _maxAngularVelocity = value;
+        }
+    }
+
+    private Vector3 CapSpin(Vector3 w)
+    {
+        float w2 = w.LengthSquared();
+        return w2 > _maxAngularVelocity * _maxAngularVelocity ? w * (_maxAngularVelocity / MathF.Sqrt(w2)) : w;
+    }
 
     internal RigidBody? body;
     internal PhysicsSystem? system;
@@ -136,6 +158,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (!Finite.Is(value)) { Refuse("angular velocity", value); return; }
+            if (!_isProjectile) value = CapSpin(value);
             _angularVelocity = value;
             system?.Thaw(this);
             if (body != null && !_isKinematic && !_isProjectile) { body.AngularVelocity = value; body.SetActivationState(true); }
@@ -205,7 +228,9 @@ public sealed class Rigidbody : Component
         system?.Thaw(this);
         JVector j = LinearImpulse(force, mode);
         JVector p = position;
-        body!.ApplyImpulse(j, p);
+        var b = body!;
+        b.ApplyImpulse(j, p);
+        b.AngularVelocity = (JVector)CapSpin((Vector3)b.AngularVelocity);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -224,7 +249,7 @@ public sealed class Rigidbody : Component
         if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0) dw.X = 0f;
         if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) dw.Y = 0f;
         if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) dw.Z = 0f;
-        b.AngularVelocity += (JVector)dw;
+        b.AngularVelocity = (JVector)CapSpin((Vector3)b.AngularVelocity + dw);
         b.SetActivationState(true);
     }
 
