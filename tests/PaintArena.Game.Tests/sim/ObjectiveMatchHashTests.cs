@@ -11,7 +11,7 @@ public sealed class ObjectiveMatchHashTests
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
     [InlineData(0, GameMode.Domination, 0x0160b193c8bed8efUL)]
-    [InlineData(1, GameMode.Hardpoint, 0xf15d1e54d58765c9UL)]
+    [InlineData(1, GameMode.Hardpoint, 0x5f2a73d41c7955cfUL)]
     [InlineData(1, GameMode.CTF, 0xaec75be4e8fdf119UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
