@@ -13,6 +13,9 @@ namespace PaintArena.Bench.Desktop;
 /// </summary>
 public static class DesktopFrameProfile
 {
+    /// <summary>A folder to save each scene's last frame in, as "full-match.png" and the like.</summary>
+    public const string SHOT_FOLDER_VARIABLE = "PAINTARENA_PROFILE_SHOTS";
+
     /// <summary><paramref name="only"/> picks one scene ("bare", "match", "balls"); null runs all three.</summary>
     public static void Run(int frames, string? only)
     {
@@ -32,8 +35,10 @@ public static class DesktopFrameProfile
         var walk = new double[frames];
         var instances = new double[frames];
         var rest = new double[frames];
+        bool groups = Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_MESHES") == "1";
         for (int i = 0; i < frames; i++)
         {
+            if (groups && i == frames - 1) bench.Renderer.LastGroups = [];
             long t0 = Stopwatch.GetTimestamp();
             bench.StepWorld();
             long t1 = Stopwatch.GetTimestamp();
@@ -41,6 +46,13 @@ public static class DesktopFrameProfile
             bench.Renderer.Draw(bench.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Rlgl.DrawRenderBatchActive();
             long t2 = Stopwatch.GetTimestamp();
+            if (i == frames - 1 && Environment.GetEnvironmentVariable(SHOT_FOLDER_VARIABLE) is { Length: > 0 } folder)
+            {
+                // The last frame as drawn, to look at what was measured.
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, Path.Combine(folder, name.Replace(' ', '-') + ".png"));
+                Raylib.UnloadImage(image);
+            }
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
             step[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -73,6 +85,9 @@ public static class DesktopFrameProfile
                 counts[k] = counts.GetValueOrDefault(k) + 1;
             }
             foreach (var kv in counts.OrderByDescending(k => k.Value)) Console.WriteLine($"[MESH] {kv.Value,4} {kv.Key}");
+            foreach (var (mesh, texture, copies, tris) in bench.Renderer.LastGroups!.OrderByDescending(g => g.copies * g.triangles))
+                Console.WriteLine($"[GROUP] {copies * tris,6} triangles: {copies,4} x {tris,3} {mesh}{(texture != null ? " (" + texture + ")" : "")}");
+            bench.Renderer.LastGroups = null;
         }
         bench.Cleanup();
     }
