@@ -116,8 +116,8 @@ public sealed partial class PhysicsSystem : WorldSystem
     }
 
     /// <summary>
-    /// A new static body is awake for its first step and so meets the sleeping bodies it lands on; a parked one
-    /// is not, so those bodies are woken by hand.
+    /// A static body sleeps from the start, so it never meets a sleeping body by itself: the bodies it is placed
+    /// into are woken by hand (a body waking at the next step wakes again harmlessly).
     /// </summary>
     private void WakeSleepersUnder(Collider c, bool sleepers)
     {
