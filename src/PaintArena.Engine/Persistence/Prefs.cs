@@ -83,6 +83,13 @@ public sealed partial class Prefs : WorldSystem
     /// <summary>Changes not yet written.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>
+    /// While set, the end of a frame leaves changes in memory (a match in play: each write is garbage and disk work
+    /// in a frame); the first end of frame after it is cleared writes them. <see cref="Save"/>, a pause and the
+    /// quit still write at once.
+    /// </summary>
+    public bool holdWrites { get; set; }
+
     /// <summary>Times the store's file has been written by this store.</summary>
     public int WriteCount { get; private set; }
 
@@ -144,7 +151,7 @@ public sealed partial class Prefs : WorldSystem
     protected internal override void EndOfFrame()
     {
         // After a failed write, wait for the next change or an explicit save instead of retrying every frame.
-        if (IsDirty && !_failedSinceLastChange) Flush();
+        if (IsDirty && !_failedSinceLastChange && !holdWrites) Flush();
     }
 
     protected internal override void ApplicationPause(bool paused)

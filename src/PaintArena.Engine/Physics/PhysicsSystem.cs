@@ -149,6 +149,15 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private readonly List<IDynamicTreeProxy> _wakeCandidates = [];
 
+    /// <summary>
+    /// Parks new bodies until <paramref name="spare"/> wait to be handed out: a body or collider entering the physics
+    /// at a new peak (a knock-out, a volley) then takes one instead of Jitter building a body and its island in play.
+    /// </summary>
+    public void ReserveBodies(int spare)
+    {
+        while (!_shutDown && _spareBodies.Count < spare) ParkBody(Jw.CreateRigidBody());
+    }
+
     private void ParkBody(RigidBody body)
     {
         if (_shutDown || !body.IsValid) return;

@@ -26,6 +26,23 @@ public sealed class RenderScene : WorldSystem
     public ParticleEmitter GetParticleEmitter(int index) => particleEmitters[index];
     public Light GetLight(int index) => lights[index];
 
+    /// <summary>
+    /// Makes room for every mesh renderer the world holds, disabled and pooled ones included, so that enabling them in
+    /// play (splashes landing, drops falling) never grows the list.
+    /// </summary>
+    public void ReserveForAllRenderers()
+    {
+        int count = 0;
+        var found = new List<MeshRenderer>();
+        foreach (var root in World.Roots)
+        {
+            found.Clear();
+            root.GetComponentsInChildren(found, includeInactive: true);
+            count += found.Count;
+        }
+        meshRenderers.EnsureCapacity(count);
+    }
+
     /// <summary>The camera tagged "MainCamera" (first enabled one), else the first enabled camera.</summary>
     public Camera? MainCamera
     {
@@ -67,6 +84,11 @@ internal sealed class SlotList<T> where T : class, ISlotted
 
     public int Count { get; private set; }
     public T this[int index] => _items[index];
+
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > _items.Length) Array.Resize(ref _items, capacity);
+    }
 
     public void Add(T item)
     {

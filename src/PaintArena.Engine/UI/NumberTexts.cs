@@ -16,6 +16,24 @@ public static class NumberTexts
     private static readonly string?[] s_thousands = new string?[KEPT];
     private static readonly string?[] s_plus = new string?[KEPT];
 
+    private static volatile bool s_filled;
+
+    /// <summary>
+    /// Makes every kept text now (once a process, about a megabyte): a match's counters reach new numbers all the
+    /// time, and the first showing of each would otherwise be garbage in play.
+    /// </summary>
+    public static void FillAll()
+    {
+        if (s_filled) return;
+        for (int i = 0; i < KEPT; i++)
+        {
+            s_plain[i] ??= Format(i);
+            s_thousands[i] ??= i < 1000 ? s_plain[i] : FormatThousands(i);
+            s_plus[i] ??= "+" + s_plain[i];
+        }
+        s_filled = true;
+    }
+
     /// <summary>1234 → "1234".</summary>
     public static string Plain(long value) =>
         (ulong)value < KEPT ? s_plain[value] ??= Format(value) : Format(value);

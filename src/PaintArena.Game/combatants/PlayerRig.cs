@@ -50,6 +50,8 @@ public static class PlayerRig
         options ??= new Options();
         ZVBehaviour.GAME?.menuGame?.EnsureWidgets();
         ZVBehaviour.GAME?.menuAlive?.EnsureWidgets();
+        // Built now rather than at the player's first knock-out, in play.
+        ZVBehaviour.GAME?.menuKill?.EnsureWidgets();
         var go = new GameObject("Player", null, active: false) { layer = LayerMask.NameToLayer("Entity") };
         go.AddComponent<CharacterMotor>(m => { m.capsuleRadius = CAPSULE_RADIUS; m.capsuleHeight = CAPSULE_HEIGHT; });
 

@@ -100,6 +100,8 @@ public partial class Game : ZVBehaviour
     }
 
     public const string PLAY_SOUND = "Pop3";
+    /// <summary>Physics bodies kept spare as a match starts: above the peak a 5 v 5 match was seen to add in play.</summary>
+    public const int MATCH_SPARE_BODIES = 128;
 
     /// <summary>The lobby's play button: from the lobby, with its tap sound, into the loading screen.</summary>
     public bool Play()
@@ -129,6 +131,9 @@ public partial class Game : ZVBehaviour
     {
         if (value == _state) return;
         _state = value;
+        // The store's changes made in play (quest counts, kills) are written once the match is over.
+        var store = world.GetSystem<Prefs>();
+        if (store != null) store.holdWrites = value == States.Playing;
         onStateChange?.Invoke(value);
         switch (value)
         {
@@ -139,6 +144,10 @@ public partial class Game : ZVBehaviour
                 break;
             case States.Playing:
                 ZVMANAGER?.OnGameStarted(DATAMANAGER?.GetLevel() ?? 1);
+                if (soManager != null) WeaponDropPool.PreloadForMatch(soManager);
+                world.GetSystem<PhysicsSystem>()?.ReserveBodies(MATCH_SPARE_BODIES);
+                NumberTexts.FillAll();
+                world.GetSystem<RenderScene>()?.ReserveForAllRenderers();
                 HideAllMenus();
                 menuGame?.Display();
                 menuDeploy?.Display();

@@ -25,6 +25,32 @@ public sealed class KillFeed : ZVBehaviour
         Entity.OnKillEntity += _onKill;
     }
 
+    // A new match: its combatants' lines are made again at its first knock-out.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _prepared = false;
+    }
+
+    private bool _prepared;
+
+    // The lines of every pair of the match's combatants, made at once at the first knock-out (the bots have their
+    // names by then) rather than one by one at each pair's first knock-out in play.
+    private void Prepare()
+    {
+        var entities = GAME?.entityManager?.entities;
+        if (entities == null) return;
+        _prepared = true;
+        foreach (var victim in entities)
+        {
+            if (victim == null || string.IsNullOrEmpty(victim.nickname)) continue;
+            string victimName = Name(victim);
+            LineText(null, victimName);
+            foreach (var killer in entities)
+                if (killer != null && killer != victim && !string.IsNullOrEmpty(killer.nickname)) LineText(Name(killer), victimName);
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (_onKill != null) Entity.OnKillEntity -= _onKill;
@@ -50,6 +76,7 @@ public sealed class KillFeed : ZVBehaviour
     public void Add(Entity? killer, Entity victim)
     {
         if (lines.Length == 0) return;
+        if (!_prepared) Prepare();
         for (int i = lines.Length - 1; i > 0; i--)
         {
             lines[i].text = lines[i - 1].text;

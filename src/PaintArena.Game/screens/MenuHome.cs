@@ -24,7 +24,8 @@ public partial class MenuHome : AMenu
     {
         base.Awake();
         EnsureWidgets();
-        _onMoney = _ => RefreshBalances();
+        // A match in play earns gold at every knock-out; the home screen is refreshed when it shows again.
+        _onMoney = _ => { if (GAME == null || GAME.state != Game.States.Playing) RefreshBalances(); };
         CurrencyManager.onCurrencyValueChange += _onMoney;
     }
 

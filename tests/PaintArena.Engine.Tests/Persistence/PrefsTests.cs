@@ -127,6 +127,8 @@ public class PrefsTests
         { "set then delete in one frame", [p => { p.SetInt("a", 1); p.DeleteKey("a"); }], 1 },
         { "explicit save then frame end", [p => { p.SetInt("a", 1); p.Save(); }, _ => { }], 1 },
         { "same int bits as another type", [p => p.SetInt("a", 0), p => p.SetFloat("a", 0f)], 2 },
+        { "held changes wait for the release", [p => { p.holdWrites = true; p.SetInt("a", 1); }, p => p.SetInt("a", 2), _ => { }, p => p.holdWrites = false], 1 },
+        { "explicit save while held", [p => { p.holdWrites = true; p.SetInt("a", 1); p.Save(); }, p => p.holdWrites = false], 1 },
     };
 
     [Theory]
@@ -345,6 +347,7 @@ public class PrefsTests
         w.SetPaused(true);
         Assert.Equal("yes", Prefs.Open(dir.Path).GetString("paused"));
 
+        p.holdWrites = true;
         p.SetInt("at quit", 1);
         w.Quit();
         Assert.Equal(1, Prefs.Open(dir.Path).GetInt("at quit"));

@@ -246,6 +246,41 @@ public class PooledBodyAllocationTests
     }
 
     [Fact]
+    public void Reserved_bodies_are_handed_to_bodies_and_colliders_entering_at_a_new_peak()
+    {
+        using var w = PooledBodyTests.Range(out _, out _);
+        var physics = w.GetSystem<PhysicsSystem>()!;
+        var balls = new List<Rigidbody>();
+        var walls = new List<BoxCollider>();
+        for (int i = 0; i < 4; i++)
+        {
+            var ball = Scene.Ball("ball" + i, new Vector3(0, 2 * i, 10), 0.25f, gravity: false);
+            walls.Add(Scene.Box("post" + i, new Vector3(-5, 2 * i, 0), Vector3.One));
+            ball.gameObject.SetActive(false);
+            walls[i].gameObject.SetActive(false);
+            balls.Add(ball);
+        }
+        w.Step(Scene.DT);
+        physics.ReserveBodies(12);
+        int jitterBodies = physics.Jw.RigidBodies.Count;
+        Assert.Equal(12, physics.SpareBodyCount);
+        physics.ReserveBodies(5); // already enough: nothing more
+        Assert.Equal(12, physics.SpareBodyCount);
+
+        foreach (var b in balls) b.gameObject.SetActive(true);
+        foreach (var c in walls) c.gameObject.SetActive(true);
+        w.Step(Scene.DT);
+
+        Assert.Equal(jitterBodies, physics.Jw.RigidBodies.Count);
+        Assert.Equal(4, physics.SpareBodyCount);
+        // The reserved bodies behave as new ones: the balls fly, the posts stop what meets them.
+        balls[0].velocity = new Vector3(0, 0, -20);
+        for (int i = 0; i < 30; i++) w.Step(Scene.DT);
+        Assert.True(balls[0].transform.position.Z < 0f);
+        Assert.True(PaintArena.Engine.Physics.Raycast(new Vector3(-5, 0, -5), Vector3.UnitZ, out var hit, 10f) && hit.collider == walls[0]);
+    }
+
+    [Fact]
     public void Several_hits_in_one_step_are_put_in_order_without_allocating()
     {
         using var w = PooledBodyTests.Range(out _, out _);

@@ -153,6 +153,28 @@ public class RendererTests
     }
 
     [Fact]
+    public void After_reserving_for_every_renderer_enabling_the_disabled_ones_does_not_grow_the_list()
+    {
+        using var world = new World();
+        var scene = RenderScene.Of(world);
+        var pool = world.CreateObject("Pool");
+        var copies = new List<GameObject>();
+        for (int i = 0; i < 100; i++)
+        {
+            var r = MakeRenderer(world, name: "Copy" + i);
+            r.transform.SetParent(pool.transform, false);
+            r.gameObject.SetActive(false);
+            copies.Add(r.gameObject);
+        }
+        MakeRenderer(world, name: "Shown");
+        scene.ReserveForAllRenderers();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var c in copies) c.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, scene.MeshRendererCount);
+    }
+
+    [Fact]
     public void Bounding_sphere_follows_position_and_the_largest_scale()
     {
         using var world = new World();

@@ -21,4 +21,23 @@ public class NumberTextsTests
         Assert.Equal(kept, ReferenceEquals(NumberTexts.Thousands(value), NumberTexts.Thousands(value)));
         Assert.Equal(kept, ReferenceEquals(NumberTexts.Plus(value), NumberTexts.Plus(value)));
     }
+
+    [Fact]
+    public void After_filling_every_kept_number_reads_without_allocating_and_as_formatted()
+    {
+        NumberTexts.FillAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int length = 0;
+        for (int i = 0; i < NumberTexts.KEPT; i++)
+            length += NumberTexts.Plain(i).Length + NumberTexts.Thousands(i).Length + NumberTexts.Plus(i).Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(length > 0);
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (int i in new[] { 0, 9, 999, 1000, 9999, 12345, NumberTexts.KEPT - 1 })
+        {
+            Assert.Equal(i.ToString(invariant), NumberTexts.Plain(i));
+            Assert.Equal(i.ToString("#,0", invariant), NumberTexts.Thousands(i));
+            Assert.Equal("+" + i.ToString(invariant), NumberTexts.Plus(i));
+        }
+    }
 }

@@ -43,6 +43,24 @@ public class GameStateTests
     }
 
     [Fact]
+    public void Store_changes_made_in_play_are_written_once_the_match_is_over()
+    {
+        using var t = new TestGame();
+        t.Frame();
+        var store = t.World.GetSystem<Prefs>()!;
+        t.Game.state = States.Playing;
+        int writes = store.WriteCount;
+        store.SetInt("IN_PLAY", 1);
+        t.Frame(3);
+        Assert.Equal(writes, store.WriteCount);
+        Assert.False(store.Folder.Exists(Prefs.FILE_NAME) && Prefs.Open(store.Folder).HasKey("IN_PLAY"));
+        t.Game.state = States.Win;
+        t.Frame();
+        Assert.Equal(writes + 1, store.WriteCount);
+        Assert.Equal(1, Prefs.Open(store.Folder).GetInt("IN_PLAY"));
+    }
+
+    [Fact]
     public void Repeated_state_does_nothing()
     {
         int builds = 0;
