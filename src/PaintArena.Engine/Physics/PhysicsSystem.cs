@@ -110,6 +110,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         c.lastRotation = t.rotation;
         c.TakeShapes(Vector3.Zero, Quaternion.Identity, t.lossyScale);
         foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
+        shapeEpoch++;
         c.ownBody = body;
         _staticColliders.Add(c);
         Doze(body);
@@ -236,6 +237,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         var rot = Quaternion.Normalize(inv * ct.rotation);
         c.TakeShapes(offset, rot, ct.lossyScale);
         var body = rb.body!;
+        shapeEpoch++;
         // Set first: the broad phase asks whose shape it is when it pairs it.
         c.attached = rb;
         foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
@@ -247,6 +249,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private void Detach(Collider c)
     {
+        shapeEpoch++;
         var body = c.Body;
         foreach (var s in c.shapes)
         {
