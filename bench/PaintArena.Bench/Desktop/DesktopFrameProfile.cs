@@ -38,6 +38,7 @@ public static class DesktopFrameProfile
         var ui = new double[frames];
         var uiCpu = new double[frames];
         var uiSubmit = new double[frames];
+        long uiBytes = 0;
         long uiCalls = 0, uiTriangles = 0, uiGlyphs = 0, uiWidgets = 0, uiSkipped = 0, uiCached = 0, uiRendered = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -49,8 +50,10 @@ public static class DesktopFrameProfile
             bench.Renderer.Draw(bench.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Rlgl.DrawRenderBatchActive();
             long t2 = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             bench.Ui?.DrawOverlay(bench.World);
             long t2u = Stopwatch.GetTimestamp();
+            if (i >= frames / 2) uiBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             if (i == frames - 1) SaveShot(name);
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
@@ -89,7 +92,8 @@ public static class DesktopFrameProfile
         if (bench.Ui != null)
             Console.WriteLine($"[PROFILE] {name,-10}  interface: cpu {Median(uiCpu):F3} ms (mean {Mean(uiCpu):F3}; batch handed to the driver {Median(uiSubmit):F3}), per frame: draw calls {uiCalls / frames}, triangles {uiTriangles / frames}, " +
                 $"glyph quads {uiGlyphs / frames}, widgets drawn {uiWidgets / frames}, skipped {uiSkipped / frames}; " +
-                $"labels from the atlas {uiCached / (double)frames:F1}, drawn into it {uiRendered / (double)frames:F2}");
+                $"labels from the atlas {uiCached / (double)frames:F1}, drawn into it {uiRendered / (double)frames:F2}; " +
+                $"allocated {uiBytes / (double)(frames - frames / 2):F0} B a frame over the second half");
         if (Environment.GetEnvironmentVariable("PAINTARENA_PROFILE_MESHES") == "1")
         {
             var scene = bench.World.GetSystem<RenderScene>()!;

@@ -6,7 +6,7 @@ using EText = PaintArena.Engine.UI.Text;
 namespace PaintArena.Desktop.UI;
 
 /// <summary>
-/// A label's character quads (outline copies first, then the letters) in the label's own y-down frame, kept
+/// A label's character quads (outlines first, one quad per letter for its eight copies, then the letters) in the label's own y-down frame, kept
 /// until its text, layout, colours, outline or fade change; each frame only places them on screen.
 /// </summary>
 internal sealed class LabelGeometry
@@ -17,6 +17,10 @@ internal sealed class LabelGeometry
         public float u0, v0, u1, v1;
         public RColor color;
         public uint texture;
+        /// <summary>The letter's eight outline copies in one quad: its rectangle in the atlas and the outline's step there.</summary>
+        public bool outline;
+        public Vector4 rect;
+        public Vector2 reach;
     }
 
     internal static readonly Vector2[] OUTLINE =
@@ -109,7 +113,7 @@ internal sealed class LabelGeometry
                     int index = table.IndexOf(g.codepoint);
                     if (index < 0) continue;
                     var pos = new Vector2(g.position.X, -g.position.Y);
-                    for (int k = 0; k < OUTLINE.Length; k++) Add(table, index, pos + OUTLINE[k] * ow, g.size, oc);
+                    AddOutline(table, index, pos, g.size, ow, oc);
                 }
             }
         }
@@ -128,6 +132,27 @@ internal sealed class LabelGeometry
             // No bold face: a second pass a hair to the right.
             if (g.bold && !font.hasBold) Add(table, index, pos + new Vector2(g.size * 0.04f, 0f), g.size, rc);
         }
+    }
+
+    // The letter's quad grown by the outline's reach, its texture coordinates carried on at the same rate.
+    private void AddOutline(UiGlyphTable table, int index, Vector2 pen, float size, Vector2 ow, RColor color)
+    {
+        ref readonly var g = ref table[index];
+        float x0 = pen.X + g.x * size, y0 = pen.Y + g.y * size;
+        float w = g.w * size, h = g.h * size;
+        if (w <= 0f || h <= 0f) return;
+        float su = (g.u1 - g.u0) / w, sv = (g.v1 - g.v0) / h;
+        if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        _quads[Count++] = new Quad
+        {
+            x0 = x0 - ow.X, y0 = y0 - ow.Y, x1 = x0 + w + ow.X, y1 = y0 + h + ow.Y,
+            u0 = g.u0 - ow.X * su, v0 = g.v0 - ow.Y * sv, u1 = g.u1 + ow.X * su, v1 = g.v1 + ow.Y * sv,
+            color = color, texture = table.texture, outline = true,
+            rect = new Vector4(MathF.Min(g.u0, g.u1), MathF.Min(g.v0, g.v1), MathF.Max(g.u0, g.u1), MathF.Max(g.v0, g.v1)),
+            reach = new Vector2(ow.X * su, ow.Y * sv),
+        };
+        minX = MathF.Min(minX, x0 - ow.X); minY = MathF.Min(minY, y0 - ow.Y);
+        maxX = MathF.Max(maxX, x0 + w + ow.X); maxY = MathF.Max(maxY, y0 + h + ow.Y);
     }
 
     private void Add(UiGlyphTable table, int index, Vector2 pen, float size, RColor color)

@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace PaintArena.Desktop.UI;
 
 /// <summary>
-/// Sends a <see cref="UiQuadBuffer"/> to the GPU in one upload and one draw per texture run, with a plain
-/// textured-and-tinted shader (the same blend as raylib's own 2D drawing).
+/// Sends a <see cref="UiQuadBuffer"/> to the GPU in one upload and one draw per texture run, with a textured-and-tinted
+/// shader (the same blend as raylib's own 2D drawing) that also draws a letter's outline copies from one quad.
 /// </summary>
 internal sealed unsafe class UiGpuBatch : IDisposable
 {
@@ -13,31 +13,56 @@ internal sealed unsafe class UiGpuBatch : IDisposable
         in vec2 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec4 fragRect;
+        out vec2 fragReach;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragRect = vertexTangent;
+            fragReach = vertexTexCoord2;
             gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
         }
         """;
 
+    // A quad with an outline reach draws a letter's eight outline copies at once: each copy's coverage is looked up
+    // where that copy's quad would have put the letter (only inside the letter's own rectangle of the atlas, where
+    // the copy's quad ended), combined as eight blends of one colour combine: 1 - (1 - a1)(1 - a2)... Every other
+    // quad is textured and tinted. Derivatives are taken once, so both kinds pick the mip level raylib's would.
     private const string FRAGMENT = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec4 fragRect;
+        in vec2 fragReach;
         uniform sampler2D texture0;
         out vec4 finalColor;
+        float copyAt(vec2 offset)
+        {
+            vec2 uv = fragTexCoord - offset * fragReach;
+            vec2 inside = step(fragRect.xy, uv) * step(uv, fragRect.zw);
+            return texture(texture0, uv).a * inside.x * inside.y * fragColor.a;
+        }
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * fragColor;
+            if (fragReach.x != 0.0 || fragReach.y != 0.0)
+            {
+                float clear = (1.0 - copyAt(vec2(-1.0, -1.0))) * (1.0 - copyAt(vec2(0.0, -1.0))) * (1.0 - copyAt(vec2(1.0, -1.0)))
+                    * (1.0 - copyAt(vec2(-1.0, 0.0))) * (1.0 - copyAt(vec2(1.0, 0.0)))
+                    * (1.0 - copyAt(vec2(-1.0, 1.0))) * (1.0 - copyAt(vec2(0.0, 1.0))) * (1.0 - copyAt(vec2(1.0, 1.0)));
+                finalColor = vec4(fragColor.rgb, 1.0 - clear);
+            }
+            else finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 
     // raylib binds these attribute names to fixed locations when it links a shader.
-    private const uint POSITION = 0, TEXCOORD = 1, COLOR = 3;
+    private const uint POSITION = 0, TEXCOORD = 1, COLOR = 3, TANGENT = 4, TEXCOORD2 = 5;
     private const int RL_FLOAT = 0x1406, RL_UNSIGNED_BYTE = 0x1401;
 
     private Shader _shader;
@@ -72,6 +97,10 @@ internal sealed unsafe class UiGpuBatch : IDisposable
         Rlgl.EnableVertexAttribute(TEXCOORD);
         Rlgl.SetVertexAttribute(COLOR, 4, RL_UNSIGNED_BYTE, true, UiVertex.SIZE, 16);
         Rlgl.EnableVertexAttribute(COLOR);
+        Rlgl.SetVertexAttribute(TANGENT, 4, RL_FLOAT, false, UiVertex.SIZE, 20);
+        Rlgl.EnableVertexAttribute(TANGENT);
+        Rlgl.SetVertexAttribute(TEXCOORD2, 2, RL_FLOAT, false, UiVertex.SIZE, 36);
+        Rlgl.EnableVertexAttribute(TEXCOORD2);
         var indices = new ushort[_capacity * 6];
         for (int q = 0; q < _capacity; q++)
         {
@@ -93,7 +122,6 @@ internal sealed unsafe class UiGpuBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         EnsureCapacity(quads.Quads);
         fixed (UiVertex* p = quads.Vertices) Rlgl.UpdateVertexBuffer(_vbo, p, quads.Quads * 4 * UiVertex.SIZE, 0);
-        Rlgl.EnableShader(_shader.Id);
         Raylib.SetShaderValueMatrix(_shader, _locMvp, Raymath.MatrixOrtho(0, width, height, 0, -1, 1));
         bool pre = false;
         for (int i = 0; i < quads.RunCount; i++)

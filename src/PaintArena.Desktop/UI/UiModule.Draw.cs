@@ -269,7 +269,13 @@ public sealed partial class UiModule
         for (int i = 0; i < geo.Count; i++)
         {
             ref readonly var q = ref geo[i];
-            Quad(q.texture, m, q.x0, q.y0, q.x1, q.y1, q.u0, q.v0, q.u1, q.v1, q.color);
+            if (_quads.Full) FlushBatch();
+            var a = Vector2.Transform(new Vector2(q.x0, q.y0), m);
+            var b = Vector2.Transform(new Vector2(q.x0, q.y1), m);
+            var c = Vector2.Transform(new Vector2(q.x1, q.y1), m);
+            var d = Vector2.Transform(new Vector2(q.x1, q.y0), m);
+            if (q.outline) _quads.AddOutline(q.texture, a, b, c, d, q.u0, q.v0, q.u1, q.v1, q.color, q.rect, q.reach);
+            else _quads.Add(q.texture, a, b, c, d, q.u0, q.v0, q.u1, q.v1, q.color);
         }
         Stats.glyphQuads += geo.Count;
         return true;
@@ -312,8 +318,12 @@ public sealed partial class UiModule
             {
                 ref readonly var q = ref geo[i];
                 float x0 = ox + sx * q.x0, y0 = oy + sy * q.y0, x1 = ox + sx * q.x1, y1 = oy + sy * q.y1;
-                _atlasQuads.Add(q.texture, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0),
-                    q.u0, q.v0, q.u1, q.v1, q.color);
+                if (q.outline)
+                    _atlasQuads.AddOutline(q.texture, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0),
+                        q.u0, q.v0, q.u1, q.v1, q.color, q.rect, q.reach);
+                else
+                    _atlasQuads.Add(q.texture, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0),
+                        q.u0, q.v0, q.u1, q.v1, q.color);
             }
             geo.atlasGeneration = _atlas.generation;
             geo.atlasBuilds = geo.builds;

@@ -6,9 +6,12 @@ namespace PaintArena.Desktop.UI;
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
 internal struct UiVertex
 {
-    public const int SIZE = 20;
+    public const int SIZE = 44;
     public float x, y, u, v;
     public RColor color;
+    /// <summary>Outline quads only (zero reach elsewhere): the letter's rectangle in the atlas, and the outline's reach in texture units.</summary>
+    public float r0, s0, r1, s1;
+    public float du, dv;
 }
 
 /// <summary>
@@ -47,6 +50,12 @@ internal sealed class UiQuadBuffer
     /// <summary>Corners in drawing order: top-left, bottom-left, bottom-right, top-right (the callers' y-down frame).</summary>
     public void Add(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float u0, float v0, float u1, float v1, RColor color)
     {
+        Write(a, b, c, d, u0, v0, u1, v1, color);
+        Append(texture);
+    }
+
+    private Span<UiVertex> Write(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float u0, float v0, float u1, float v1, RColor color)
+    {
         if (Full) throw new InvalidOperationException("the interface batch is full; draw it first");
         int q = Quads;
         if (4 * q + 4 > _vertices.Length) Array.Resize(ref _vertices, Math.Min(_vertices.Length * 2, 4 * MAX_QUADS));
@@ -55,6 +64,27 @@ internal sealed class UiQuadBuffer
         v[1] = new UiVertex { x = b.X, y = b.Y, u = u0, v = v1, color = color };
         v[2] = new UiVertex { x = c.X, y = c.Y, u = u1, v = v1, color = color };
         v[3] = new UiVertex { x = d.X, y = d.Y, u = u1, v = v0, color = color };
+        return v;
+    }
+
+    /// <summary>
+    /// A quad showing the eight outline copies of one letter in one colour: <paramref name="rect"/> is the letter in
+    /// the atlas (min u, min v, max u, max v), <paramref name="reach"/> the outline's step in texture units.
+    /// </summary>
+    public void AddOutline(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float u0, float v0, float u1, float v1, RColor color, Vector4 rect, Vector2 reach)
+    {
+        var v = Write(a, b, c, d, u0, v0, u1, v1, color);
+        for (int i = 0; i < 4; i++)
+        {
+            v[i].r0 = rect.X; v[i].s0 = rect.Y; v[i].r1 = rect.Z; v[i].s1 = rect.W;
+            v[i].du = reach.X; v[i].dv = reach.Y;
+        }
+        Append(texture);
+    }
+
+    private void Append(uint texture)
+    {
+        int q = Quads;
         if (_runCount > 0 && _runs[_runCount - 1].texture == texture) _runs[_runCount - 1].count++;
         else
         {

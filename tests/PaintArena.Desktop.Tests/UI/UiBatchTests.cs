@@ -91,21 +91,43 @@ public class UiBatchTests
     }
 
     [Fact]
-    public void An_outlined_label_puts_eight_outline_copies_of_every_letter_under_the_letters()
+    public void An_outlined_label_puts_one_outline_quad_per_letter_under_all_the_letters()
     {
         var geo = new LabelGeometry();
         geo.Build(Line("A A"), EColor.white, EColor.white, EColor.black, new Vector2(2f, 1f), 1f, Font(false));
-        // Spaces draw nothing; outline copies first so no letter is covered by its neighbour's outline.
-        Assert.Equal(2 * 8 + 2, geo.Count);
-        for (int i = 0; i < 16; i++) Assert.Equal(new RColor(0, 0, 0, 255), geo[i].color);
-        Assert.Equal(new RColor(255, 255, 255, 255), geo[16].color);
-        // Each copy sits one outline step off the letter: (-2,-1) .. (2,1).
-        float x = geo[16].x0, y = geo[16].y0;
-        Assert.Equal((x - 2f, y - 1f), (geo[0].x0, geo[0].y0));
-        Assert.Equal((x + 2f, y + 1f), (geo[7].x0, geo[7].y0));
-        Assert.Equal(0.1f * 20f, x, 4);
-        Assert.Equal(0.5f * 20f, geo[16].x1 - geo[16].x0, 4);
-        Assert.Equal((geo[0].x0, geo[0].y0), (geo.minX, geo.minY));
+        // Spaces draw nothing; outlines first so no letter is covered by its neighbour's outline.
+        Assert.Equal(2 + 2, geo.Count);
+        Assert.True(geo[0].outline && geo[1].outline && !geo[2].outline && !geo[3].outline);
+        Assert.Equal(new RColor(0, 0, 0, 255), geo[0].color);
+        Assert.Equal(new RColor(255, 255, 255, 255), geo[2].color);
+        // The letter's quad grown by the reach on every side, texture coordinates carried on at the letter's rate.
+        var o = geo[0];
+        var f = geo[2];
+        Assert.Equal((f.x0 - 2f, f.y0 - 1f, f.x1 + 2f, f.y1 + 1f), (o.x0, o.y0, o.x1, o.y1));
+        float su = (f.u1 - f.u0) / (f.x1 - f.x0), sv = (f.v1 - f.v0) / (f.y1 - f.y0);
+        Assert.Equal(f.u0 - 2f * su, o.u0, 5);
+        Assert.Equal(f.v1 + 1f * sv, o.v1, 5);
+        Assert.Equal(new Vector2(2f * su, 1f * sv), o.reach);
+        Assert.Equal(new Vector4(f.u0, f.v0, f.u1, f.v1), o.rect);
+        Assert.Equal(0.1f * 20f, f.x0, 4);
+        Assert.Equal(0.5f * 20f, f.x1 - f.x0, 4);
+        Assert.Equal((o.x0, o.y0), (geo.minX, geo.minY));
+    }
+
+    [Fact]
+    public void An_outline_quad_carries_its_letter_rectangle_and_reach_and_shares_the_letters_run()
+    {
+        var b = new UiQuadBuffer();
+        b.AddOutline(3, new(0, 0), new(0, 2), new(3, 2), new(3, 0), 0f, 0f, 1f, 1f, White, new Vector4(0.1f, 0.2f, 0.8f, 0.9f), new Vector2(0.05f, 0.01f));
+        b.Add(3, new(0, 0), new(0, 2), new(3, 2), new(3, 0), 0f, 0f, 1f, 1f, White);
+        Assert.Equal((1, 2), (b.RunCount, b.RunAt(0).count));
+        var v = b.Vertices;
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal((0.1f, 0.2f, 0.8f, 0.9f, 0.05f, 0.01f), (v[i].r0, v[i].s0, v[i].r1, v[i].s1, v[i].du, v[i].dv));
+            // Plain quads have no reach: the shader tells them apart by it.
+            Assert.Equal((0f, 0f), (v[4 + i].du, v[4 + i].dv));
+        }
     }
 
     [Theory]
@@ -171,8 +193,8 @@ public class UiBatchTests
         f.world.Step(1f / 60f);
         geo.Update(f.text, alpha, font);
         Assert.Equal(2, geo.builds);
-        if (change == "text") Assert.Equal(count + 9, geo.Count);
-        if (change == "outline") Assert.Equal(count / 9, geo.Count);
+        if (change == "text") Assert.Equal(count + 2, geo.Count);
+        if (change == "outline") Assert.Equal(count / 2, geo.Count);
         geo.Update(f.text, alpha, font);
         Assert.Equal(2, geo.builds);
         geo.Reset();
