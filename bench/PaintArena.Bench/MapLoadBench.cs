@@ -44,5 +44,5 @@ public class MapLoadBench
     }
 
     [Benchmark]
-    public int BuildNavigationOnly() => NavMesh.Build(_sources, MapNavigation.DefaultSettings()).nodeCount;
+    public int BuildNavigationOnly() => NavMeshBuilder.Build(_sources, MapNavigation.DefaultSettings()).nodeCount;
 }

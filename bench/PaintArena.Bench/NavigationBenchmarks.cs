@@ -48,7 +48,7 @@ public class NavMeshBuildBenchmarks
     public void Setup() => _sources = NavArena.Sources();
 
     [Benchmark]
-    public int Build100x100() => NavMesh.Build(_sources, new NavMeshBuildSettings()).nodeCount;
+    public int Build100x100() => NavMeshBuilder.Build(_sources, new NavMeshBuildSettings()).nodeCount;
 }
 
 [MemoryDiagnoser]

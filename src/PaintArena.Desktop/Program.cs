@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The map checks the scene's content registration needs take a while the first time: done beside the start-up.
+        new Thread(PaintArena.Game.GameContent.PrepareCatalogue) { IsBackground = true, Name = "catalogue checks" }.Start();
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -23,7 +23,14 @@ public static class DemoScene
     public const string CHARACTERS = "characters";
     /// <summary>Guns painting the walls of a yard.</summary>
     public const string PAINT = "paint";
-    public static readonly string[] NAMES = [DEMO, AXES, XRAY, TEXTURE, LAYERS, CHARACTERS, PAINT, .. MatchShow.NAMES];
+    /// <summary>
+    /// Seen from straight above, two paint splashes cut out of their squares on a dark floor: "Solid splash" drawn with
+    /// its copies, "See-through splash" (tint alpha under 1) drawn on its own.
+    /// </summary>
+    public const string CUTOUT = "cutout";
+    public static readonly string[] NAMES = [DEMO, AXES, XRAY, TEXTURE, LAYERS, CHARACTERS, PAINT, CUTOUT, .. MatchShow.NAMES];
+    public static readonly Color CUTOUT_FLOOR = new(0.1f, 0.1f, 0.1f);
+    public static readonly Color CUTOUT_PAINT = new(1f, 0.85f, 0.1f);
     public static readonly Color[] TEXTURE_QUADRANTS = [new(1f, 0f, 0f), new(0f, 0f, 1f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
     public static readonly Color XRAY_WALL = new(0.5f, 0.5f, 0.5f);
 
@@ -42,6 +49,7 @@ public static class DemoScene
         else if (name == LAYERS) BuildLayers();
         else if (name == CHARACTERS) BuildCharacters();
         else if (name == PAINT) PaintScene.Build(world);
+        else if (name == CUTOUT) BuildCutout();
         else if (MatchShow.IsKnown(name)) MatchShow.Build(world, name);
         else BuildDemo();
     }
@@ -86,6 +94,31 @@ public static class DemoScene
         AddBox("Ghost", new Vector3(-6f, 0f, 12f), new Vector3(1f, 1f, 1f), AXES_UP_BOX, unlit, null);
         GameObject.Find("Behind")!.layer = OVERLAY_LAYER;
         GameObject.Find("Ghost")!.layer = OVERLAY_LAYER;
+    }
+
+    private static void BuildCutout()
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+        cam.transform.position = new Vector3(0f, 6f, 0f);
+        cam.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        cam.AddComponent<Camera>(c => { c.backgroundColor = AXES_BACKGROUND; c.fieldOfView = 60f; });
+        var floor = new GameObject("Floor");
+        floor.AddComponent<MeshRenderer>(r => { r.mesh = MeshFactory.Plane(14f, 10f); r.sharedMaterial = new Material("Floor", CUTOUT_FLOOR) { unlit = true }; });
+        void Splash(string name, float x, float alpha)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(x, 0.02f, 0f);
+            go.AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = PaintArena.Game.PaintSplashes.Shapes[0];
+                r.sharedMaterial = PaintArena.Game.PaintSplashes.Material;
+                var block = new PropertyBlock();
+                block.SetColor(ShaderProperties.COLOR, new Color(CUTOUT_PAINT.r, CUTOUT_PAINT.g, CUTOUT_PAINT.b, alpha));
+                r.SetPropertyBlock(block);
+            });
+        }
+        Splash("Solid splash", -1.7f, 1f);
+        Splash("See-through splash", 1.7f, 0.9f);
     }
 
     private static void BuildTexture()

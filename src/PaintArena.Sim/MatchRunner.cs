@@ -85,11 +85,13 @@ public static class MatchRunner
     {
         var report = new MatchReport { index = index, seed = options.seed + index, map = options.map, mode = options.mode };
         var clock = Stopwatch.StartNew();
+        bool log = StartupLog.Enabled && Interlocked.Exchange(ref s_logged, 1) == 0;
+        if (log) StartupLog.Mark("match start");
         var world = new World(report.seed) { ThrowOnException = false };
         try
         {
             world.AddSystem(Prefs.InMemory());
-            Play(world, options, hooks, report);
+            Play(world, options, hooks, report, log);
         }
         catch (Exception e)
         {
@@ -104,11 +106,15 @@ public static class MatchRunner
             report.frames = world.Clock.frameCount;
             world.Dispose();
             report.wallSeconds = clock.Elapsed.TotalSeconds;
+            if (log) StartupLog.Mark("match disposed");
         }
         return report;
     }
 
-    private static void Play(World world, SimOptions options, SimHooks hooks, MatchReport report)
+    /// <summary>Only the first match of a process writes its start-up steps.</summary>
+    private static int s_logged;
+
+    private static void Play(World world, SimOptions options, SimHooks hooks, MatchReport report, bool log)
     {
         Template? selected = null;
         var game = GameScene.Build(new GameScene.Options
@@ -122,6 +128,7 @@ public static class MatchRunner
                 hooks.onMatchBuilt?.Invoke(g);
             },
         });
+        if (log) StartupLog.Mark("scene built");
         selected = Resources.Load<Template>(ResourcesManager.MapPath(options.map));
         if (selected == null)
         {
@@ -143,7 +150,9 @@ public static class MatchRunner
         watch.describe = SimHooks.Describe;
 
         float dt = options.frameTime;
+        if (log) StartupLog.Mark("watch ready");
         Step(world, dt, hooks);
+        if (log) StartupLog.Mark("lobby frame");
         if (game.state != Game.States.Home) { report.failure = "the lobby did not open"; return; }
         game.state = Game.States.GameLoading;
         float loadingEnd = world.Clock.time + options.loadingTimeout;
@@ -152,11 +161,17 @@ public static class MatchRunner
         if (game.state == Game.States.GameLoading) game.state = Game.States.Playing;
         if (game.state != Game.States.Playing) { report.failure = "the match did not start (state " + game.state + ")"; return; }
 
+        if (log) StartupLog.Mark("match loaded");
         var stuck = new StuckMonitor();
         float end = world.Clock.time + options.duration + OVERRUN;
         while (game.state == Game.States.Playing && world.Clock.time < end)
         {
             Step(world, dt, hooks);
+            if (log)
+            {
+                StartupLog.Mark("first match frame");
+                log = false;
+            }
             var entities = game.entityManager?.entities;
             if (entities != null)
                 foreach (var e in entities)

@@ -4,6 +4,9 @@ using PaintArena.Game;
 using PaintArena.Game.Sim;
 using Spectre.Console;
 
+StartupLog.Mark("main");
+// The map checks every match's content registration needs take a while the first time: done beside the start-up.
+new Thread(GameContent.PrepareCatalogue) { IsBackground = true, Name = "catalogue checks" }.Start();
 // How often a deploying player is knocked out at once, on every map.
 if (args.Length > 0 && args[0] == "--spawn-check") return SpawnDeaths.RunAndPrint(args.AsSpan(1));
 // Recordings: one played headless, or a bot-driven match recorded and played again.
@@ -11,6 +14,7 @@ if (args.Length > 0 && args[0] is "--replay" or "--record") return ReplayCheck.R
 // The player's side against each bot level.
 if (args.Length > 0 && args[0] == "--difficulty") return DifficultyCheck.RunAndPrint(args.AsSpan(1));
 var options = SimOptions.Parse(args, out string? error);
+StartupLog.Mark("options parsed");
 if (options == null)
 {
     Console.Error.WriteLine(error);
@@ -124,4 +128,5 @@ if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 140;
 AnsiConsole.Write(table);
 Console.WriteLine(string.Create(c,
     $"total: {reports.Count} matches, {failed} failed, {kills} kills, {exceptions} exceptions, {stuckCount} stuck combatants, bots stuck {(walk > 0 ? 100f * stuck / walk : 0f):0.00} % of {walk:0} walking s, {(wallSum > 0 ? game / wallSum : 0):0.0} game s per wall s per match, {game / Math.Max(wall.Elapsed.TotalSeconds, 1e-3):0} game s per wall s in all"));
+StartupLog.Mark("exit");
 return failed > 0 ? 1 : 0;

@@ -30,19 +30,17 @@ public class MeshDetailTests
     }
 
     [Fact]
-    public void The_far_version_of_a_splash_keeps_its_blob_and_leaves_out_the_droplets()
+    public void The_far_version_of_a_blob_keeps_its_body_and_leaves_out_the_droplets()
     {
-        foreach (var shape in PaintSplashes.Shapes)
-        {
-            var detail = MeshDetail.Build(shape);
-            Assert.NotNull(detail);
-            var far = detail.far;
-            Assert.InRange(far.triangleCount, 1, shape.triangleCount / 2);
-            // The blob keeps its reach: the far version covers the same ground.
-            Assert.True(far.boundsRadius > shape.boundsRadius * 0.6f, $"{shape.name}: far radius {far.boundsRadius} of {shape.boundsRadius}");
-            Assert.InRange(detail.detailRadius, 0.01f, shape.boundsRadius * MeshDetail.DETAIL_SHARE);
-            Assert.Null(far.Validate());
-        }
+        var shape = Blob(0.1f, 0.14f, 0.06f, 0.12f);
+        var detail = MeshDetail.Build(shape);
+        Assert.NotNull(detail);
+        var far = detail.far;
+        Assert.Equal(16, far.triangleCount);
+        // The body keeps its reach: the far version covers the same ground.
+        Assert.True(far.boundsRadius > shape.boundsRadius * 0.6f, $"far radius {far.boundsRadius} of {shape.boundsRadius}");
+        Assert.InRange(detail.detailRadius, 0.01f, shape.boundsRadius * MeshDetail.DETAIL_SHARE);
+        Assert.Null(far.Validate());
     }
 
     [Fact]
@@ -60,6 +58,7 @@ public class MeshDetailTests
         { "loose pieces that are not small", Blob(0.6f) },
         { "nothing but small pieces", MergeSmall() },
         { "no triangles", new Mesh("Empty") },
+        { "a paint splash (one cut-out square)", PaintSplashes.Shapes[0] },
     };
 
     private static Mesh MergeSmall()

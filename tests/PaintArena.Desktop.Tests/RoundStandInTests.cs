@@ -29,6 +29,22 @@ public class RoundStandInTests
     }
 
     [Fact]
+    public void A_round_mesh_gets_a_square_that_carries_its_centre_radius_and_colour_to_the_ball_shader()
+    {
+        var ball = MeshFactory.Sphere(0.09f, 6, 4, new Color(0.2f, 0.4f, 1f));
+        for (int i = 0; i < ball.positions.Length; i++) ball.positions[i] += new Vector3(0.5f, 0f, -1f);
+        ball.MarkChanged();
+        var square = RoundStandIn.Build(ball)!.impostor;
+        Assert.Null(square.Validate());
+        Assert.Equal(2, square.triangleCount);
+        Assert.All(square.positions, p => Assert.Equal(ball.boundsCenter, p));
+        Assert.All(square.normals!, n => Assert.Equal(0.09f, n.X, 3));
+        Assert.All(square.colors!, c => Assert.Equal(new Color(0.2f, 0.4f, 1f), c));
+        // The corners span -1..1 both ways, so the shader can stretch the square over the whole outline.
+        Assert.Equal([new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f)], square.uvs!.OrderBy(u => u.Y).ThenBy(u => u.X));
+    }
+
+    [Fact]
     public void A_ball_already_as_light_as_a_level_keeps_itself_there()
     {
         var ball = MeshFactory.Sphere(0.09f, 6, 4);
@@ -55,7 +71,16 @@ public class RoundStandInTests
         { "a squashed sphere", Squashed() },
         { "a sphere of two colours", TwoColours() },
         { "already lighter than every stand-in", MeshFactory.Sphere(0.5f, 3, 2) },
+        { "a faceted ball (flat normals)", Faceted() },
     };
+
+    private static Mesh Faceted()
+    {
+        var m = MeshFactory.Sphere(0.5f, 12, 8);
+        Array.Fill(m.normals!, Vector3.UnitY);
+        m.MarkChanged();
+        return m;
+    }
 
     private static Mesh Squashed()
     {

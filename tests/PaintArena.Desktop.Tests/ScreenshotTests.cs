@@ -153,6 +153,32 @@ public sealed class ScreenshotTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_paint_splash_shows_its_outline_and_leaves_the_rest_of_its_square_clear()
+    {
+        var png = Shoot(DemoScene.CUTOUT, 1280, 720);
+        using var world = new World();
+        DemoScene.Build(world, DemoScene.CUTOUT);
+        var size = new Vector2(png.Width, png.Height);
+        var floor = Bytes(DemoScene.CUTOUT_FLOOR);
+        var square = PaintArena.Game.PaintSplashes.Shapes[0].positions;
+        float half = square.Max(p => MathF.Abs(p.X));
+        foreach (var name in new[] { "Solid splash", "See-through splash" })
+        {
+            var centre = GameObject.Find(name)!.transform.position;
+            var mid = Camera.main!.WorldToScreenPoint(centre, size);
+            var paint = png[(int)mid.X, (int)mid.Y];
+            Assert.True(paint.r > 150 && paint.g > 110 && paint.b < 90, $"{name}: centre pixel {paint} is not the yellow paint");
+            // The square's corners lie beyond the outline: the floor shows there, not the square.
+            foreach (var (sx, sz) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            {
+                var at = Camera.main!.WorldToScreenPoint(centre + new Vector3(sx, 0f, sz) * (0.92f * half), size);
+                var px = png[(int)at.X, (int)at.Y];
+                Assert.True(Diff(px, floor) <= 12, $"{name}: corner ({sx}, {sz}) pixel {px} at ({at.X:F0}, {at.Y:F0}) should be the floor {floor}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--frames", "missing for option: '--frames'")]

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using PaintArena.Desktop;
 using PaintArena.Desktop.Rendering;
+using PaintArena.Desktop.UI;
 using PaintArena.Game;
 using Raylib_cs;
 using Color = PaintArena.Engine.Color;
@@ -10,8 +11,9 @@ namespace PaintArena.Bench.Desktop;
 
 /// <summary>
 /// Whole desktop frames (the world's step, the scene drawn, the frame shown) in a 1280x720 window, run under a
-/// virtual display: the bare map, a full 5 v 5 match on it, and 512 paint balls in flight over it with a full
-/// splash pool. The Ratio column gives the two figures against the bare map. Run with
+/// virtual display: the bare map, a full 5 v 5 match on it (also with the match's interface drawn over it, as a
+/// player sees it), and 512 paint balls in flight over it with a full splash pool. The Ratio column gives the
+/// figures against the bare map. Run with
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/PaintArena.Bench -- --filter '*DesktopFrameBench*'</c>.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -23,6 +25,7 @@ public class DesktopFrameBench
 
     private World _world = null!;
     private SceneRenderer _renderer = null!;
+    private UiModule? _ui;
     private Action? _beforeFrame;
     private string? _dataDir;
 
@@ -35,12 +38,24 @@ public class DesktopFrameBench
     }
 
     [GlobalSetup(Target = nameof(FullMatch))]
-    public void SetupMatch()
+    public void SetupMatch() => Match(hud: false);
+
+    [GlobalSetup(Target = nameof(FullMatchHud))]
+    public void SetupMatchHud() => Match(hud: true);
+
+    private void Match(bool hud)
     {
         Open();
+        if (hud) _ui = new UiModule();
         _dataDir = Directory.CreateTempSubdirectory("paintarena-bench-").FullName;
         Environment.SetEnvironmentVariable("PAINTARENA_DATA_DIR", _dataDir);
         var game = FreePlay.Build(_world, MAP, nameof(GameMode.DeathMatch));
+        if (_ui != null)
+        {
+            _ui.Initialize(_world);
+            // The input module tells the interface the window's size; there is none here.
+            _world.GetOrAddSystem<InputState>().SetScreenSize(WIDTH, HEIGHT);
+        }
         _world.Step(DT);
         if (game.menuGame?.timerGame is { } timer) timer.gameDuration = 3600f; // the match lasts the whole run
         Warm(600);
@@ -96,6 +111,7 @@ public class DesktopFrameBench
     }
 
     internal SceneRenderer Renderer => _renderer;
+    internal UiModule? Ui => _ui;
     internal World World => _world;
 
     internal void StepWorld()
@@ -109,6 +125,7 @@ public class DesktopFrameBench
         StepWorld();
         Raylib.BeginDrawing();
         _renderer.Draw(_world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _ui?.DrawOverlay(_world);
         Raylib.EndDrawing();
     }
 
@@ -117,6 +134,7 @@ public class DesktopFrameBench
     {
         Console.WriteLine($"[FRAMEBENCH] draw calls {_renderer.DrawCalls}, meshes cached {_renderer.CachedMeshes}, game time {_world.Clock.time:F0} s");
         _world.Dispose();
+        _ui?.Shutdown();
         _renderer.Dispose();
         Raylib.CloseWindow();
         if (_dataDir != null) try { Directory.Delete(_dataDir, true); } catch (IOException) { }
@@ -127,6 +145,9 @@ public class DesktopFrameBench
 
     [Benchmark]
     public void FullMatch() => Frame();
+
+    [Benchmark]
+    public void FullMatchHud() => Frame();
 
     [Benchmark]
     public void Stress512Balls() => Frame();

@@ -3,8 +3,11 @@ using Mesh = PaintArena.Engine.Mesh;
 
 namespace PaintArena.Desktop.Rendering;
 
-/// <summary>What a batched draw shares: lighting, texture and emission.</summary>
-internal readonly record struct BatchKey(bool unlit, Texture? texture, Vector4 emission);
+/// <summary>
+/// What a batched draw shares: lighting, texture, emission, the cut-out threshold (0: none), and whether the mesh is a
+/// ball's stand-in square (<see cref="RoundStandIn.impostor"/>) that the sphere shader traces.
+/// </summary>
+internal readonly record struct BatchKey(bool unlit, Texture? texture, Vector4 emission, float alphaClip = 0f, bool sphere = false);
 
 /// <summary>
 /// Copies of one mesh drawn the same way, gathered for one instanced draw: each copy adds its world matrix and tint,

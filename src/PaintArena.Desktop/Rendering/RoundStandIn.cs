@@ -15,8 +15,17 @@ internal sealed class RoundStandIn
     /// <summary>From the smallest on screen (radius in pixels below the limit) to the largest.</summary>
     public static readonly (float belowPixels, int segments, int rings)[] LEVELS = [(2.5f, 4, 3), (5f, 6, 4)];
 
+    /// <summary>Under this radius on screen (pixels) a ball is drawn as <see cref="impostor"/>, where the sphere shader runs.</summary>
+    public const float IMPOSTOR_BELOW_PIXELS = 16f;
+
     /// <summary>One stand-in per level, null where it would not be lighter than the mesh itself.</summary>
     public required Mesh?[] levels;
+
+    /// <summary>
+    /// Two triangles the sphere shader turns to face the eye and traces into the exact ball: every vertex holds the
+    /// centre, its corner as texture coordinate (-1 to 1), the radius as the normal's x, and the colour.
+    /// </summary>
+    public required Mesh impostor;
 
     /// <summary>The stand-in for a mesh <paramref name="pixels"/> in radius on screen, or null to draw the mesh.</summary>
     public Mesh? For(float pixels)
@@ -45,6 +54,13 @@ internal sealed class RoundStandIn
         if (!(mean > 1e-6f)) return null;
         foreach (var p in pos)
             if (MathF.Abs(Vector3.Distance(p, centre) - mean) > ROUND_TOLERANCE * mean) return null;
+        // A cube's corners lie at one distance too: a ball's normals point out from its centre.
+        if (mesh.normals is not { } normals || normals.Length != pos.Length) return null;
+        for (int v = 0; v < pos.Length; v++)
+        {
+            var radial = pos[v] - centre;
+            if (Vector3.Dot(radial, normals[v]) < 0.9f * radial.Length() * normals[v].Length()) return null;
+        }
         var levels = new Mesh?[LEVELS.Length];
         bool any = false;
         for (int i = 0; i < LEVELS.Length; i++)
@@ -57,6 +73,21 @@ internal sealed class RoundStandIn
             levels[i] = s;
             any = true;
         }
-        return any ? new RoundStandIn { levels = levels } : null;
+        // A mesh already lighter than every stand-in is a shape of its own (a gem), not a ball to trace.
+        return !any ? null : new RoundStandIn { levels = levels, impostor = Impostor(mesh.name, centre, mean, colour ?? Color.white) };
+    }
+
+    private static Mesh Impostor(string name, Vector3 centre, float radius, Color colour)
+    {
+        var m = new Mesh(name + " (traced)")
+        {
+            positions = [centre, centre, centre, centre],
+            uvs = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f)],
+            normals = [new(radius, 0f, 0f), new(radius, 0f, 0f), new(radius, 0f, 0f), new(radius, 0f, 0f)],
+            colors = [colour, colour, colour, colour],
+            indices = [0, 2, 1, 1, 2, 3],
+        };
+        m.MarkChanged();
+        return m;
     }
 }

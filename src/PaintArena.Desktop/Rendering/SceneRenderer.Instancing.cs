@@ -24,47 +24,21 @@ internal sealed partial class SceneRenderer
     private readonly InstanceBatches _instances = new();
     private int _frame;
     private Action<InstanceBatches.Group>? _releaseGroup;
-    private Shader _instanced;
-    private int _iLocViewProjection, _iLocEmission, _iLocUnlit, _iLocBase, _iLocLightDir, _iLocLightColor, _iLocAmbient, _iLocViewPos, _iLocFogColor, _iLocFogDensity;
-    private Vector4 _iLastEmission;
-    private float _iLastUnlit;
+    private LitProgram? _instanced, _instancedClip, _instancedSphere;
 
-    private bool InstancingReady => _instanced.Id != 0;
+    private enum Pass { Solid, Sphere, Clip }
+
+    private bool InstancingReady => _instanced != null;
+
+    /// <summary>When set, each instanced draw adds its mesh, texture, copies and triangles per copy (for the profile).</summary>
+    internal List<(string mesh, string? texture, int copies, int triangles)>? LastGroups;
 
     private void InitializeInstancing()
     {
-        _instanced = Raylib.LoadShaderFromMemory(LitShader.INSTANCED_VERTEX, LitShader.FRAGMENT);
-        if (!Raylib.IsShaderValid(_instanced))
-        {
-            Log.Error("[RENDER] The instancing shader did not compile; drawing copies one by one");
-            _instanced = default;
-            return;
-        }
-        _iLocViewProjection = Raylib.GetShaderLocation(_instanced, "viewProjection");
-        _iLocEmission = Raylib.GetShaderLocation(_instanced, "emissionColor");
-        _iLocUnlit = Raylib.GetShaderLocation(_instanced, "unlit");
-        _iLocBase = Raylib.GetShaderLocation(_instanced, "baseColor");
-        _iLocLightDir = Raylib.GetShaderLocation(_instanced, "lightDirection");
-        _iLocLightColor = Raylib.GetShaderLocation(_instanced, "lightColor");
-        _iLocAmbient = Raylib.GetShaderLocation(_instanced, "ambientColor");
-        _iLocViewPos = Raylib.GetShaderLocation(_instanced, "viewPosition");
-        _iLocFogColor = Raylib.GetShaderLocation(_instanced, "fogColor");
-        _iLocFogDensity = Raylib.GetShaderLocation(_instanced, "fogDensity");
-    }
-
-    private void SetInstancedCameraUniforms(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Camera cam, Matrix4x4 viewProjection)
-    {
-        if (!InstancingReady) return;
-        _iLastEmission = new Vector4(float.NaN);
-        _iLastUnlit = float.NaN;
-        Raylib.SetShaderValue(_instanced, _iLocBase, Vector4.One, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_instanced, _iLocLightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_instanced, _iLocLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_instanced, _iLocAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_instanced, _iLocViewPos, cam.transform.position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_instanced, _iLocFogColor, RaylibConvert.Rgb(cam.fogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_instanced, _iLocFogDensity, MathF.Max(0f, cam.fogDensity), ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_instanced, _iLocViewProjection, RaylibConvert.ToRaylib(viewProjection));
+        _instanced = LitProgram.Load(LitShader.INSTANCED_VERTEX, LitShader.Fragment(), "[RENDER] The instancing shader did not compile; drawing copies one by one");
+        if (_instanced == null) return;
+        _instancedClip = LitProgram.Load(LitShader.INSTANCED_VERTEX, LitShader.Fragment(LitShader.ALPHA_CLIP), "[RENDER] The instanced cut-out shader did not compile; drawing cut-outs whole");
+        _instancedSphere = LitProgram.Load(LitShader.SPHERE_VERTEX, LitShader.Fragment(LitShader.SPHERE), "[RENDER] The ball shader did not compile; drawing small balls as meshes");
     }
 
     /// <summary>Draws and empties the groups filled for this camera.</summary>
@@ -73,10 +47,37 @@ internal sealed partial class SceneRenderer
         var groups = _instances.Filled;
         if (groups.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(_instanced.Id);
+        // Solids first, then what needs its own program: traced balls, cut-outs.
+        DrawGroups(groups, _instanced!, Pass.Solid);
+        if (_instancedSphere != null)
+        {
+            // The squares turn to face the eye; which way round they wind does not matter.
+            Rlgl.DisableBackfaceCulling();
+            DrawGroups(groups, _instancedSphere, Pass.Sphere);
+            Rlgl.EnableBackfaceCulling();
+        }
+        if (_instancedClip != null) DrawGroups(groups, _instancedClip, Pass.Clip);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _instances.Clear();
+    }
+
+    private Pass PassOf(in BatchKey look) =>
+        look.sphere ? Pass.Sphere : look.alphaClip > 0f && _instancedClip != null ? Pass.Clip : Pass.Solid;
+
+    private unsafe void DrawGroups(IReadOnlyList<InstanceBatches.Group> groups, LitProgram program, Pass pass)
+    {
+        bool enabled = false;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
+            if (PassOf(g.key.look) != pass) continue;
+            if (!enabled)
+            {
+                Rlgl.EnableShader(program.shader.Id);
+                enabled = true;
+            }
             var entry = _meshes.Get(g.key.mesh);
             if (entry.parts.Count != 1) continue;
             var part = entry.parts[0].mesh;
@@ -84,17 +85,9 @@ internal sealed partial class SceneRenderer
             fixed (float* p = g.data) Rlgl.UpdateVertexBuffer(buffers.vbo, p, g.count * InstanceBatches.FLOATS * sizeof(float), 0);
             _stats.instanceBytes += g.count * InstanceBatches.FLOATS * sizeof(float);
             var look = g.key.look;
-            if (look.emission != _iLastEmission)
-            {
-                _iLastEmission = look.emission;
-                Raylib.SetShaderValue(_instanced, _iLocEmission, look.emission, ShaderUniformDataType.Vec4);
-            }
-            float unlit = look.unlit ? 1f : 0f;
-            if (unlit != _iLastUnlit)
-            {
-                _iLastUnlit = unlit;
-                Raylib.SetShaderValue(_instanced, _iLocUnlit, unlit, ShaderUniformDataType.Float);
-            }
+            program.SetEmission(look.emission);
+            program.SetUnlit(look.unlit ? 1f : 0f);
+            if (pass == Pass.Clip) program.SetAlphaClip(look.alphaClip);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(look.texture != null ? _textures.Get(look.texture).Id : _white.Id);
             // Mirrored copies wind the other way round on screen.
@@ -105,11 +98,8 @@ internal sealed partial class SceneRenderer
             _stats.drawCalls++;
             _stats.instanced += g.count;
             _stats.trianglesDrawn += (long)part.TriangleCount * g.count;
+            LastGroups?.Add((g.key.mesh.name, look.texture?.name, g.count, part.TriangleCount));
         }
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        _instances.Clear();
     }
 
     // A group drawn twice in a frame (a second camera) gets a second buffer, so the first draw's copies stay intact.
@@ -183,7 +173,9 @@ internal sealed partial class SceneRenderer
     {
         foreach (var g in _instances.All) ReleaseGroup(g);
         _instances.Reset();
-        if (_instanced.Id != 0) Raylib.UnloadShader(_instanced);
-        _instanced = default;
+        _instanced?.Unload();
+        _instancedClip?.Unload();
+        _instancedSphere?.Unload();
+        _instanced = _instancedClip = _instancedSphere = null;
     }
 }

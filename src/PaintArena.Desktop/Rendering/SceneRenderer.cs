@@ -30,13 +30,11 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _xray = [];
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private Shader _shader;
-    private RMaterial _material;
+    // The plain and the cut-out variant, each with its own material for raylib's single draws.
+    private LitProgram? _lit, _litClip;
+    private RMaterial _material, _clipMaterial;
     private Texture2D _white;
-    private int _locBase, _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locUnlit;
     private bool _depthClearMissing;
-    private Vector4 _lastBase, _lastEmission;
-    private float _lastUnlit;
 
     private RenderStats _stats;
 
@@ -47,22 +45,15 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Initialize()
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShader.VERTEX, LitShader.FRAGMENT);
-        if (!Raylib.IsShaderValid(_shader)) Log.Error("[RENDER] The lit shader did not compile; drawing with raylib's default shader");
+        _lit = LitProgram.Load(LitShader.VERTEX, LitShader.Fragment(), "[RENDER] The lit shader did not compile; drawing with raylib's default shader");
         _material = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(_shader)) _material.Shader = _shader;
+        if (_lit != null) _material.Shader = _lit.shader;
+        _litClip = LitProgram.Load(LitShader.VERTEX, LitShader.Fragment(LitShader.ALPHA_CLIP), "[RENDER] The cut-out shader did not compile; drawing cut-outs whole");
+        _clipMaterial = Raylib.LoadMaterialDefault();
+        if (_litClip != null) _clipMaterial.Shader = _litClip.shader;
         var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        _locBase = Raylib.GetShaderLocation(_shader, "baseColor");
-        _locEmission = Raylib.GetShaderLocation(_shader, "emissionColor");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDirection");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPosition");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         if (Environment.GetEnvironmentVariable(NO_INSTANCING_VARIABLE) == "0")
             Log.Info($"[RENDER] {NO_INSTANCING_VARIABLE}=0: drawing every copy on its own");
         else InitializeInstancing();
@@ -140,7 +131,17 @@ internal sealed partial class SceneRenderer : IDisposable
                 float pixelsPerUnit = scale * pixelsPerMetre / MathF.Max(1e-4f, Vector3.Distance(centre, camPos));
                 if (shapes.detail is { } detail && detail.detailRadius * pixelsPerUnit < MeshDetail.HIDE_BELOW_PIXELS) drawn = detail.far;
                 // The stand-ins carry no texture layout.
-                else if (shapes.round is { } round && look.texture == null && round.For(mesh.boundsRadius * pixelsPerUnit) is { } standIn) drawn = standIn;
+                else if (shapes.round is { } round && look.texture == null)
+                {
+                    float pixels = mesh.boundsRadius * pixelsPerUnit;
+                    // The traced ball is round only where the placement stretches it the same way on every axis.
+                    if (_instancedSphere != null && pixels < RoundStandIn.IMPOSTOR_BELOW_PIXELS && IsEvenScale(matrix))
+                    {
+                        drawn = round.impostor;
+                        look = look with { sphere = true };
+                    }
+                    else if (round.For(pixels) is { } standIn) drawn = standIn;
+                }
                 if (drawn != mesh) _stats.far++;
                 _instances.Add(drawn, look, matrix, colour, _frame);
             }
@@ -184,43 +185,25 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    // Neighbouring draws mostly share values; skipping repeats saves a uniform upload per draw.
-    private void SetBase(Vector4 v)
-    {
-        if (v == _lastBase) return;
-        _lastBase = v;
-        Raylib.SetShaderValue(_shader, _locBase, v, ShaderUniformDataType.Vec4);
-    }
-
-    private void SetEmission(Vector4 v)
-    {
-        if (v == _lastEmission) return;
-        _lastEmission = v;
-        Raylib.SetShaderValue(_shader, _locEmission, v, ShaderUniformDataType.Vec4);
-    }
-
-    private void SetUnlit(float v)
-    {
-        if (v == _lastUnlit) return;
-        _lastUnlit = v;
-        Raylib.SetShaderValue(_shader, _locUnlit, v, ShaderUniformDataType.Float);
-    }
-
     private void SetCameraUniforms(RenderScene scene, Camera cam, Matrix4x4 viewProjection)
     {
-        _lastBase = _lastEmission = new Vector4(float.NaN);
-        _lastUnlit = float.NaN;
         var light = scene.MainLight;
-        var dir = light != null ? light.direction : s_defaultLightDirection;
+        var dir = Vector3.Normalize(light != null ? light.direction : s_defaultLightDirection);
         var lightColor = light != null ? RaylibConvert.Rgb(light.color) * light.intensity : new Vector3(1f);
         var ambient = light != null ? RaylibConvert.Rgb(light.ambientColor) : new Vector3(0.35f);
-        Raylib.SetShaderValue(_shader, _locLightDir, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locViewPos, cam.transform.position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogColor, RaylibConvert.Rgb(cam.fogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogDensity, MathF.Max(0f, cam.fogDensity), ShaderUniformDataType.Float);
-        SetInstancedCameraUniforms(Vector3.Normalize(dir), lightColor, ambient, cam, viewProjection);
+        var fog = RaylibConvert.Rgb(cam.fogColor);
+        float fogDensity = MathF.Max(0f, cam.fogDensity);
+        var eye = cam.transform.position;
+        var up = Vector3.Transform(Vector3.UnitY, cam.transform.rotation);
+        _lit?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection, up);
+        _litClip?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection, up);
+        // The instanced programs take the colour from each copy.
+        _instanced?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection, up);
+        _instanced?.SetBase(Vector4.One);
+        _instancedClip?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection, up);
+        _instancedClip?.SetBase(Vector4.One);
+        _instancedSphere?.SetCamera(dir, lightColor, ambient, eye, fog, fogDensity, viewProjection, up);
+        _instancedSphere?.SetBase(Vector4.One);
     }
 
     /// <summary>How much a placement stretches a mesh at most, for its bounding sphere.</summary>
@@ -230,6 +213,15 @@ internal sealed partial class SceneRenderer : IDisposable
         float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
         float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private static bool IsEvenScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        float max = MathF.Max(x, MathF.Max(y, z)), min = MathF.Min(x, MathF.Min(y, z));
+        return min >= max * 0.96f; // within 2 % in length
     }
 
     /// <summary>The lighter versions of a mesh for when it is small on screen.</summary>
@@ -259,26 +251,29 @@ internal sealed partial class SceneRenderer : IDisposable
     // The cache vouches for the mesh: one piece, so one instanced draw covers it.
     private bool CanInstance(PaintArena.Engine.Mesh mesh) => mesh.subMeshCount == 1 && _meshes.Get(mesh).parts.Count == 1;
 
-    private static BatchKey KeyOf(MeshRenderer r) =>
-        new(r.GetSharedMaterial(0).unlit, r.ResolveTexture(), RaylibConvert.ToVector4(r.ResolveEmission()));
+    private static BatchKey KeyOf(MeshRenderer r)
+    {
+        var m = r.GetSharedMaterial(0);
+        return new(m.unlit, r.ResolveTexture(), RaylibConvert.ToVector4(r.ResolveEmission()), m.alphaClip);
+    }
 
     // Marked renderers once more over everything, flat and half see-through, so walls do not hide them.
     private unsafe void DrawXRay()
     {
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        SetUnlit(1f);
-        SetEmission(Vector4.Zero);
+        _lit?.SetUnlit(1f);
+        _lit?.SetEmission(Vector4.Zero);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         foreach (var r in _xray)
         {
             var c = r.ResolveColor();
             float alpha = Mathf.Clamp01(0.35f * r.ResolveFloat(ShaderProperties.XRAY_INTENSITY));
-            SetBase(new Vector4(c.r, c.g, c.b, alpha));
+            _lit?.SetBase(new Vector4(c.r, c.g, c.b, alpha));
             var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
             foreach (var (_, mesh) in _meshes.Get(r.mesh!).parts)
             {
-                DrawCounted(mesh, model);
+                DrawCounted(mesh, _material, model);
             }
         }
         Rlgl.EnableDepthMask();
@@ -292,25 +287,30 @@ internal sealed partial class SceneRenderer : IDisposable
         _stats.single++;
         var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
         int lastMaterial = -1;
+        var material = _material;
         foreach (var (subMesh, mesh) in entry.parts)
         {
             if (subMesh != lastMaterial)
             {
                 lastMaterial = subMesh;
                 var mat = r.GetSharedMaterial(subMesh);
-                SetBase(RaylibConvert.ToVector4(r.ResolveColor(subMesh)));
-                SetEmission(RaylibConvert.ToVector4(r.ResolveEmission(subMesh)));
-                SetUnlit(mat.unlit ? 1f : 0f);
+                bool clip = mat.alphaClip > 0f && _litClip != null;
+                var program = clip ? _litClip : _lit;
+                material = clip ? _clipMaterial : _material;
+                program?.SetBase(RaylibConvert.ToVector4(r.ResolveColor(subMesh)));
+                program?.SetEmission(RaylibConvert.ToVector4(r.ResolveEmission(subMesh)));
+                program?.SetUnlit(mat.unlit ? 1f : 0f);
+                if (clip) program!.SetAlphaClip(mat.alphaClip);
                 var tex = r.ResolveTexture(subMesh);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? _textures.Get(tex) : _white;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? _textures.Get(tex) : _white;
             }
-            DrawCounted(mesh, model);
+            DrawCounted(mesh, material, model);
         }
     }
 
-    private void DrawCounted(RMesh mesh, Matrix4x4 model)
+    private void DrawCounted(RMesh mesh, RMaterial material, Matrix4x4 model)
     {
-        Raylib.DrawMesh(mesh, _material, model);
+        Raylib.DrawMesh(mesh, material, model);
         _stats.drawCalls++;
         _stats.trianglesDrawn += mesh.TriangleCount;
     }
@@ -391,6 +391,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
-        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+        _lit?.Unload();
+        _litClip?.Unload();
     }
 }

@@ -16,6 +16,8 @@ public sealed class UiFont : ITextMeasurer, IDisposable
     public Font bold;
     public bool hasBold;
     public bool loaded;
+    private UiGlyphTable _regularTable = UiGlyphTable.Of(0);
+    private UiGlyphTable _boldTable = UiGlyphTable.Of(0);
 
     public static string FontDirectory => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
 
@@ -24,26 +26,36 @@ public sealed class UiFont : ITextMeasurer, IDisposable
     {
         var f = new UiFont();
         directory ??= FontDirectory;
-        f.loaded = TryLoad(Path.Combine(directory, REGULAR_FILE), out f.regular, f._advance);
+        f.loaded = TryLoad(Path.Combine(directory, REGULAR_FILE), out f.regular, f._advance, out bool regularWhite);
         if (!f.loaded)
         {
             Log.Error($"[UI] Interface font not found or unreadable in '{directory}'; text uses the built-in font");
             f.regular = Raylib.GetFontDefault();
             Fill(f.regular, f._advance);
         }
-        f.hasBold = TryLoad(Path.Combine(directory, BOLD_FILE), out f.bold, f._advanceBold);
+        f.hasBold = TryLoad(Path.Combine(directory, BOLD_FILE), out f.bold, f._advanceBold, out bool boldWhite);
         if (!f.hasBold) f.bold = f.regular;
+        f._regularTable = UiGlyphTable.From(f.regular, f.loaded && regularWhite);
+        f._boldTable = f.hasBold ? UiGlyphTable.From(f.bold, boldWhite) : f._regularTable;
         return f;
     }
 
-    private static unsafe bool TryLoad(string path, out Font font, Dictionary<int, float> advances)
+    /// <summary>A font made of glyph tables alone, for laying out quads without a window.</summary>
+    internal static UiFont FromTables(UiGlyphTable regular, UiGlyphTable? boldTable)
+    {
+        return new UiFont { _regularTable = regular, _boldTable = boldTable ?? regular, hasBold = boldTable != null };
+    }
+
+    private static unsafe bool TryLoad(string path, out Font font, Dictionary<int, float> advances, out bool whiteBlock)
     {
         font = default;
+        whiteBlock = false;
         if (!File.Exists(path)) return false;
         var codepoints = OpenTypeCmap.ReadCodepoints(File.ReadAllBytes(path));
         if (codepoints.Length == 0) return false;
         font = Raylib.LoadFontEx(path, RASTER_SIZE, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount < codepoints.Length / 2) return false;
+        whiteBlock = UiGlyphTable.AddWhiteBlock(font);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Fill(font, advances);
@@ -62,6 +74,9 @@ public sealed class UiFont : ITextMeasurer, IDisposable
     }
 
     public Font For(bool isBold) => isBold && hasBold ? bold : regular;
+
+    /// <summary>Where each character sits in the face's atlas (the regular one when there is no bold face).</summary>
+    internal UiGlyphTable Table(bool isBold) => isBold && hasBold ? _boldTable : _regularTable;
 
     public bool HasGlyph(int codepoint) => _advance.ContainsKey(codepoint);
 

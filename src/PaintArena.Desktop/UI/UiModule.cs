@@ -34,6 +34,22 @@ public sealed partial class UiModule : IDesktopModule
 
     public UiFont? font => _font;
 
+    /// <summary>The last overlay's counts and time.</summary>
+    internal UiStats Stats;
+    private uint _runTexture = uint.MaxValue;
+    private uint _shapesTexture;
+
+    // Counts draws the way the batch cuts them: a new one whenever the texture changes.
+    private void Note(uint texture, int triangles)
+    {
+        if (texture != _runTexture)
+        {
+            Stats.drawCalls++;
+            _runTexture = texture;
+        }
+        Stats.triangles += triangles;
+    }
+
     /// <summary>Pixels for a sprite name (textures the host generated or loaded).</summary>
     public void RegisterTexture(string spriteName, Texture2D texture) => _textures[spriteName] = texture;
 
@@ -42,6 +58,7 @@ public sealed partial class UiModule : IDesktopModule
         _world = world;
         _font ??= UiFont.Load();
         TextMetrics.measurer = _font;
+        InitializeBatch();
         var ui = UiSystem.For(world);
         ui.screenRay = ScreenRay;
     }
@@ -62,6 +79,7 @@ public sealed partial class UiModule : IDesktopModule
     {
         _font?.Dispose();
         _font = null;
+        ShutdownBatch();
         TextMetrics.measurer = ApproximateTextMeasurer.Instance;
     }
 
@@ -70,9 +88,15 @@ public sealed partial class UiModule : IDesktopModule
         var ui = world.GetSystem<UiSystem>();
         if (ui == null || _font == null) return;
         Rlgl.DrawRenderBatchActive();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Stats = default;
+        _runTexture = uint.MaxValue;
+        _shapesTexture = Raylib.GetShapesTexture().Id;
         Rlgl.DisableBackfaceCulling();
         var list = ui.canvases;
         int screenH = Raylib.GetScreenHeight();
+        bool batch = batched && _gpu.ready;
+        if (batch) BeginBatch(Raylib.GetScreenWidth(), screenH);
         // World canvases belong to the scene: every screen canvas goes over them.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -81,12 +105,14 @@ public sealed partial class UiModule : IDesktopModule
                 var c = list[i];
                 if (!c.isActiveAndEnabled || !c.isRootCanvas || (c.renderMode == RenderMode.WorldSpace) != (pass == 0)) continue;
                 if (!CanvasToScreen(c, screenH, out var toScreen)) continue;
-                DrawCanvas(c, toScreen);
+                DrawCanvas(c, toScreen, batch);
             }
         }
+        if (batch) FlushBatch();
         DrawFocusRing(ui, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Stats.cpuMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     // Keyboard and gamepad players need to see which button Enter will press.
@@ -99,6 +125,7 @@ public sealed partial class UiModule : IDesktopModule
         float pad = 4f;
         var rect = new Rectangle(MathF.Min(a.X, b.X) - pad, MathF.Min(a.Y, b.Y) - pad, MathF.Abs(b.X - a.X) + 2 * pad, MathF.Abs(b.Y - a.Y) + 2 * pad);
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, 3f, new RColor(255, 226, 110, 255));
+        Note(_shapesTexture, 4 * 8 * 2 + 4 * 2);
     }
 
     /// <summary>Canvas space (y up) to window pixels (y down).</summary>
@@ -126,42 +153,69 @@ public sealed partial class UiModule : IDesktopModule
         return true;
     }
 
-    private void DrawCanvas(Canvas c, Matrix3x2 toScreen)
+    private void DrawCanvas(Canvas c, Matrix3x2 toScreen, bool batch)
     {
         var items = c.DrawList;
         int activeClip = -1;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!item.visible || item.alpha <= 0f) continue;
+            if (!item.visible || item.alpha <= 0f) { Stats.widgetsSkipped++; continue; }
             var g = item.graphic;
             if (!Component.Exists(g) || !g.isActiveAndEnabled) continue;
+            Stats.widgetsDrawn++;
             if (item.clipIndex != activeClip)
             {
-                if (activeClip >= 0) Raylib.EndScissorMode();
+                if (batch) FlushBatch();
+                if (activeClip >= 0) EndClip();
                 activeClip = item.clipIndex;
                 if (activeClip >= 0) BeginClip(c.GetClipRect(activeClip), toScreen);
             }
             // Local (y up) to pixels, then flip so raylib draws in a y-down frame of the widget.
             var m = Matrix3x2.CreateScale(1f, -1f) * g.rectTransform.localToCanvas * toScreen;
+            if (batch)
+            {
+                bool drawn = g switch
+                {
+                    EImage img => DrawImage(img, item.alpha, m),
+                    EText txt => DrawText(txt, item.alpha, m),
+                    _ => false,
+                };
+                if (!drawn) { Stats.widgetsDrawn--; Stats.widgetsSkipped++; }
+                continue;
+            }
             PushMatrix(m);
             switch (g)
             {
-                case EImage img: DrawImage(img, item.alpha); break;
-                case EText txt: DrawText(txt, item.alpha, m); break;
+                case EImage img: DrawImageImmediate(img, item.alpha); break;
+                case EText txt: DrawTextImmediate(txt, item.alpha, m); break;
             }
             Rlgl.PopMatrix();
         }
-        if (activeClip >= 0) Raylib.EndScissorMode();
+        if (batch) FlushBatch();
+        if (activeClip >= 0) EndClip();
     }
 
-    private static void BeginClip(Rect r, Matrix3x2 toScreen)
+    private void EndClip()
+    {
+        Raylib.EndScissorMode();
+        _runTexture = uint.MaxValue;
+        SetView(0f, 0f, _screenW, _screenH);
+        _clipOn = false;
+    }
+
+    private void BeginClip(Rect r, Matrix3x2 toScreen)
     {
         var a = Vector2.Transform(r.min, toScreen);
         var b = Vector2.Transform(r.max, toScreen);
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);
-        Raylib.BeginScissorMode((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+        _runTexture = uint.MaxValue;
+        int x = (int)MathF.Floor(min.X), y = (int)MathF.Floor(min.Y);
+        int w = (int)MathF.Ceiling(max.X - min.X), h = (int)MathF.Ceiling(max.Y - min.Y);
+        SetView(x, y, x + w, y + h);
+        _clipOn = true;
+        Raylib.BeginScissorMode(x, y, w, h);
     }
 
     private static unsafe void PushMatrix(Matrix3x2 m)

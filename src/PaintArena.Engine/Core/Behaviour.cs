@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
+    internal bool updateParked;
     internal readonly CallbackMask mask;
     internal List<RoutineState>? coroutines;
 
@@ -37,6 +38,22 @@ public abstract class Behaviour : Component
 
     /// <summary>Enabled and its object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => isRunning;
+
+    /// <summary>
+    /// While set, the frame stops calling <see cref="Update"/> but the behaviour stays enabled: its routines, late and
+    /// fixed updates and collisions go on. For components that idle most of their life (an effect that has finished),
+    /// so hundreds of them cost nothing per frame. A behaviour that parks itself must clear it when it has work again.
+    /// </summary>
+    protected bool updateSkipped
+    {
+        get => updateParked;
+        set
+        {
+            if (updateParked == value) return;
+            updateParked = value;
+            if (isRunning) gameObject.world.ParkUpdate(this, value);
+        }
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -40,7 +40,7 @@ public sealed partial class World
     {
         b.isRunning = true;
         var m = b.mask;
-        if ((m & CallbackMask.Update) != 0) _update.Add(b);
+        if ((m & CallbackMask.Update) != 0 && !b.updateParked) _update.Add(b);
         if ((m & CallbackMask.LateUpdate) != 0) _late.Add(b);
         if ((m & CallbackMask.FixedUpdate) != 0) _fixed.Add(b);
         if (!b.started && !b.startQueued)
@@ -49,6 +49,14 @@ public sealed partial class World
             _startQueue.Add(b);
         }
         Guard(b, static x => x.CallOnEnable());
+    }
+
+    // Woken during a pass, a behaviour joins the end of the list and is first updated next frame.
+    internal void ParkUpdate(Behaviour b, bool parked)
+    {
+        if ((b.mask & CallbackMask.Update) == 0) return;
+        if (parked) _update.Remove(b);
+        else _update.Add(b);
     }
 
     internal void DisableBehaviour(Behaviour b, bool stopRoutines)

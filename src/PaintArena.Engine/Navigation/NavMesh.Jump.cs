@@ -101,6 +101,7 @@ public sealed partial class NavMesh
     /// <summary>Runs from <paramref name="n"/> in one direction to the next jump point, or -1 at a dead end.</summary>
     private int Jump(int n, int dir, int goal, out int steps)
     {
+        if (dir < 4 && useRunTables) return JumpStraightTo(n, dir, goal, out steps);
         var conn = _g.conn;
         steps = 0;
         int guard = _g.nodeCount + 1;
@@ -123,6 +124,11 @@ public sealed partial class NavMesh
     /// <summary>Whether a straight run from <paramref name="n"/> reaches the goal or a jump point.</summary>
     private bool JumpStraight(int n, int dir, int goal)
     {
+        if (useRunTables)
+        {
+            int k = n * 4 + dir;
+            return _runJump[k] >= 0 || GoalOnRun(n, dir, goal, _runSteps[k]) > 0;
+        }
         var conn = _g.conn;
         int guard = _g.nodeCount + 1;
         while (guard-- > 0)
@@ -133,6 +139,75 @@ public sealed partial class NavMesh
             n = next;
         }
         return false;
+    }
+
+    // Straight runs from every node, worked out once per mesh: searches cross the same open floor again and
+    // again, and the diagonal scan looks down both straight runs at every step it takes.
+    internal bool useRunTables = true;
+    private int[] _runJump = [];
+    private int[] _runSteps = [];
+
+    private int JumpStraightTo(int n, int dir, int goal, out int steps)
+    {
+        int k = n * 4 + dir;
+        int limit = _runSteps[k];
+        int toGoal = GoalOnRun(n, dir, goal, limit);
+        if (toGoal > 0)
+        {
+            steps = toGoal;
+            return goal;
+        }
+        steps = limit;
+        return _runJump[k];
+    }
+
+    /// <summary>Steps from <paramref name="n"/> to the goal along a straight run, if it lies within <paramref name="limit"/> steps; else 0.</summary>
+    private int GoalOnRun(int n, int dir, int goal, int limit)
+    {
+        int ax = _g.cellX[goal] - _g.cellX[n], az = _g.cellZ[goal] - _g.cellZ[n];
+        int k = dir switch { 0 => az == 0 ? ax : 0, 1 => ax == 0 ? az : 0, 2 => az == 0 ? -ax : 0, _ => ax == 0 ? -az : 0 };
+        if (k <= 0 || k > limit) return 0;
+        // In line with the goal's cell, but the run may pass over or under it on another floor.
+        var conn = _g.conn;
+        for (int i = 0; i < k; i++) n = conn[n * 8 + dir];
+        return n == goal ? k : 0;
+    }
+
+    /// <summary>
+    /// For every node and straight direction: the first jump point down the run (-1 when the run ends first), and
+    /// the steps to it, or to the run's end when there is none.
+    /// </summary>
+    private void BuildRuns()
+    {
+        int n = _g.nodeCount;
+        var jump = new int[n * 4];
+        var steps = new int[n * 4];
+        Array.Fill(steps, -1);
+        var conn = _g.conn;
+        var chain = new List<int>();
+        for (int dir = 0; dir < 4; dir++)
+            for (int start = 0; start < n; start++)
+            {
+                if (steps[start * 4 + dir] >= 0) continue;
+                // Walk ahead to a node already known (or the end), then fill in backwards.
+                chain.Clear();
+                int cur = start;
+                while (cur >= 0 && steps[cur * 4 + dir] < 0)
+                {
+                    chain.Add(cur);
+                    cur = conn[cur * 8 + dir];
+                }
+                for (int i = chain.Count - 1; i >= 0; i--)
+                {
+                    int node = chain[i], k = node * 4 + dir;
+                    int next = conn[node * 8 + dir];
+                    if (next < 0) { jump[k] = -1; steps[k] = 0; }
+                    else if (StraightForced(node, next, dir)) { jump[k] = next; steps[k] = 1; }
+                    else { jump[k] = jump[next * 4 + dir]; steps[k] = steps[next * 4 + dir] + 1; }
+                }
+            }
+        _runJump = jump;
+        _runSteps = steps;
     }
 
     /// <summary>A side opens beside <paramref name="cur"/> that was closed beside <paramref name="prev"/>: the way can bend here.</summary>

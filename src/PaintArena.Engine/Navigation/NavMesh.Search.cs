@@ -34,6 +34,7 @@ public sealed partial class NavMesh
         _nodes = new SearchNode[n];
         _heap = new HeapEntry[Math.Max(16, n / 4)];
         _raw = new int[64];
+        BuildRuns();
     }
 
     /// <summary>

@@ -24,8 +24,12 @@ public sealed partial class NavMesh
 
     internal static NavMesh Empty(NavMeshBuildSettings s) => new(s, 0f, 0f, new LayerGrid(0, 0, [0], [], []));
 
+    /// <summary>The walkable surface of <paramref name="sources"/>; the same inputs share one grid (see <see cref="NavMeshCache"/>).</summary>
     public static NavMesh Build(IReadOnlyList<NavMeshBuildSource> sources, NavMeshBuildSettings settings) =>
-        NavMeshBuilder.Build(sources, settings);
+        NavMeshCache.GetOrBuild(sources, settings);
+
+    /// <summary>A mesh over the same grid with its own search state and its own copy of the settings.</summary>
+    internal NavMesh Share() => new(settings.Clone(), _originX, _originZ, _g);
 
     public NavMeshBuildSettings settings { get; }
     public int nodeCount => _g.nodeCount;

@@ -19,6 +19,8 @@ public sealed class Material
     public Texture? mainTexture;
     /// <summary>Drawn without lighting or fog (sky, beams, interface in the world).</summary>
     public bool unlit;
+    /// <summary>Above 0: drawn solid where the texture's alpha reaches this, left out elsewhere (a cut-out shape on one quad).</summary>
+    public float alphaClip;
 
     public Material(string name) => this.name = name;
 
@@ -32,6 +34,7 @@ public sealed class Material
         emissionColor = source.emissionColor;
         mainTexture = source.mainTexture;
         unlit = source.unlit;
+        alphaClip = source.alphaClip;
         if (source._floats != null) _floats = new(source._floats);
         if (source._colors != null) _colors = new(source._colors);
         if (source._textures != null) _textures = new(source._textures);

@@ -70,6 +70,7 @@ public sealed class ParticleEmitter : Behaviour, ISlotted
 
     public void Play()
     {
+        updateSkipped = false;
         isPlaying = true;
         _playTime = 0f;
         _emitDebt = 0f;
@@ -87,6 +88,7 @@ public sealed class ParticleEmitter : Behaviour, ISlotted
     /// <summary>Sends out <paramref name="count"/> particles at once (capped by the free room).</summary>
     public void Emit(int count)
     {
+        updateSkipped = false;
         if (_particles.Length < maxParticles) Array.Resize(ref _particles, Math.Max(1, maxParticles));
         var rng = _random ??= new RandomSource(randomSeed);
         var t = transform;
@@ -104,7 +106,12 @@ public sealed class ParticleEmitter : Behaviour, ISlotted
         }
     }
 
-    protected override void Update() => Simulate(world.Clock.deltaTime);
+    protected override void Update()
+    {
+        Simulate(world.Clock.deltaTime);
+        // Most emitters sit on resting splashes: once finished they leave the frame until played again.
+        if (!isPlaying && _count == 0) updateSkipped = true;
+    }
 
     /// <summary>Advances the effect by <paramref name="dt"/> seconds (the frame loop does this each frame).</summary>
     public void Simulate(float dt)

@@ -319,7 +319,13 @@ public partial class AIBotMovement : EntityMovement, IAIBotMovement
     public virtual void UpdateDestinationIfItsTooFar(Vector3 transformPosition)
     {
         if (navAgent == null || !navAgent.enabled) return;
-        if (AIBotMovementRules.ShouldRetarget(transform.position, transformPosition, navAgent.destination)) MoveTo(transformPosition);
+        if (!AIBotMovementRules.ShouldRetarget(transform.position, transformPosition, navAgent.destination)) return;
+        // A target off the walk surface (in the air, on a crate) stays far from the spot the chase heads for, which
+        // is already the nearest one it can reach: planning the same path again every frame changes nothing.
+        if (Navigation.mesh != null && navAgent.hasPath
+            && Navigation.SamplePosition(transformPosition, out var hit, AIBotMovementRules.NAVMESH_SAMPLE_DISTANCE)
+            && AIBotMovementRules.SameChaseSpot(hit.position, navAgent.destination)) return;
+        MoveTo(transformPosition);
     }
 
     public void DisableMovementUpdatePosition() { /* the motor always carries the body; nothing to switch */ }

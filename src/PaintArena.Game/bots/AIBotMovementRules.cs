@@ -22,6 +22,12 @@ public static class AIBotMovementRules
         Vector3.Distance(target, botPosition) > RETARGET_MIN_DISTANCE_TO_BOT
         && Vector3.Distance(target, agentDestination) > RETARGET_MIN_DISTANCE_TO_DESTINATION;
 
+    /// <summary>A chase goal this close to the one already walked to is the same goal: no new path.</summary>
+    public const float SAME_CHASE_SPOT_DISTANCE = 1f;
+
+    public static bool SameChaseSpot(Vector3 sampledTarget, Vector3 agentDestination) =>
+        Vector3.DistanceSquared(sampledTarget, agentDestination) < SAME_CHASE_SPOT_DISTANCE * SAME_CHASE_SPOT_DISTANCE;
+
     /// <summary>The air direction of a jump in place: the walking direction, flattened.</summary>
     public static Vector2 JumpMoveInput(Vector3 agentVelocity)
     {

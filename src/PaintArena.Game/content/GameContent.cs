@@ -23,9 +23,40 @@ public static class GameContent
     public const string BULLET_NO_TEAM_TARGETED = "BulletNoTeamTargeted";
     public const string BULLET_NO_SPLASH_ON_CONVOY = "BulletNoSplashOnConvoy";
 
-    public static ContentReport Register(SOManager so) => Register(so, MapCatalogue.CreateAll(), ForcedMaps.Entries);
+    public static ContentReport Register(SOManager so) => Register(so, MapCatalogue.CreateAll(), ForcedMaps.Entries, s_catalogueChecks.Value);
 
-    public static ContentReport Register(SOManager so, List<MapDefinition> definitions, IReadOnlyList<ForcedMaps.Entry> forced)
+    // The authored maps are code, the same in every world of a process: walking them over for faults (the costly
+    // part of a world's start) is done once, and every later world reuses the findings.
+    private static readonly Lazy<List<ContentError>[]> s_catalogueChecks = new(() =>
+    {
+        var definitions = MapCatalogue.CreateAll();
+        var checks = new List<ContentError>[definitions.Count];
+        // Each map's checks read only its own definition: they run side by side.
+        Parallel.For(0, definitions.Count, i => checks[i] = MapContentValidator.ValidateMap(definitions[i], "entry " + i));
+        return checks;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// Runs the catalogue's map checks now, if no world has yet: a program starting up calls this on a spare thread
+    /// so the first world's registration finds them done.
+    /// </summary>
+    public static void PrepareCatalogue()
+    {
+        try
+        {
+            _ = s_catalogueChecks.Value;
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy value: the registration that needs the checks meets it and reports it.
+        }
+    }
+
+    public static ContentReport Register(SOManager so, List<MapDefinition> definitions, IReadOnlyList<ForcedMaps.Entry> forced) =>
+        Register(so, definitions, forced, null);
+
+    /// <summary><paramref name="checks"/>: the findings of <see cref="MapContentValidator.ValidateMap"/> per definition, when already known.</summary>
+    private static ContentReport Register(SOManager so, List<MapDefinition> definitions, IReadOnlyList<ForcedMaps.Entry> forced, List<ContentError>[]? checks)
     {
         var report = new ContentReport();
         FillGameModes(so);
@@ -35,7 +66,7 @@ public static class GameContent
         for (int i = 0; i < definitions.Count; i++)
         {
             var def = definitions[i];
-            var errors = MapContentValidator.ValidateMap(def, "entry " + i);
+            var errors = checks != null && i < checks.Length ? checks[i] : MapContentValidator.ValidateMap(def, "entry " + i);
             if (errors.Count > 0)
             {
                 report.errors.AddRange(errors);

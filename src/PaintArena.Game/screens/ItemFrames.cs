@@ -39,8 +39,11 @@ public class ItemFrameBase : ZVBehaviour
         base.Awake();
         button ??= GetComponent<Button>();
         _menuDeploySection ??= GetComponentInParent<MenuDeploySection>(includeInactive: true);
-        if (_popupItemFrame == null) FindPopup();
+        if (_popupItemFrame == null && usesPopup) FindPopup();
     }
+
+    /// <summary>Whether the frame opens the item popup; those that never do skip the search for one up the tree.</summary>
+    protected virtual bool usesPopup => true;
 
     private void FindPopup()
     {

@@ -130,6 +130,9 @@ public class DeployItemFrame : ItemFrameBase
 
     private static string Nickname => PLAYER?.nickname ?? "";
 
+    // Pressing a deploy choice wears it at once: no popup.
+    protected override bool usesPopup => false;
+
     public override string displayName => isNone ? "None" : isWeapon ? weapon?.pGunData.weaponName ?? "" : skin?.skinName ?? "";
 
     private string? DisplayedWeapon => menuDeploy?.currentWeaponDisplayed?.pGunData.Id;

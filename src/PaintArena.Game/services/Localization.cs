@@ -72,7 +72,7 @@ public sealed class Localization : ITextTranslator
     /// <summary>The game's tables, the stored language chosen, installed as the world's translator.</summary>
     public static Localization Install(ZVDataManager? store)
     {
-        var loc = new Localization(LoadBuiltIn()) { _store = store };
+        var loc = new Localization(BuiltIn) { _store = store };
         if (store != null && store.HasLanguage()) loc.SetLanguage(store.GetLanguage(), save: false);
         Instance = loc;
         Text.translator = loc;
@@ -251,6 +251,12 @@ public sealed class Localization : ITextTranslator
         parts.Add(key.Substring(last));
         return new Template(key, value, parts.ToArray(), holes.ToArray());
     }
+
+    // The shipped tables never change once parsed: one parse serves every world of the process.
+    private static readonly Lazy<List<Table>> s_builtIn = new(LoadBuiltIn, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The tables shipped inside the game, parsed on first use; read-only and shared by every world.</summary>
+    public static IReadOnlyList<Table> BuiltIn => s_builtIn.Value;
 
     /// <summary>The tables shipped inside the game; a damaged one is logged and left out.</summary>
     public static List<Table> LoadBuiltIn()

@@ -182,6 +182,70 @@ public class LifecycleTests
         Assert.True(cap.Contains("boom", LogLevel.Error));
     }
 
+    private sealed class Napper : Behaviour
+    {
+        public List<string> log = null!;
+        public bool Parked { get => updateSkipped; set => updateSkipped = value; }
+        protected override void Update() => log.Add("Update");
+        protected override void LateUpdate() => log.Add("LateUpdate");
+        protected override void FixedUpdate() => log.Add("FixedUpdate");
+    }
+
+    [Fact]
+    public void A_parked_behaviour_misses_only_its_update_through_disable_and_enable()
+    {
+        using var w = new World();
+        var log = new List<string>();
+        var n = new GameObject("n").AddComponent<Napper>(x => x.log = log);
+        int ticks = 0;
+        n.StartCoroutine(Ticker(() => ticks++));
+        w.Step(0.02f);
+        n.Parked = true;
+        log.Clear();
+        w.Step(0.02f);
+        Assert.Equal(["FixedUpdate", "LateUpdate"], log);
+        // Switched off and on while parked, it stays parked.
+        n.enabled = false;
+        n.enabled = true;
+        n.gameObject.SetActive(false);
+        n.gameObject.SetActive(true);
+        n.StartCoroutine(Ticker(() => ticks++));
+        log.Clear();
+        w.Step(0.02f);
+        Assert.Equal(["FixedUpdate", "LateUpdate"], log);
+        n.Parked = false;
+        log.Clear();
+        w.Step(0.02f);
+        Assert.Equal(["FixedUpdate", "Update", "LateUpdate"], log);
+        Assert.True(ticks >= 4, $"routines ran {ticks} times");
+    }
+
+    [Fact]
+    public void Woken_during_the_update_pass_a_behaviour_is_updated_from_the_next_frame()
+    {
+        using var w = new World();
+        var log = new List<string>();
+        var sleeper = new GameObject("s").AddComponent<Napper>(x => x.log = log);
+        w.Step(0.02f);
+        sleeper.Parked = true;
+        new GameObject("waker").AddComponent<Waker>(x => x.target = sleeper);
+        w.Step(0.02f); // the waker starts and wakes the sleeper in its first update
+        log.Clear();
+        w.Step(0.02f);
+        Assert.Equal(1, log.Count(l => l == "Update"));
+    }
+
+    private sealed class Waker : Behaviour
+    {
+        public Napper target = null!;
+        protected override void Update() => target.Parked = false;
+    }
+
+    private static IEnumerator Ticker(Action tick)
+    {
+        while (true) { tick(); yield return null; }
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");

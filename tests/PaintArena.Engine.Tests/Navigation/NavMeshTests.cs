@@ -207,3 +207,80 @@ public class NavSearchTests
         Assert.InRange(jumpTotal / plainTotal, 0.95, 1.03);
     }
 }
+
+public class NavRunTableTests
+{
+    /// <summary>The crate yard with a deck in one corner, a ramp leading up to it.</summary>
+    private static List<NavMeshBuildSource> YardWithDeck()
+    {
+        var sources = NavCrowdTests.Yard();
+        sources.Add(NavMeshBuildSource.Box(new Vector3(-14f, 2.75f, -14f), new Vector3(6f, 0.5f, 6f)));
+        float angle = MathF.Atan2(3f, 6f);
+        sources.Add(NavMeshBuildSource.Box(new Vector3(-8f, 1.4f, -14f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle),
+            new Vector3(MathF.Sqrt(45f) + 0.4f, 0.2f, 2f)));
+        return sources;
+    }
+
+    /// <summary>A walkway high over an open floor, reached by ramps at both ends: straight runs on one floor pass under cells of the other.</summary>
+    private static List<NavMeshBuildSource> Bridge()
+    {
+        var list = new List<NavMeshBuildSource> { NavMeshBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f)) };
+        list.Add(NavMeshBuildSource.Box(new Vector3(0f, 3.25f, 0f), new Vector3(20f, 0.5f, 3f)));
+        float angle = MathF.Atan2(3.5f, 8f);
+        float len = MathF.Sqrt(3.5f * 3.5f + 64f) + 0.4f;
+        list.Add(NavMeshBuildSource.Box(new Vector3(14f, 1.7f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle), new Vector3(len, 0.2f, 3f)));
+        list.Add(NavMeshBuildSource.Box(new Vector3(-14f, 1.7f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle), new Vector3(len, 0.2f, 3f)));
+        list.Add(NavMeshBuildSource.Box(new Vector3(0f, 1f, 8f), new Vector3(12f, 2f, 1f), walkable: false));
+        return list;
+    }
+
+    public static TheoryData<string> Maps => new() { "yard", "bridge" };
+
+    // The tables stand in for walking every run cell by cell: the paths must be the very same, floor for floor.
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Run_tables_find_the_same_paths_as_scanning_the_runs(string map)
+    {
+        var mesh = NavMesh.Build(map == "yard" ? YardWithDeck() : Bridge(), new NavMeshBuildSettings());
+        var rng = new RandomSource(7);
+        var tables = new NavPath();
+        var scan = new NavPath();
+        int searched = 0, twoFloors = 0, found = 0;
+        // Half of the points up on the deck or the walkway; null where there is no floor.
+        var (upX, upZ) = map == "yard" ? ((-17f, -11f), (-17f, -11f)) : ((-10f, 10f), (-1.5f, 1.5f));
+        Vector3? OnMesh(float? x, float? z)
+        {
+            bool up = rng.value < 0.5f;
+            var p = new Vector3(x ?? (up ? rng.Range(upX.Item1, upX.Item2) : rng.Range(-19f, 19f)), up ? 3.5f : 0f,
+                z ?? (up ? rng.Range(upZ.Item1, upZ.Item2) : rng.Range(-19f, 19f)));
+            return mesh.SamplePosition(p, out var hit, 1f) ? hit.position : null;
+        }
+        for (int i = 0; i < 400; i++)
+        {
+            var a = OnMesh(null, null);
+            if (a == null) { i--; continue; }
+            // Every fourth goal in line with the start, where the goal test along a run matters.
+            var b = (i % 4) switch
+            {
+                0 => OnMesh(a.Value.X, null),
+                1 => OnMesh(null, a.Value.Z),
+                _ => OnMesh(null, null),
+            };
+            if (b == null) { i--; continue; }
+            mesh.useRunTables = true;
+            bool t = mesh.CalculatePath(a.Value, b.Value, tables);
+            mesh.useRunTables = false;
+            bool s = mesh.CalculatePath(a.Value, b.Value, scan);
+            Assert.Equal(s, t);
+            if (!s) continue;
+            found++;
+            Assert.Equal(scan.status, tables.status);
+            Assert.Equal(scan.corners.ToArray(), tables.corners.ToArray());
+            if (scan.cornerCount > 2) searched++;
+            if (MathF.Abs(scan.GetCorner(0).Y - scan.GetCorner(scan.cornerCount - 1).Y) > 2f) twoFloors++;
+        }
+        Assert.True(searched > 50, $"{map}: only {searched} of {found} paths needed a search");
+        Assert.True(twoFloors > 20, $"{map}: only {twoFloors} paths changed floor");
+        Assert.Equal(0, mesh.jumpFallbacks);
+    }
+}

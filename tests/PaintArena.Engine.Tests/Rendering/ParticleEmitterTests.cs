@@ -61,4 +61,30 @@ public class ParticleEmitterTests
         for (int i = 0; i < 8; i++) Assert.Equal(a.GetParticle(i).velocity, b.GetParticle(i).velocity);
         Assert.Equal(before, world.Random.NextUInt());
     }
+
+    [Fact]
+    public void A_finished_burst_rests_and_plays_again_like_a_fresh_one()
+    {
+        using var world = new World();
+        var p = Make(world, e => { e.playOnAwake = false; e.loop = false; e.duration = 0.1f; e.emissionRate = 100f; e.lifetime = 0.2f; e.maxParticles = 20; });
+        world.Run(10, 0.05f);
+        Assert.Equal(0, p.particleCount);
+        p.Play();
+        world.Run(2, 0.05f);
+        int first = p.particleCount;
+        Assert.True(first > 0);
+        world.Run(20, 0.05f); // long finished, resting
+        Assert.Equal(0, p.particleCount);
+        Assert.False(p.isPlaying);
+        p.Play();
+        world.Run(2, 0.05f);
+        Assert.Equal(first, p.particleCount);
+        // Particles sent out by hand age and die too.
+        world.Run(20, 0.05f);
+        p.Emit(3);
+        world.Run(1, 0.05f);
+        Assert.Equal(3, p.particleCount);
+        world.Run(5, 0.05f);
+        Assert.Equal(0, p.particleCount);
+    }
 }

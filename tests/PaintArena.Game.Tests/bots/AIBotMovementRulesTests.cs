@@ -22,6 +22,17 @@ public class AIBotMovementRulesTests
         Assert.Equal(expected, AIBotMovementRules.ShouldRetarget(Vector3.zero, target, destination));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.99f, 0f, true)]
+    [InlineData(0f, 1f, false)] // a metre off: a new goal
+    [InlineData(0f, 1.5f, false)]
+    public void A_chase_goal_within_a_metre_of_the_current_one_is_the_same(float dx, float dy, bool same)
+    {
+        var destination = new Vector3(5f, 0f, 5f);
+        Assert.Equal(same, AIBotMovementRules.SameChaseSpot(destination + new Vector3(dx, dy, 0f), destination));
+    }
+
     public static TheoryData<Vector3, Vector3, float, bool, float, float> AnimatorCases => new()
     {
         // Walking forward at full speed (6 ≥ 0.75 × 8).

@@ -124,6 +124,29 @@ public sealed class AIBotMovementTests : IDisposable
         Assert.Equal(before, _bot.movement.navAgent.destination);
     }
 
+    [Fact]
+    public void A_chase_after_a_target_above_the_floor_plans_once_until_the_spot_under_it_moves()
+    {
+        OpenGround();
+        var agent = _bot.movement.navAgent!;
+        var airborne = new Vector3(12f, 6f, 12f); // far above the floor: the reachable spot is always over 3 m away
+        _bot.movement.UpdateDestinationIfItsTooFar(airborne);
+        var goal = agent.destination;
+        Assert.True(Flat(goal, airborne) < 1f, $"heads for {goal}");
+        _m.RunFor(0.5f);
+        var start = agent.pathCorners[0];
+        Assert.True(Flat(start, _bot.transform.position) > 0.5f, "the bot did not walk");
+
+        _bot.movement.UpdateDestinationIfItsTooFar(airborne + new Vector3(0.3f, 1f, 0f));
+        Assert.Equal(start, agent.pathCorners[0]); // not planned again
+        Assert.Equal(goal, agent.destination);
+
+        // The target moved on: the chase follows, from where the bot is now.
+        _bot.movement.UpdateDestinationIfItsTooFar(airborne + new Vector3(-4f, 0f, 0f));
+        Assert.True(Flat(agent.destination, airborne + new Vector3(-4f, 0f, 0f)) < 1f, $"heads for {agent.destination}");
+        Assert.True(Flat(agent.pathCorners[0], _bot.transform.position) < 0.5f);
+    }
+
     [Theory]
     [InlineData(1, 2, 1)]
     [InlineData(2, 3, 2)]

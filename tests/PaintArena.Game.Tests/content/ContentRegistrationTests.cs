@@ -170,6 +170,32 @@ public class ContentRegistrationTests
         }
     }
 
+    [Fact]
+    public void A_catalogue_map_a_caller_breaks_is_checked_again_and_the_catalogue_itself_stays_clean()
+    {
+        using (var t = new TestGame())
+        {
+            // The catalogue's own findings are kept for the process: a changed copy must not pass on them.
+            var defs = MapCatalogue.CreateAll();
+            defs[0].redSpawns.Clear();
+            using var log = Log.Capture();
+            var report = GameContent.Register(t.SO, defs, ForcedMaps.Entries);
+            try
+            {
+                Assert.Equal(defs.Count - 1, report.numberMaps);
+                Assert.Contains(report.errors, e => e.source == $"Map '{defs[0].name}' (entry 0)" && e.entry.Contains("RedSide"));
+                Assert.Equal(defs[1].name, MapTemplateInfo.Get(Resources.Load<Template>("Maps/Map0")!).mapName);
+            }
+            finally
+            {
+                for (int i = 0; Resources.Unregister("Maps/Map" + i); i++) { }
+            }
+        }
+        using var clean = new TestGame(content: true);
+        Assert.True(clean.Content!.ok, string.Join("\n", clean.Content.errors));
+        Assert.Equal(MapCatalogue.CreateAll().Count, clean.Content.numberMaps);
+    }
+
     public static TheoryData<string, Action<SOManager>, string> BrokenCatalogues() => new()
     {
         { "mode without data", so => so.GameModesData.Remove(GameMode.Hardpoint), "game mode Hardpoint: has no game-mode data" },

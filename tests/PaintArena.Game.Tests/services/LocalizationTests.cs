@@ -110,6 +110,26 @@ public sealed class LocalizationTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Fact]
+    public void Worlds_share_the_shipped_tables_but_each_keeps_its_own_language()
+    {
+        using var a = new World(1) { ThrowOnException = true };
+        a.AddSystem(Prefs.InMemory());
+        var inA = Localization.Install(null);
+        using var b = new World(2) { ThrowOnException = true };
+        b.AddSystem(Prefs.InMemory());
+        var inB = Localization.Install(null);
+        Assert.True(inA.SetLanguage(Localization.CHINESE, save: false));
+        Assert.Equal("音乐", inA.Translate("Music"));
+        Assert.Equal(Localization.ENGLISH, inB.language);
+        Assert.Equal("Music", inB.Translate("Music"));
+        // A table one world switches to is the same text in the other.
+        Assert.True(inB.SetLanguage(Localization.CHINESE, save: false));
+        Assert.True(inA.SetLanguage(Localization.ENGLISH, save: false));
+        Assert.Equal("音乐", inB.Translate("Music"));
+        Assert.Equal("Music", inA.Translate("Music"));
+    }
+
     private readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
     private void Collect(World world, HashSet<string> into)
