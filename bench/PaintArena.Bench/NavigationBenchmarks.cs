@@ -76,6 +76,20 @@ public class NavPathBenchmarks
         return corners;
     }
 
+    /// <summary>The way bots ask: the same few goals again and again, from starts that moved a little since.</summary>
+    [Benchmark]
+    public int RepeatedPathQueries1000()
+    {
+        int corners = 0;
+        for (int i = 0; i < _from.Length; i++)
+        {
+            int pair = i % 50;
+            var nudge = new Vector3((i / 50 % 5) * 0.01f, 0f, (i / 250) * 0.01f);
+            if (_mesh.CalculatePath(_from[pair] + nudge, _to[pair], _path)) corners += _path.cornerCount;
+        }
+        return corners;
+    }
+
     [Benchmark]
     public int SampleQueries1000()
     {

@@ -227,7 +227,7 @@ public sealed class Transform : Component
 
     internal void SetParentRaw(Transform? newParent, int? index)
     {
-        _parent?.children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = newParent;
         if (newParent != null)
         {
@@ -235,6 +235,21 @@ public sealed class Transform : Component
             else newParent.children.Add(this);
         }
         MarkDirty();
+    }
+
+    /// <summary>
+    /// Searched from both ends at once: a pool hands out the copy it took back last (its newest child) and
+    /// recycles the one it handed out first (the oldest child of where it went), and a list of hundreds searched
+    /// from the front alone cost more than the rest of a spawn.
+    /// </summary>
+    private void RemoveChild(Transform child)
+    {
+        var list = children;
+        for (int lo = 0, hi = list.Count - 1; lo <= hi; lo++, hi--)
+        {
+            if (ReferenceEquals(list[hi], child)) { list.RemoveAt(hi); return; }
+            if (ReferenceEquals(list[lo], child)) { list.RemoveAt(lo); return; }
+        }
     }
 
     public int GetSiblingIndex() => _parent == null ? gameObject.world.RootIndex(gameObject) : _parent.children.IndexOf(this);

@@ -76,6 +76,13 @@ public sealed partial class World
         if (now == go.activeInHierarchyCached) return;
         go.activeInHierarchyCached = now;
         var comps = go.components;
+        // A body comes into the physics before the colliders on and below it, and leaves after them, so they go
+        // straight onto it and straight off it: in the other order each one is first made a static collider and
+        // then moved. A body has no callbacks of its own, so no callback sees a different order.
+        Rigidbody? body = null;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody rb && rb.stage == ComponentStage.Awoken) { body = rb; break; }
+        if (now && body != null) body.EngineActivated();
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -86,15 +93,17 @@ public sealed partial class World
                     if (_batchDepth > 0) _batchPending.Add(c);
                     else c.EngineAwake();
                 }
-                if (c.stage == ComponentStage.Awoken && go.activeInHierarchyCached) c.EngineActivated();
+                if (c.stage == ComponentStage.Awoken && go.activeInHierarchyCached && c != body) c.EngineActivated();
             }
-            else if (c.stage == ComponentStage.Awoken)
+            else if (c.stage == ComponentStage.Awoken && c != body)
             {
                 c.EngineDeactivated();
             }
         }
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++) RefreshActivation(children[i].gameObject, go.activeInHierarchyCached);
+        // Still awake and out of play: a callback on the way may have destroyed it or put the object back.
+        if (!now && body != null && body.stage == ComponentStage.Awoken && !go.activeInHierarchyCached) body.EngineDeactivated();
     }
 
     private readonly List<(GameObject? go, Component? comp)> _destroyQueue = [];

@@ -15,7 +15,6 @@ public sealed partial class CharacterMotor
 
     private DynamicTree.SweepCastFilterPre? _pre;
     private static readonly DynamicTree.SweepCastFilterPost s_notStartingInside = static r => r.Lambda > 0f;
-    private readonly List<IDynamicTreeProxy> _near = [];
     private CapsuleShape? _probe;
 
     private bool Blocks(IDynamicTreeProxy proxy)
@@ -38,9 +37,9 @@ public sealed partial class CharacterMotor
         var tree = _system!.Jw.DynamicTree;
         JVector c = Centre(feet), d = dir;
         float half = MathF.Max(1e-4f, capsuleHeight * 0.5f - capsuleRadius);
-        // Most sweeps of a walk cross open air: a box walk of the tree rules them out for a fraction of the cost.
+        // Most sweeps of a walk cross open air: the step's list of what is near rules them out for a fraction of the cost.
         var from = (Vector3)c;
-        if (!_system.AnyCandidate(from, from + dir * distance, new Vector3(capsuleRadius, half + capsuleRadius, capsuleRadius), _pre)) return false;
+        if (!AnyNear(from, from + dir * distance, new Vector3(capsuleRadius, half + capsuleRadius, capsuleRadius))) return false;
         var q = JQuaternion.Identity;
         if (!tree.SweepCastCapsule(capsuleRadius, half, in q, in c, in d, distance, _pre, s_notStartingInside,
                 out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
@@ -57,19 +56,20 @@ public sealed partial class CharacterMotor
         if (_probe.Radius != r) _probe.Radius = r;
         float len = MathF.Max(1e-4f, capsuleHeight - 2f * capsuleRadius);
         if (_probe.Length != len) _probe.Length = len;
-        var tree = _system!.Jw.DynamicTree;
         for (int iter = 0; iter < 3; iter++)
         {
             JVector c = Centre(_position);
             var q = JQuaternion.Identity;
             _probe.CalculateBoundingBox(in q, in c, out var box);
-            _near.Clear();
-            var sink = new PhysicsSystem.ProxySink(_near);
-            tree.Query(ref sink, in box);
+            var near = Near(in box);
             bool moved = false;
-            foreach (var proxy in _near)
+            for (int i = 0; i < near.Count; i++)
             {
-                if (!Blocks(proxy) || proxy is not RigidBodyShape shape) continue;
+                var proxy = near[i];
+                if (JBoundingBox.Disjoint(proxy.WorldBoundingBox, in box) || !Blocks(proxy) || proxy is not RigidBodyShape shape) continue;
+                // A box can be ruled out in closed form: most steps only touch the floor and the walls alongside.
+                if (boxShortcuts && TryBoxPose(proxy, out var pose)
+                    && DepthBound(in pose, (Vector3)c - Vector3.UnitY * (len * 0.5f), (Vector3)c + Vector3.UnitY * (len * 0.5f), r) <= 1e-5f) continue;
                 var body = shape.RigidBody;
                 JQuaternion ob = body.Orientation;
                 JVector pb = body.Position;
@@ -92,7 +92,6 @@ public sealed partial class CharacterMotor
                 moved = true;
                 ctrl.OnDiscreteCollisionDetected(owner);
             }
-            _near.Clear();
             if (!moved) break;
         }
     }
@@ -130,7 +129,7 @@ public sealed partial class CharacterMotor
         }
         bool wasStable = LastGroundingStatus.IsStableOnGround;
         float reach = wasStable && groundSnapping ? MathF.Max(groundSnapDistance, SKIN * 4f) : SKIN * 4f;
-        if (!CapsuleCast(_position, -Vector3.UnitY, reach + SKIN, out var hit)) return;
+        if (!SweepDown(_position, reach + SKIN, out var hit)) return;
         var report = Stability(hit, ctrl);
         GroundingStatus.FoundAnyGround = true;
         GroundingStatus.GroundCollider = hit.collider;

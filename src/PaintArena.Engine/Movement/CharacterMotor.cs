@@ -109,6 +109,7 @@ public sealed partial class CharacterMotor : Behaviour
     internal void Simulate(float dt)
     {
         var ctrl = CharacterController;
+        ForgetNear();
         // Someone else moved the transform: take it as a teleport.
         var tp = transform.position;
         var tr = transform.rotation;

@@ -143,7 +143,8 @@ public sealed partial class NavMesh
 
     // Straight runs from every node, worked out once per mesh: searches cross the same open floor again and
     // again, and the diagonal scan looks down both straight runs at every step it takes.
-    internal bool useRunTables = true;
+    private bool _useRunTables = true;
+    internal bool useRunTables { get => _useRunTables; set { _useRunTables = value; ForgetRoutes(); } }
     private int[] _runJump = [];
     private int[] _runSteps = [];
 

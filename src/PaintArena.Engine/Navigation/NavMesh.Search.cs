@@ -4,10 +4,52 @@ public sealed partial class NavMesh
 {
     private const float SQRT2 = 1.41421356f;
     // Slightly greedy searches expand far fewer cells; string pulling straightens most of the detour they cost.
-    internal float heuristicWeight = 1.5f;
-    internal float jumpHeuristicWeight = 1.2f;
-    internal bool useJumpSearch = true;
+    private float _heuristicWeight = 1.5f, _jumpHeuristicWeight = 1.2f;
+    private bool _useJumpSearch = true;
     internal int jumpFallbacks;
+    /// <summary>Searches run (routes found again from the cache do not count).</summary>
+    internal int searches;
+
+    internal float heuristicWeight { get => _heuristicWeight; set { _heuristicWeight = value; ForgetRoutes(); } }
+    internal float jumpHeuristicWeight { get => _jumpHeuristicWeight; set { _jumpHeuristicWeight = value; ForgetRoutes(); } }
+    internal bool useJumpSearch { get => _useJumpSearch; set { _useJumpSearch = value; ForgetRoutes(); } }
+
+    // Bots ask again and again for the way between the same two cells: a goal asked for again before the agent
+    // has left its cell, a hunt re-targeting the same spot. The search depends on the two cells alone, so the
+    // cells found last time are the answer; only the smoothing, which uses the exact end points, runs again.
+    private const int ROUTES = 16;
+    private readonly int[] _routeStart = new int[ROUTES], _routeGoal = new int[ROUTES], _routeLength = new int[ROUTES];
+    private readonly int[][] _routeCells = new int[ROUTES][];
+    private int _routeCount, _routeNext;
+
+    private void ForgetRoutes() => _routeCount = 0;
+
+    private bool RecallRoute(int start, int goal)
+    {
+        for (int i = 0; i < _routeCount; i++)
+        {
+            if (_routeStart[i] != start || _routeGoal[i] != goal) continue;
+            int n = _routeLength[i];
+            if (_raw.Length < n) Array.Resize(ref _raw, Math.Max(n, _raw.Length * 2));
+            Array.Copy(_routeCells[i], _raw, n);
+            _rawCount = n;
+            return true;
+        }
+        return false;
+    }
+
+    private void KeepRoute(int start, int goal)
+    {
+        int i = _routeNext;
+        _routeNext = (_routeNext + 1) % ROUTES;
+        if (_routeCount < ROUTES) _routeCount++;
+        var cells = _routeCells[i];
+        if (cells.Length < _rawCount) cells = _routeCells[i] = new int[_rawCount * 2];
+        Array.Copy(_raw, cells, _rawCount);
+        _routeStart[i] = start;
+        _routeGoal[i] = goal;
+        _routeLength[i] = _rawCount;
+    }
 
     private struct SearchNode
     {
@@ -34,6 +76,7 @@ public sealed partial class NavMesh
         _nodes = new SearchNode[n];
         _heap = new HeapEntry[Math.Max(16, n / 4)];
         _raw = new int[64];
+        for (int i = 0; i < ROUTES; i++) _routeCells[i] = new int[64];
         BuildRuns();
     }
 
@@ -64,10 +107,15 @@ public sealed partial class NavMesh
         path.Add(startPos);
         if (start != goal && !SegmentClear(start, startPos, goal, goalPos))
         {
-            // The jump search rests on links being symmetric, which stacked floors can break; plain A* never fails.
-            bool found = useJumpSearch && JumpSearch(start, goal);
-            if (!found && useJumpSearch) jumpFallbacks++;
-            if (!found && !Search(start, goal)) { path.ClearCorners(); return false; }
+            if (!RecallRoute(start, goal))
+            {
+                searches++;
+                // The jump search rests on links being symmetric, which stacked floors can break; plain A* never fails.
+                bool found = useJumpSearch && JumpSearch(start, goal);
+                if (!found && useJumpSearch) jumpFallbacks++;
+                if (!found && !Search(start, goal)) { path.ClearCorners(); return false; }
+                KeepRoute(start, goal);
+            }
             AddSmoothedCorners(path, startPos, goalPos);
         }
         path.Add(goalPos);

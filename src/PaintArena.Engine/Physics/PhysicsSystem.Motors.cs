@@ -6,6 +6,9 @@ public sealed partial class PhysicsSystem
 
     public int MotorCount => _motors.Count;
 
+    /// <summary>Counts shapes put into or taken out of the physics, so a motor knows when its list of what is near is stale.</summary>
+    internal int shapeEpoch;
+
     internal void AddMotor(CharacterMotor m)
     {
         if (_shutDown || m.motorIndex >= 0) return;

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
 
 namespace PaintArena.Engine;
 
@@ -60,6 +61,52 @@ public sealed partial class PhysicsSystem
     private const float SWEEP_MARGIN = 0.001f;
 
     private readonly List<IDynamicTreeProxy> _sweepCandidates = [];
+    private readonly List<IDynamicTreeProxy> _sweepTargets = [];
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with what <see cref="AnyCandidate"/> would find, in the tree's order: every
+    /// shape a sphere of radius <paramref name="r"/> swept between the two points could touch.
+    /// </summary>
+    private void GatherTargets(Vector3 from, Vector3 to, float r, DynamicTree.SweepCastFilterPre accept, List<IDynamicTreeProxy> into)
+    {
+        var grow = new Vector3(r + SWEEP_MARGIN);
+        var box = new JBoundingBox(Vector3.Min(from, to) - grow, Vector3.Max(from, to) + grow);
+        into.Clear();
+        _sweepCandidates.Clear();
+        var sink = new ProxySink(_sweepCandidates);
+        Jw.DynamicTree.Query(ref sink, in box);
+        for (int i = 0; i < _sweepCandidates.Count; i++)
+        {
+            var c = _sweepCandidates[i];
+            if (!JBoundingBox.Disjoint(c.WorldBoundingBox, box) && accept(c)) into.Add(c);
+        }
+        _sweepCandidates.Clear();
+    }
+
+    /// <summary>
+    /// The first of <paramref name="targets"/> a sphere swept from <paramref name="from"/> meets within
+    /// <paramref name="maxLambda"/>, by the same test and the same rule for equal distances (the later one) as a
+    /// sweep through the tree, which could only meet one of them: the tree is not walked a second time.
+    /// </summary>
+    private static bool SweepSphereAmong(List<IDynamicTreeProxy> targets, float r, in JVector from, in JVector dir, float maxLambda,
+        out IDynamicTreeProxy? proxy, out JVector pointB, out JVector normal, out float lambda)
+    {
+        var sphere = SupportPrimitives.CreateSphere(r);
+        var turn = JQuaternion.Identity;
+        proxy = null;
+        pointB = normal = default;
+        lambda = maxLambda;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (targets[i] is not ISweepTestable s) continue;
+            if (!s.Sweep(in sphere, in turn, in from, in dir, out _, out var pb, out var n, out float l) || l > lambda) continue;
+            proxy = targets[i];
+            pointB = pb;
+            normal = n;
+            lambda = l;
+        }
+        return proxy != null;
+    }
 
     /// <summary>
     /// Bodies that moved further than their own radius in a step are swept from where they were; a wall the
@@ -113,7 +160,6 @@ public sealed partial class PhysicsSystem
     {
         if (_projectileCount == 0) return;
         _sweepPre ??= SweepPre;
-        var tree = Jw.DynamicTree;
         Vector3 g = Jw.Gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -140,16 +186,19 @@ public sealed partial class PhysicsSystem
             JVector pointB = default, normal = default;
             float lambda = 0f;
             IDynamicTreeProxy? proxy = null;
-            bool hit = AnythingAlong(from, (Vector3)from + delta, r) && tree.SweepCastSphere(r, in from, in dir, dist, _sweepPre, null,
-                out proxy, out _, out pointB, out normal, out lambda);
+            GatherTargets(from, (Vector3)from + delta, r, _sweepPre, _sweepTargets);
+            bool hit = _sweepTargets.Count > 0 && SweepSphereAmong(_sweepTargets, r, in from, in dir, dist,
+                out proxy, out pointB, out normal, out lambda);
+            _sweepTargets.Clear();
             _sweepSelf = null;
             if (!hit || proxy is not IOwnedShape os) { Fly(rb, start + delta); rb.projectileTouching = null; continue; }
             Vector3 n = -(Vector3)normal;
             if (!(n.LengthSquared() > 1e-12f)) n = -(Vector3)dir;
             else n = Vector3.Normalize(n);
             Vector3 impact = v;
+            // Still counted as flying where it stopped: a paint ball that hits is taken away in this same step, and
+            // putting it into the tree first would cost as much as taking it out. One that stays lands once it stops.
             Fly(rb, start + (Vector3)dir * MathF.Max(0f, lambda - 0.01f));
-            Land(rb);
             float vn = Vector3.Dot(v, n);
             if (vn < 0f) v -= n * vn;
             // Resting against the same thing step after step is one meeting, not one a step.
@@ -194,4 +243,16 @@ public sealed partial class PhysicsSystem
     }
 
     private static bool IsFlying(IDynamicTreeProxy proxy) => proxy is IOwnedShape { Owner.attached.inFlight: true };
+
+    /// <summary>
+    /// The broad phase's own pair list leaves out every pair with a projectile in it: the solver never meets one
+    /// (its pair filter drops them), yet a few hundred balls handed out at one muzzle kept a pair for every two of
+    /// them, each added and taken out one at a time, and the solver's every step walked them all.
+    /// </summary>
+    private static bool TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        JWorld.DefaultDynamicTreeFilter(a, b) && !IsProjectileShape(a) && !IsProjectileShape(b);
+
+    internal static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> s_treePairs = TreePair;
+
+    private static bool IsProjectileShape(IDynamicTreeProxy proxy) => proxy is IOwnedShape { Owner.attached.isProjectile: true };
 }

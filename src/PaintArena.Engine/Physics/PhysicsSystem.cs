@@ -56,6 +56,7 @@ public sealed partial class PhysicsSystem : WorldSystem
                 // and the same seed played a different match in another process. Still bodies rest on our side.
                 AllowDeactivation = false,
             };
+            jw.DynamicTree.Filter = s_treePairs;
             _jw = jw;
             _onBegin = OnBeginCollide;
             return jw;
@@ -108,6 +109,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         c.lastRotation = t.rotation;
         c.TakeShapes(Vector3.Zero, Quaternion.Identity, t.lossyScale);
         foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
+        shapeEpoch++;
         c.ownBody = body;
         _staticColliders.Add(c);
         Doze(body);
@@ -191,8 +193,10 @@ public sealed partial class PhysicsSystem : WorldSystem
         var rot = Quaternion.Normalize(inv * ct.rotation);
         c.TakeShapes(offset, rot, ct.lossyScale);
         var body = rb.body!;
-        foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
+        shapeEpoch++;
+        // Set first: the broad phase asks whose shape it is when it pairs it.
         c.attached = rb;
+        foreach (var s in c.shapes) { body.AddShape(s, MassInertiaUpdateMode.Preserve); _byShapeId[s.ShapeId] = c; }
         rb.colliders.Add(c);
         ApplyMass(rb);
         if (c is MeshCollider && !rb.isKinematic)
@@ -201,6 +205,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private void Detach(Collider c)
     {
+        shapeEpoch++;
         var body = c.Body;
         foreach (var s in c.shapes)
         {

@@ -12,7 +12,8 @@ public sealed class ObjectPool : Behaviour
     private readonly List<PoolMember> _spawned = [];
     private readonly List<PoolMember> _pending = [];
     private readonly List<IPoolable> _scratch = [];
-    private long _stamp;
+    // Handed-out copies from the oldest to the newest, so a full pool finds the one to take back at once.
+    private PoolMember? _oldest, _newest;
     private bool _warnedFull;
 
     /// <summary>What the pool copies; a factory (given the pool's transform as parent) is used when it is null.</summary>
@@ -59,10 +60,14 @@ public sealed class ObjectPool : Behaviour
         if (m == null) return null;
         var go = m.gameObject;
         m.isSpawned = true;
-        m.spawnStamp = ++_stamp;
         m.spawnedIndex = _spawned.Count;
         m.despawnAt = -1f;
         _spawned.Add(m);
+        m.older = _newest;
+        m.newer = null;
+        if (_newest != null) _newest.newer = m;
+        else _oldest = m;
+        _newest = m;
         var t = go.transform;
         t.SetParent(parent ?? spawnParent ?? transform, false);
         if (position is Vector3 p && rotation is Quaternion r) t.SetPositionAndRotation(p, r);
@@ -168,8 +173,9 @@ public sealed class ObjectPool : Behaviour
     protected override void OnDestroy()
     {
         // Copies still handed out outlive the pool as ordinary objects.
-        foreach (var m in _spawned) { m.pool = null; m.isSpawned = false; }
+        foreach (var m in _spawned) { m.pool = null; m.isSpawned = false; m.older = m.newer = null; }
         _spawned.Clear();
+        _oldest = _newest = null;
         _available.Clear();
         _pending.Clear();
     }
@@ -184,12 +190,9 @@ public sealed class ObjectPool : Behaviour
         }
         if (maxSize > 0 && CountTotal >= maxSize)
         {
-            if (recycleWhenFull && _spawned.Count > 0)
+            if (recycleWhenFull && _oldest != null)
             {
-                var oldest = _spawned[0];
-                foreach (var s in _spawned)
-                    if (s.spawnStamp < oldest.spawnStamp) oldest = s;
-                Despawn(oldest.gameObject);
+                Despawn(_oldest.gameObject);
                 return TakeAvailable();
             }
             if (!_warnedFull)
@@ -232,6 +235,11 @@ public sealed class ObjectPool : Behaviour
         _spawned[i].spawnedIndex = i;
         _spawned.RemoveAt(last);
         m.spawnedIndex = -1;
+        if (m.older != null) m.older.newer = m.newer;
+        else _oldest = m.newer;
+        if (m.newer != null) m.newer.older = m.older;
+        else _newest = m.older;
+        m.older = m.newer = null;
     }
 
     internal void Forget(PoolMember m)

@@ -7,7 +7,7 @@ public sealed class PoolMember : Component
     public bool isSpawned { get; internal set; }
 
     internal int spawnedIndex = -1;
-    internal long spawnStamp;
+    internal PoolMember? older, newer;
     internal float despawnAt = -1f;
     internal bool inPending;
     internal IPoolable[] poolables = [];

@@ -77,8 +77,7 @@ public sealed class Canvas : Behaviour
 
     internal void Refresh(int screenWidth, int screenHeight)
     {
-        var parent = transform.parent;
-        isRootCanvas = parent == null || parent.gameObject.GetComponentInParent<Canvas>() == null;
+        isRootCanvas = !HasCanvasAbove(transform.parent);
         if (!isRootCanvas) { rectTransform.rootSize = null; return; }
         if (worldCamera != null) SetViewer(worldCamera.position, worldCamera.rotation);
         if (renderMode == RenderMode.WorldSpace)
@@ -91,6 +90,21 @@ public sealed class Canvas : Behaviour
         var screen = new Vector2(screenWidth, screenHeight);
         scaleFactor = scaleWithScreenSize ? ComputeScale(screen, referenceResolution, screenMatchMode, matchWidthOrHeight) : 1f;
         SetRootSize(screen / scaleFactor);
+    }
+
+    // Asked of every canvas twice a frame, name tags deep under their combatants included: a plain type test per
+    // level instead of the generic lookup's cast helper. The same rule: active ancestors' live components.
+    private static bool HasCanvasAbove(Transform? t)
+    {
+        for (; t != null; t = t.parent)
+        {
+            var go = t.gameObject;
+            if (!go.activeInHierarchyCached) continue;
+            var list = go.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Canvas c && c.stage != ComponentStage.Destroyed) return true;
+        }
+        return false;
     }
 
     private void SetRootSize(Vector2 size)

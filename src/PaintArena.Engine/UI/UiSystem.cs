@@ -149,7 +149,7 @@ public sealed partial class UiSystem : WorldSystem
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = RectOf(go);
         if (rt == null) return;
         var fitter = rt.cachedFitter;
         var group = rt.cachedLayoutGroup;
@@ -195,7 +195,7 @@ public sealed partial class UiSystem : WorldSystem
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = RectOf(go);
         if (rt == null) return; // a scene object under the interface (a 3D preview): not ours to draw
         var group = rt.cachedGroup;
         if (group != null && group.isActiveAndEnabled)
@@ -223,6 +223,16 @@ public sealed partial class UiSystem : WorldSystem
         }
         var children = t.children;
         for (int i = 0; i < children.Count; i++) Visit(c, children[i], alpha, clip, blocks, interactable);
+    }
+
+    // Both passes visit every object of every canvas twice a frame: a plain type test is much cheaper than the
+    // generic lookup's cast helper.
+    private static RectTransform? RectOf(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RectTransform rt && rt.stage != ComponentStage.Destroyed) return rt;
+        return null;
     }
 
     private static Graphic? FindGraphic(GameObject go)

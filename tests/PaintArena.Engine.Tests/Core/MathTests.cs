@@ -78,6 +78,31 @@ public class MathTests
         Assert.Throws<InvalidOperationException>(() => p.transform.SetParent(b.transform));
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(2, 1)]
+    [InlineData(7, 0)]
+    [InlineData(7, 1)]
+    [InlineData(7, 3)]
+    [InlineData(7, 5)]
+    [InlineData(7, 6)]
+    [InlineData(8, 3)]
+    [InlineData(8, 4)]
+    public void A_child_moved_away_leaves_its_siblings_in_order(int count, int moved)
+    {
+        using var w = new World();
+        var p = new GameObject("p");
+        var elsewhere = new GameObject("elsewhere");
+        for (int i = 0; i < count; i++) new GameObject("c" + i, p.transform);
+        var child = p.transform.GetChild(moved);
+        child.SetParent(elsewhere.transform);
+        var expected = Enumerable.Range(0, count).Where(i => i != moved).Select(i => "c" + i);
+        Assert.Equal(expected, Enumerable.Range(0, p.transform.childCount).Select(i => p.transform.GetChild(i).name));
+        Assert.Same(elsewhere.transform, child.parent);
+        Assert.Equal(0, child.GetSiblingIndex());
+    }
+
     [Fact]
     public void Random_ranges_exclude_int_max_include_float_bounds_and_replay_by_seed()
     {

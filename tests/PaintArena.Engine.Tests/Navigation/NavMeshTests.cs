@@ -284,3 +284,45 @@ public class NavRunTableTests
         Assert.Equal(0, mesh.jumpFallbacks);
     }
 }
+
+public class NavRouteCacheTests
+{
+    // The yard's long walls, with the start below them and the goals above, so every path needs a search.
+    private static readonly Vector3 Start = new(-12f, 0f, 6f), Goal = new(-12f, 0f, 17f), OtherGoal = new(12f, 0f, 17f);
+
+    [Fact]
+    public void A_route_asked_again_between_the_same_cells_is_not_searched_again_and_matches_a_fresh_search()
+    {
+        var mesh = NavMesh.Build(NavCrowdTests.Yard(), new NavMeshBuildSettings());
+        var fresh = new NavPath();
+        NavPath Fresh(Vector3 a, Vector3 b)
+        {
+            // A mesh of its own, so nothing is remembered.
+            Assert.True(NavMesh.Build(NavCrowdTests.Yard(), new NavMeshBuildSettings()).CalculatePath(a, b, fresh));
+            return fresh;
+        }
+        var path = new NavPath();
+        Assert.True(mesh.CalculatePath(Start, Goal, path));
+        Assert.Equal(1, mesh.searches);
+        Assert.True(path.cornerCount > 2);
+        // Moved within its cell: the same cells, so no search, yet the corners follow the new start.
+        var nudged = Start + new Vector3(0.05f, 0f, 0.04f);
+        Assert.True(mesh.SamplePosition(Start, out var s0, 1f));
+        Assert.True(mesh.SamplePosition(nudged, out var s1, 1f));
+        Assert.Equal(s0.node, s1.node);
+        Assert.True(mesh.CalculatePath(nudged, Goal, path));
+        Assert.Equal(1, mesh.searches);
+        Assert.Equal(Fresh(nudged, Goal).corners.ToArray(), path.corners.ToArray());
+        // Another goal cell is another search, and the first route is still remembered after it.
+        Assert.True(mesh.CalculatePath(Start, OtherGoal, path));
+        Assert.Equal(2, mesh.searches);
+        Assert.Equal(Fresh(Start, OtherGoal).corners.ToArray(), path.corners.ToArray());
+        Assert.True(mesh.CalculatePath(Start, Goal, path));
+        Assert.Equal(2, mesh.searches);
+        Assert.Equal(Fresh(Start, Goal).corners.ToArray(), path.corners.ToArray());
+        // Changing how the mesh searches forgets every route.
+        mesh.useJumpSearch = false;
+        Assert.True(mesh.CalculatePath(Start, Goal, path));
+        Assert.Equal(3, mesh.searches);
+    }
+}

@@ -11,9 +11,61 @@ internal sealed class HitCounter : Behaviour
     protected override void OnTriggerExit(Collider other) => exits++;
 }
 
+/// <summary>Notes whether its collider rides on a body when it is switched on and off.</summary>
+internal sealed class RideProbe : Behaviour
+{
+    public Collider? watched;
+    public bool? ridingAtEnable, ridingAtDisable;
+
+    protected override void OnEnable() => ridingAtEnable = watched != null && watched.attachedRigidbody != null;
+    protected override void OnDisable() => ridingAtDisable = watched != null && watched.attachedRigidbody != null;
+}
+
 /// <summary>Objects taken out of play and put back, the way a pool recycles bullets.</summary>
 public class PooledBodyTests
 {
+    // Components in the order they were added; after "|" they sit on a child object.
+    [Theory]
+    [InlineData("collider probe body", true, false)]
+    [InlineData("body probe collider", false, true)]
+    [InlineData("probe collider body", false, true)]
+    [InlineData("body | probe collider", false, true)]
+    public void An_object_coming_back_puts_its_colliders_straight_onto_its_body_and_takes_them_off_before_it(
+        string layout, bool ridingAtEnable, bool ridingAtDisable)
+    {
+        using var w = Scene.NewWorld();
+        var root = new GameObject("ball");
+        var holder = root;
+        Rigidbody? body = null;
+        Collider? collider = null;
+        RideProbe? probe = null;
+        foreach (var part in layout.Split(' '))
+        {
+            switch (part)
+            {
+                case "|": holder = new GameObject("child", root.transform); break;
+                case "body": body = holder.AddComponent<Rigidbody>(r => r.useGravity = false); break;
+                case "collider": collider = holder.AddComponent<SphereCollider>(c => c.radius = 0.2f); break;
+                default: probe = holder.AddComponent<RideProbe>(); break;
+            }
+        }
+        probe!.watched = collider;
+        var physics = PhysicsSystem.Of(w);
+        w.Steps(1);
+        root.SetActive(false);
+        w.Steps(1);
+        probe.ridingAtEnable = probe.ridingAtDisable = null;
+
+        root.SetActive(true);
+        Assert.Same(body, collider!.attachedRigidbody);
+        Assert.Equal((1, 0), (physics.BodyCount, physics.StaticColliderCount));
+        root.SetActive(false);
+
+        Assert.Equal((ridingAtEnable, ridingAtDisable), (probe.ridingAtEnable, probe.ridingAtDisable));
+        Assert.Null(collider.attachedRigidbody);
+        Assert.Equal((0, 0), (physics.BodyCount, physics.StaticColliderCount));
+    }
+
     /// <summary>Along +X from the origin: a trigger volume at 2.5 and a wall at 5.</summary>
     internal static World Range(out BoxCollider wall, out BoxCollider zone)
     {

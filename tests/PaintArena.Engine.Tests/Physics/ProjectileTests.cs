@@ -135,6 +135,85 @@ public class ProjectileTests
         Assert.False(Finds(kind, flying, shot), "found where it flew past");
     }
 
+    [Theory]
+    [MemberData(nameof(Queries))]
+    public void Queries_meet_a_ball_where_it_stopped_in_the_step_it_hit_and_once_it_rests(string kind)
+    {
+        using var w = Scene.NewWorld();
+        Scene.Box("wall", new Vector3(3, 0, 0), new Vector3(0.2f, 4, 4));
+        var rb = Shot(Vector3.Zero, new Vector3(10, 0, 0));
+        var shot = rb.GetComponent<SphereCollider>()!;
+        var rec = rb.gameObject.AddComponent<Recorder>();
+        int steps = 0;
+        while (rec.events.Count == 0 && steps < 60) { w.Steps(1); steps++; }
+        Assert.Equal(["hit:wall"], rec.events);
+
+        // Right after the step that stopped it: where it stopped, not where the broad phase last had it.
+        var stop = rb.transform.position;
+        Assert.True(stop.X > 2.7f && stop.X < 2.9f, $"at {stop}");
+        Assert.True(Finds(kind, stop, shot), "not found where it stopped");
+        Assert.False(Finds(kind, Vector3.Zero, shot), "found where it was fired");
+
+        w.Steps(5);
+        Assert.Equal(stop, rb.transform.position);
+        Assert.True(Finds(kind, stop, shot), "not found where it rests");
+    }
+
+    [Fact]
+    public void Balls_handed_out_together_at_one_muzzle_leave_no_pairs_in_the_broad_phase()
+    {
+        using var w = Scene.NewWorld();
+        Scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = Scene.Box("crate", new Vector3(4, 0.5f, 0), Vector3.One).gameObject.AddComponent<Rigidbody>();
+        // Made the way a bullet template makes them, and handed out again as a pool does.
+        var template = new Template("ball", root =>
+        {
+            root.layer = LayerMask.NameToLayer("Bullet");
+            root.AddComponent<SphereCollider>(c => c.radius = 0.09f);
+            root.AddComponent<Rigidbody>(r => { r.useGravity = false; r.isProjectile = true; });
+        });
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 64; i++) balls.Add(template.Instantiate(new Vector3(0, 0.05f, 0), Quaternion.Identity).GetComponent<Rigidbody>()!);
+        var tree = PhysicsSystem.Of(w).Jw.DynamicTree;
+        for (int round = 0; round < 3; round++)
+        {
+            // The crate on the floor is the one pair the solver needs.
+            w.Steps(1);
+            Assert.Equal(1, tree.HashSetInfo.Count);
+            foreach (var b in balls) b.velocity = new Vector3(0, 0, 5);
+            w.Steps(3);
+            foreach (var b in balls) b.gameObject.SetActive(false);
+            Assert.Equal(1, tree.HashSetInfo.Count);
+            foreach (var b in balls)
+            {
+                b.transform.position = new Vector3(0, 0.05f, 0);
+                b.gameObject.SetActive(true);
+            }
+        }
+        Assert.True(crate.position.Y > 0.45f, $"crate at {crate.position}");
+        Assert.Equal(1, tree.HashSetInfo.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ball_that_stops_being_a_projectile_meets_what_it_already_touches(bool kinematic)
+    {
+        using var w = Scene.NewWorld();
+        Scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var ball = Shot(new Vector3(0, 0.3f, 0), Vector3.Zero, radius: 0.3f);
+        // Lying on the ball, held up by nothing while the ball is a projectile.
+        var crate = Scene.Box("crate", new Vector3(0, 0.85f, 0), Vector3.One).gameObject.AddComponent<Rigidbody>(r => r.useGravity = false);
+        w.Steps(5);
+        ball.isProjectile = false;
+        ball.isKinematic = kinematic;
+        ball.useGravity = true;
+        crate.useGravity = true;
+        w.Steps(60);
+        Assert.True(ball.position.Y > 0.25f, $"ball at {ball.position}");
+        Assert.True(crate.position.Y > 0.8f, $"crate at {crate.position}");
+    }
+
     [Fact]
     public void A_body_moving_through_a_ball_in_the_air_is_not_held_back_by_it()
     {

@@ -150,6 +150,51 @@ public class ObjectPoolTests
         Assert.Equal(2, recycle.built);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_full_pool_takes_back_the_copy_out_longest_whatever_came_and_went_before(int seed)
+    {
+        // Copies taken back, destroyed or recycled from anywhere in the line; after each move the pool must agree
+        // with a plain list of who went out when.
+        const int LIMIT = 6;
+        using var f = new Fixture(p => { p.maxSize = LIMIT; p.recycleWhenFull = true; });
+        var random = new RandomSource(seed);
+        var order = new List<GameObject>();
+        for (int move = 0; move < 300; move++)
+        {
+            int roll = random.Range(0, 10);
+            if (roll < 6 || order.Count == 0)
+            {
+                var oldest = order.Count > 0 ? order[0] : null;
+                bool full = f.pool.CountTotal >= LIMIT && f.pool.CountAvailable == 0;
+                var go = f.pool.Spawn()!;
+                if (full) { Assert.Same(oldest, go); order.RemoveAt(0); }
+                order.Add(go);
+            }
+            else
+            {
+                var go = order[random.Range(0, order.Count)];
+                order.Remove(go);
+                if (roll < 9) Assert.True(f.pool.Despawn(go));
+                else
+                {
+                    GameObject.Destroy(go);
+                    f.world.Step(0.02f);
+                }
+            }
+            Assert.Equal(order.Count, f.pool.CountSpawned);
+            Assert.All(order, go => Assert.True(f.pool.IsSpawned(go)));
+        }
+        f.pool.DespawnAll();
+        Assert.Equal(0, f.pool.CountSpawned);
+        // Nothing is left in the line after everything came back.
+        var first = f.pool.Spawn()!;
+        for (int i = 1; i < LIMIT; i++) f.pool.Spawn();
+        Assert.Same(first, f.pool.Spawn());
+    }
+
     [Fact]
     public void Copies_destroyed_elsewhere_are_forgotten()
     {

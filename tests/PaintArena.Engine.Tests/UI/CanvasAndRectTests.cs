@@ -131,6 +131,32 @@ public class CanvasAndRectTests
         Assert.True(Quaternion.Dot(cam.rotation, tag.transform.rotation) > 0.9999f);
         Assert.Equal(0f, tag.scaleFactor - 1f);
     }
+
+    [Fact]
+    public void A_canvas_below_another_draws_with_it_until_the_outer_one_is_gone()
+    {
+        using var f = new UiFixture();
+        var holder = f.Rect("Holder", 100f, 100f, 50f, 50f).gameObject; // an object between the two
+        var inner = new GameObject("Inner", holder.transform).AddComponent<Canvas>();
+        new GameObject("Img", inner.transform).AddComponent<RectTransform>().gameObject.AddComponent<Image>();
+        f.world.Step(UiFixture.DT);
+        Assert.False(inner.isRootCanvas);
+        Assert.Empty(inner.DrawList);
+        Assert.Contains(f.canvas.DrawList, d => d.graphic.name == "Img");
+
+        // Moved out from under it, it draws on its own.
+        holder.transform.SetParent(null);
+        f.world.Step(UiFixture.DT);
+        Assert.True(inner.isRootCanvas);
+        Assert.Contains(inner.DrawList, d => d.graphic.name == "Img");
+
+        holder.transform.SetParent(f.root);
+        f.world.Step(UiFixture.DT);
+        Assert.False(inner.isRootCanvas);
+        GameObject.Destroy(f.canvas);
+        f.world.Step(UiFixture.DT);
+        Assert.True(inner.isRootCanvas);
+    }
 }
 
 public class RectTransformPositionTests

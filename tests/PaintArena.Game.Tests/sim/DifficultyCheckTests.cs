@@ -35,10 +35,13 @@ public sealed class DifficultyCheckTests
     [Fact]
     public void The_player_side_beats_easy_bots_by_more_than_normal_ones_and_hard_ones_by_less()
     {
-        // A small seeded sample of the runner's table: the same maps and seeds for every level.
-        var easy = DifficultyCheck.Run(BotDifficultyLevel.Easy, 3, 45f, 11);
-        var normal = DifficultyCheck.Run(BotDifficultyLevel.Normal, 3, 45f, 11);
-        var hard = DifficultyCheck.Run(BotDifficultyLevel.Hard, 3, 45f, 11);
+        // A small seeded sample of the runner's table: the same maps and seeds for every level. Three matches a
+        // level were too few: a change in the order contacts are found in, with no change to any rule, moved one
+        // kill and the easy margin fell to the threshold.
+        const int MATCHES = 6;
+        var easy = DifficultyCheck.Run(BotDifficultyLevel.Easy, MATCHES, 45f, 11);
+        var normal = DifficultyCheck.Run(BotDifficultyLevel.Normal, MATCHES, 45f, 11);
+        var hard = DifficultyCheck.Run(BotDifficultyLevel.Hard, MATCHES, 45f, 11);
         double Margin(DifficultyCheck.LevelFigure f) => f.meanScore - f.meanAgainst;
         string table = $"easy {Margin(easy):0.0} ({easy.wins} wins), normal {Margin(normal):0.0} ({normal.wins}), hard {Margin(hard):0.0} ({hard.wins})";
         Assert.True(Margin(easy) > Margin(normal) + 3, table);

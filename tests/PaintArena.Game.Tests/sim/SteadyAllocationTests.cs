@@ -26,6 +26,9 @@ public sealed class SteadyAllocationTests
         (AllocationProbe.Phase.Routine, "AIBotMovementCTFMode", "a bot's hop back to the walkable surface adds its landing listener to a shared event"),
         (AllocationProbe.Phase.DelayedCall, "AIBotMovementCTFMode", "a bot's jump arc adds its landing listener to a shared event"),
         (AllocationProbe.Phase.Collision, "Bullet", "a knock-out, 56 B once in the window, not traced yet"),
+        (AllocationProbe.Phase.TweenCallback, "ShotPatternBase.RotateBack", "a recoil's way home is a new tween while the tween pools (not sized at match start) reach a new peak"),
+        (AllocationProbe.Phase.TweenCallback, "ShotPatternBase.MoveBack", "the same for the recoil's move"),
+        (AllocationProbe.Phase.System, "TweenSystem", "a tween pool or the tween list reaching a new peak"),
         (AllocationProbe.Phase.System, "UiSystem", "8 KB once, seen only when the whole test project runs (not alone): something the test process shares, not traced yet"),
     ];
 
