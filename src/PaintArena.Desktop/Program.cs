@@ -6,6 +6,8 @@ public static class Program
     {
         // The map checks the scene's content registration needs take a while the first time: done beside the start-up.
         new Thread(PaintArena.Game.GameContent.PrepareCatalogue) { IsBackground = true, Name = "catalogue checks" }.Start();
+        // And the sound clips, synthesised for the first world that plays them.
+        new Thread(PaintArena.Game.SoundLibrary.Prepare) { IsBackground = true, Name = "sound synthesis" }.Start();
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {

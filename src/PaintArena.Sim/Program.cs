@@ -31,6 +31,13 @@ if (options.help)
 Log.ConsoleMinimum = LogLevel.Error;
 var c = CultureInfo.InvariantCulture;
 var plan = MatchRunner.Plan(options);
+// The maps' navigation grids, built beside the start-up in plan order, so the first match finds its map's ready.
+new Thread(() =>
+{
+    var prepared = new HashSet<int>();
+    foreach (var p in plan)
+        if (prepared.Add(p.map)) GameContent.PrepareNavigation(p.map);
+}) { IsBackground = true, Name = "navigation" }.Start();
 Console.WriteLine(options.all
     ? string.Create(c, $"PaintArena.Sim: every map and mode, {options.matches} match(es) each ({plan.Count} in all) of {options.duration} s from seed {options.seed}, {options.jobs} at once")
     : string.Create(c, $"PaintArena.Sim: map {options.map}, {options.mode}, seed {options.seed}, {options.matches} match(es) of {options.duration} s, {options.jobs} at once"));

@@ -52,6 +52,50 @@ public static class GameContent
         }
     }
 
+    /// <summary>
+    /// Builds the navigation of catalogue map <paramref name="index"/> in a throwaway world, the copy kept inactive so
+    /// nothing in it wakes: the navigation cache then holds its grid, and the first world to open the map finds it
+    /// built. For a spare thread at start-up; if anything goes wrong here, the map's own world builds the grid.
+    /// </summary>
+    public static void PrepareNavigation(int index)
+    {
+        try
+        {
+            if (PreparedNavigationSources(index) is { } sources) NavMesh.Build(sources, MapNavigation.DefaultSettings());
+        }
+        catch (Exception)
+        {
+            // Nothing is lost: the map's world builds its navigation itself.
+        }
+    }
+
+    /// <summary>What a lobby copy of catalogue map <paramref name="index"/> gives its navigation, read from an inactive copy.</summary>
+    internal static List<NavMeshBuildSource>? PreparedNavigationSources(int index)
+    {
+        var definitions = MapCatalogue.CreateAll();
+        if ((uint)index >= (uint)definitions.Count) return null;
+        using var world = new World();
+        var holder = new GameObject("NavigationPreparation", null, active: false);
+        var copy = MapTemplateBuilder.Build(definitions[index], index).Instantiate(holder.transform);
+        var markers = new List<NavMeshSource>();
+        copy.GetComponentsInChildren(markers, includeInactive: true);
+        var sources = new List<NavMeshBuildSource>();
+        foreach (var m in markers)
+            if (m.enabled && ActiveUnder(m.transform, copy.transform)) sources.Add(m.ToBuildSource());
+        return sources;
+    }
+
+    // Active once the copy is: every object from it up to the copy's root is active itself.
+    private static bool ActiveUnder(Transform t, Transform root)
+    {
+        for (var x = t; x != null; x = x.parent)
+        {
+            if (!x.gameObject.activeSelf) return false;
+            if (x == root) return true;
+        }
+        return false;
+    }
+
     public static ContentReport Register(SOManager so, List<MapDefinition> definitions, IReadOnlyList<ForcedMaps.Entry> forced) =>
         Register(so, definitions, forced, null);
 

@@ -196,6 +196,36 @@ public class ContentRegistrationTests
         Assert.Equal(MapCatalogue.CreateAll().Count, clean.Content.numberMaps);
     }
 
+    public static TheoryData<int> CatalogueMaps()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < MapCatalogue.CreateAll().Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueMaps))]
+    public void Navigation_prepared_beside_the_start_up_is_built_from_what_the_lobby_copy_gives(int index)
+    {
+        // The prepared grid is only found again when the inputs match bit for bit.
+        var prepared = GameContent.PreparedNavigationSources(index)!;
+        using var t = new TestGame(content: true, startGame: false);
+        t.ResourcesManager.SetSelectedMap(t.ResourcesManager.GetMapWithIndex(index)!);
+        t.Game.gameObject.SetActive(true);
+        t.Frame(1);
+        var lobby = new List<NavMeshBuildSource>();
+        NavMeshSource.Collect(t.Game.map!.transform, lobby);
+        Assert.NotEmpty(lobby);
+        Assert.Equal(lobby.Count, prepared.Count);
+        for (int i = 0; i < lobby.Count; i++)
+        {
+            var (a, b) = (lobby[i], prepared[i]);
+            Assert.True(a.shape == b.shape && a.transform == b.transform && a.size == b.size && a.walkable == b.walkable && a.solid == b.solid
+                && (a.vertices ?? []).SequenceEqual(b.vertices ?? []) && (a.indices ?? []).SequenceEqual(b.indices ?? []), $"source {i} differs");
+        }
+        Assert.Null(GameContent.PreparedNavigationSources(MapCatalogue.CreateAll().Count));
+    }
+
     public static TheoryData<string, Action<SOManager>, string> BrokenCatalogues() => new()
     {
         { "mode without data", so => so.GameModesData.Remove(GameMode.Hardpoint), "game mode Hardpoint: has no game-mode data" },

@@ -73,6 +73,19 @@ public class SoundContentTests
         }
     }
 
+    [Fact]
+    public void Clips_made_side_by_side_are_the_samples_each_recipe_renders_alone()
+    {
+        var alone = EffectRecipes.All().Select(r => r.Render())
+            .Concat(MusicRecipes.DanceSongs().Select(d => d.loop.Render(d.name)))
+            .Concat(MusicRecipes.Musics().Select(m => m.loop.Render(m.name)))
+            .ToList();
+        var library = SoundLibrary.Effects.Concat(SoundLibrary.Musics).ToList();
+        Assert.Equal(alone.Select(c => c.name), library.Select(c => c.name));
+        for (int i = 0; i < alone.Count; i++)
+            Assert.True(alone[i].Data.SequenceEqual(library[i].Data), $"{alone[i].name} differs when made beside the others");
+    }
+
     private static AudioClip Find(string path)
     {
         string name = path[(path.IndexOf('/') + 1)..];

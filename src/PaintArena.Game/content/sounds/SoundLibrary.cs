@@ -58,13 +58,32 @@ public static class SoundLibrary
         foreach (var clip in s_musics.Value) WavFile.Write(clip, Path.Combine(folder, "music_" + clip.name + ".wav"));
     }
 
+    /// <summary>
+    /// Synthesises every clip now, if nothing has yet: a program with sound calls this on a spare thread as it starts,
+    /// so the first world's registration finds the clips made.
+    /// </summary>
+    public static void Prepare()
+    {
+        try
+        {
+            _ = s_effects.Value;
+            _ = s_musics.Value;
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy values: the registration that needs the clips meets it and reports it.
+        }
+    }
+
+    // Each recipe renders from its own numbers only: the clips are made side by side.
     private static AudioClip[] BuildEffects()
     {
         var recipes = EffectRecipes.All();
         var dances = MusicRecipes.DanceSongs();
         var clips = new AudioClip[recipes.Length + dances.Length];
-        for (int i = 0; i < recipes.Length; i++) clips[i] = recipes[i].Render();
-        for (int i = 0; i < dances.Length; i++) clips[recipes.Length + i] = dances[i].loop.Render(dances[i].name);
+        Parallel.For(0, clips.Length, i => clips[i] = i < recipes.Length
+            ? recipes[i].Render()
+            : dances[i - recipes.Length].loop.Render(dances[i - recipes.Length].name));
         return clips;
     }
 
@@ -72,7 +91,7 @@ public static class SoundLibrary
     {
         var musics = MusicRecipes.Musics();
         var clips = new AudioClip[musics.Length];
-        for (int i = 0; i < musics.Length; i++) clips[i] = musics[i].loop.Render(musics[i].name);
+        Parallel.For(0, musics.Length, i => clips[i] = musics[i].loop.Render(musics[i].name));
         return clips;
     }
 }
