@@ -17,7 +17,7 @@ public sealed class SteadyAllocationTests
     private static readonly (AllocationProbe.Phase phase, string type, string why)[] s_known =
     [
         (AllocationProbe.Phase.System, "PhysicsSystem", "inside Jitter's step: a body's first contacts and merged islands make their own hash sets"),
-        (AllocationProbe.Phase.Update, "MatchFlow", "the player's redeploy equips a fresh copy of the gun, as the weapon handling is described (about 2.7 KB)"),
+        (AllocationProbe.Phase.Update, "MatchFlow", "the player's redeploy equips a fresh copy of the gun: the old one is destroyed and a new one built (about 2.7 KB)"),
         (AllocationProbe.Phase.Update, "PlayerAutopilot", "the first trigger pull of that fresh gun makes its fire routine"),
         (AllocationProbe.Phase.Routine, "PaintballGun", "the first shots of that fresh gun (its fire loop's first run)"),
         (AllocationProbe.Phase.Update, "Bot", "a manoeuvre of a kind the bot has not used yet is built once, then kept under the bot"),
