@@ -66,6 +66,7 @@ public static class AllocationProfile
         {
             string name = $"{r.map} {r.mode}";
             Console.WriteLine(r.error != null ? $"[ALLOC] {name}: {r.error}" : $"[ALLOC] {name}: {r.frames.Summary()}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[ROW] {name} | {r.frames.meanBytes:0.0} | {100 * r.frames.allocatingShare:0.00} | {r.frames.worst.bytes}"));
             sumMean += r.frames.meanBytes;
             sumShare += r.frames.allocatingShare;
         }
@@ -99,9 +100,15 @@ public static class AllocationProfile
             for (int i = 0; i < warm / FRAME && game.state == GameController.States.Playing; i++) world.Step(FRAME);
             string physicsBefore = FrameProfile.Census(world);
             world.AllocationProbe = probe;
-            for (int i = 0; i < measured / FRAME && game.state == GameController.States.Playing; i++) frames.Step(world, FRAME);
+            for (int i = 0; i < measured / FRAME && game.state == GameController.States.Playing; i++)
+            {
+                var kept = (frames.frames, frames.allocatingFrames, frames.totalBytes, frames.worst);
+                frames.Step(world, FRAME);
+                // The frame that ends the match builds the results screen: it is not a frame in play.
+                if (game.state != GameController.States.Playing) (frames.frames, frames.allocatingFrames, frames.totalBytes, frames.worst) = kept;
+            }
             world.AllocationProbe = null;
-            string? error = game.state == GameController.States.Playing ? null : $"left play after {frames.frames} frames ({frames.Summary()})";
+            string? error = game.state == GameController.States.Playing ? null : $"the match ended after {frames.frames} frames in play (the ending frame left out): {frames.Summary()}";
             return new Result(map, mode, frames, probe, error) { pools = Pools(world), physicsBefore = physicsBefore, physicsAfter = FrameProfile.Census(world) };
         }
         finally

@@ -9,7 +9,9 @@ public abstract class Renderer : Behaviour
     private static readonly Material s_default = new("Default");
     private Material[] _materials = [s_default];
     private ulong _ownedMask; // bit i: material i is this renderer's own copy
-    private PropertyBlock? _block;
+    // Made with the renderer (an empty block reads as none): pooled balls and splashes get their colour block at their
+    // first use, in play, and would otherwise make it then.
+    private PropertyBlock? _block = new();
 
     /// <summary>The material every renderer without one uses.</summary>
     public static Material defaultMaterial => s_default;

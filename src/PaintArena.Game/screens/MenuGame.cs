@@ -54,6 +54,7 @@ public partial class MenuGame : AMenu
     {
         base.Display();
         killFeed?.Clear();
+        _rewardNamesPrepared = false;
     }
 
     /// <summary>Shows or hides the joystick's drawing; the joystick itself keeps reading the keys either way.</summary>
@@ -120,14 +121,27 @@ public partial class MenuGame : AMenu
 
     public void CallRewardText(int amountDollars, string killedName)
     {
+        if (!_rewardNamesPrepared) PrepareRewardNames();
         PopLabel(tReward, RewardText(amountDollars), _fadeReward ??= () => FadeOutLater(tReward));
         PopLabel(tRewardName, RewardNameText(killedName), _fadeRewardName ??= () => FadeOutLater(tRewardName));
     }
 
     // The reward texts are kept per amount and per name: the player scores many kills a match, against the same few names.
     private const int KEPT_TEXTS = 256;
-    private readonly Dictionary<int, string> _rewardTexts = [];
-    private readonly Dictionary<string, string> _rewardNameTexts = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, string> _rewardTexts = new(KEPT_TEXTS);
+    private readonly Dictionary<string, string> _rewardNameTexts = new(KEPT_TEXTS, StringComparer.Ordinal);
+    private bool _rewardNamesPrepared;
+
+    // Every combatant's reward line at the first reward of a match (the bots have their names by then), not one by one
+    // at each first knock-out in play.
+    private void PrepareRewardNames()
+    {
+        var entities = GAME?.entityManager?.entities;
+        if (entities == null) return;
+        _rewardNamesPrepared = true;
+        foreach (var e in entities)
+            if (e != null && !string.IsNullOrEmpty(e.nickname)) RewardNameText(e.nickname);
+    }
     private Action? _fadeReward, _fadeRewardName;
 
     private string RewardText(int amount)

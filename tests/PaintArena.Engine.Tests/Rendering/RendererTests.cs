@@ -153,6 +153,25 @@ public class RendererTests
     }
 
     [Fact]
+    public void A_renderer_takes_its_first_colour_block_without_allocating_and_reads_as_blockless_before()
+    {
+        using var world = new World();
+        var block = new PropertyBlock();
+        block.SetColor(ShaderProperties.COLOR, Color.red);
+        var warm = MakeRenderer(world, name: "Warm");
+        warm.SetPropertyBlock(block);
+        var fresh = MakeRenderer(world, name: "Fresh");
+        Assert.False(fresh.HasPropertyBlock());
+        Assert.Equal(fresh.sharedMaterial.color, fresh.ResolveColor());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.SetPropertyBlock(block);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(fresh.HasPropertyBlock());
+        Assert.Equal(Color.red, fresh.ResolveColor());
+    }
+
+    [Fact]
     public void After_reserving_for_every_renderer_enabling_the_disabled_ones_does_not_grow_the_list()
     {
         using var world = new World();

@@ -2,41 +2,34 @@ namespace PaintArena.Game.Tests.sim;
 
 /// <summary>
 /// Steady play makes no garbage: a seeded match of the busiest modes with the autopilot player, after a warm-up, is
-/// stepped with the allocation probe on. Whatever allocates more than a few times and is not one of the known sources
-/// below fails the test with the probe's list (what ran, how often, in which frames).
+/// stepped with the allocation probe on. Whatever allocates even once and is not one of the known sources below fails
+/// the test with the probe's list (what ran, how often, in which frames).
 /// </summary>
 public sealed class SteadyAllocationTests
 {
     private const float DT = 1f / 60f;
-    // Long enough for the pools (balls, splashes, drops and their gun models, kept manoeuvres) and the kept texts
-    // (kill feed, rewards) to reach what a match needs.
+    // Long enough for the splash pool to fill, every bot to have fought and the kept texts (kill feed, rewards) to be
+    // made.
     private const float WARM_UP = 90f, MEASURED = 30f;
-    // At most this many allocating calls of one piece in the measured half minute count as growth, not garbage (a
-    // match knocks out 15 to 20 combatants in that time, and fires hundreds of balls).
-    private const int RARE = 5;
-
-    // Still allocating in play, each for a reason; the list is meant to shrink, and anything not on it fails.
+    // Still allocating in play, each for a reason; the list is meant to shrink, and anything not on it fails at its
+    // first allocating call. A match starts with its pools, spare bodies, render list and texts made (see
+    // Game.SetState), so a pool or list reaching a new peak is no excuse any more.
     private static readonly (AllocationProbe.Phase phase, string type, string why)[] s_known =
     [
-        (AllocationProbe.Phase.TweenCallback, "ShotPatternBase.MoveBack", "a recoil's way home is a new tween while the tween pool grows to a new peak"),
-        (AllocationProbe.Phase.TweenCallback, "ShotPatternBase.RotateBack", "the same for the recoil's turn"),
-        (AllocationProbe.Phase.System, "Prefs", "the store is written at the end of a frame that changed it (a quest counts a kill): a file write"),
-        (AllocationProbe.Phase.System, "PhysicsSystem", "inside the physics step"),
-        (AllocationProbe.Phase.Collision, "Bullet", "a knock-out: a body and a drop go into the physics now and then with new lists"),
-        (AllocationProbe.Phase.Collision, "BulletNoTeamTargeted", "the same in free-for-all"),
-        (AllocationProbe.Phase.Trigger, "KillCollidingEntity", "the same for a fall into the void"),
-        (AllocationProbe.Phase.Routine, "PaintballGun", "a shot: a pooled ball going into the physics now and then with new lists"),
-        (AllocationProbe.Phase.Update, "ObjectPool", "a drop timing out leaves the physics"),
-        (AllocationProbe.Phase.System, "TweenSystem", "32 B now and then, not traced yet"),
-        (AllocationProbe.Phase.Update, "Bot", "a few hundred bytes once in a while, not traced yet"),
-        (AllocationProbe.Phase.Update, "AIInteractGroundStrafingBehaviour", "a few hundred bytes once in a while, not traced yet"),
-        (AllocationProbe.Phase.Routine, "AIBotMovement", "a landing now and then (128 B), not traced yet"),
-        (AllocationProbe.Phase.Trigger, "CTFBaseTrigger", "a flag brought home or back, a few times a match"),
-        (AllocationProbe.Phase.Trigger, "CTFFlagBehaviour", "a flag taken, a few times a match"),
-        (AllocationProbe.Phase.Update, "ParticleEmitter", "a particle buffer growing to a new peak, once"),
-        (AllocationProbe.Phase.System, "UiSystem", "8 KB once, not traced yet"),
-        (AllocationProbe.Phase.Update, "MatchFlow", "the player's redeploy, a few times a match (about 3 KB), not traced yet"),
-        (AllocationProbe.Phase.Update, "PlayerAutopilot", "the first trigger pull of a newly equipped gun makes its fire routine"),
+        (AllocationProbe.Phase.System, "PhysicsSystem", "inside Jitter's step: a body's first contacts and merged islands make their own hash sets"),
+        (AllocationProbe.Phase.Update, "MatchFlow", "the player's redeploy equips a fresh copy of the gun: the old one is destroyed and a new one built (about 2.7 KB)"),
+        (AllocationProbe.Phase.Update, "PlayerAutopilot", "the first trigger pull of that fresh gun makes its fire routine"),
+        (AllocationProbe.Phase.Routine, "PaintballGun", "the first shots of that fresh gun (its fire loop's first run)"),
+        (AllocationProbe.Phase.Update, "Bot", "a manoeuvre of a kind the bot has not used yet is built once, then kept under the bot"),
+        (AllocationProbe.Phase.Trigger, "CTFBaseTrigger", "a flag brought home: the score counter's tweens"),
+        (AllocationProbe.Phase.Trigger, "CTFFlagBehaviour", "a combatant's first carry of a flag subscribes its knock-out listener, once"),
+        (AllocationProbe.Phase.Routine, "AIBotMovementCTFMode", "a bot's hop back to the walkable surface adds its landing listener to a shared event"),
+        (AllocationProbe.Phase.DelayedCall, "AIBotMovementCTFMode", "a bot's jump arc adds its landing listener to a shared event"),
+        (AllocationProbe.Phase.Collision, "Bullet", "a knock-out, 56 B once in the window, not traced yet"),
+        (AllocationProbe.Phase.TweenCallback, "ShotPatternBase.RotateBack", "a recoil's way home is a new tween while the tween pools (not sized at match start) reach a new peak"),
+        (AllocationProbe.Phase.TweenCallback, "ShotPatternBase.MoveBack", "the same for the recoil's move"),
+        (AllocationProbe.Phase.System, "TweenSystem", "a tween pool or the tween list reaching a new peak"),
+        (AllocationProbe.Phase.System, "UiSystem", "8 KB once, seen only when the whole test project runs (not alone): something the test process shares, not traced yet"),
     ];
 
     [Theory]
@@ -63,10 +56,8 @@ public sealed class SteadyAllocationTests
 
             Assert.True(frames.frames >= (int)(MEASURED / DT) - 1, $"the match left play after {frames.frames} frames");
             var unknown = new List<string>();
-            // A piece that allocated only a few times is a list or pool reaching a new peak, or something the process
-            // does once (which depends on what ran in it before); garbage comes back shot after shot, frame after frame.
             foreach (var (source, tally) in probe.Tallies)
-                if (!IsKnown(source) && tally.calls > RARE) unknown.Add($"{source}: {tally.bytes} B in {tally.calls} call(s), frames {tally.firstFrame}-{tally.lastFrame}");
+                if (!IsKnown(source)) unknown.Add($"{source}: {tally.bytes} B in {tally.calls} call(s), frames {tally.firstFrame}-{tally.lastFrame}");
             Assert.True(unknown.Count == 0,
                 $"map {map} {mode}: {frames.Summary()}\nnot known to allocate:\n  {string.Join("\n  ", unknown)}\nall:\n{probe.Report()}");
         }

@@ -37,7 +37,8 @@ public partial class Animator : ZVBehaviour
     /// <summary>Longest time a jump shows the air pose without the movement reporting it is airborne.</summary>
     public const float MAX_JUMP_POSE = 1.2f;
 
-    private readonly Dictionary<int, Param> _params = [];
+    // Room for every parameter a character sets (falling, dances, hits): the first setting of each happens in play.
+    private readonly Dictionary<int, Param> _params = new(32);
     private readonly List<(AnimatorStateKind state, StateMachineBehaviour behaviour)> _behaviours = [];
     private bool _airFromJump;
 

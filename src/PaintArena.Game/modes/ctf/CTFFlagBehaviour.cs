@@ -78,7 +78,7 @@ public class CTFFlagBehaviour : ZVBehaviour
         var point = DropPoint(position, raycastLayers);
         transform.KillTweens();
         _dropping = true;
-        transform.TweenJump(point, 3f, 1, 0.25f).OnComplete(EndDrop);
+        transform.TweenJump(point, 3f, 1, 0.25f).OnComplete(_endDrop ??= EndDrop);
         transform.TweenLocalRotate(Quaternion.Identity, 0.25f);
         SetTrigger(true);
         OnFlagCarrierChange?.Invoke(null);
@@ -86,6 +86,8 @@ public class CTFFlagBehaviour : ZVBehaviour
         beam?.SetBeamColor(SideState.Neutral);
         beam?.SetBeamPosition();
     }
+
+    private Action? _endDrop;
 
     private void EndDrop() => _dropping = false;
 

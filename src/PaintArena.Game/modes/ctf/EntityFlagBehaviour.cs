@@ -43,8 +43,14 @@ public class EntityFlagBehaviour : ZVBehaviour
     protected override void OnDestroy()
     {
         StopListening();
+        if (_onKilled != null) Entity.OnKillEntity -= _onKilled;
+        _onKilled = null;
         base.OnDestroy();
     }
+
+    // Subscribed once, at the first carry; carrying and dropping only switch _listening (adding and removing a
+    // handler every time makes new delegate lists).
+    private Action<Entity?, Entity>? _onKilled;
 
     /// <summary>Reads this combatant's role from the match's manager (the roles are drawn when the match starts).</summary>
     public void RefreshTeam()
@@ -57,17 +63,18 @@ public class EntityFlagBehaviour : ZVBehaviour
     {
         belt?.SetActive(true);
         flag = newFlag;
-        if (!_listening)
+        if (_onKilled == null)
         {
-            Entity.OnKillEntity += OnKilled;
-            _listening = true;
+            _onKilled = OnKilled;
+            Entity.OnKillEntity += _onKilled;
         }
+        _listening = true;
         OnFlagCarried?.Invoke();
     }
 
     private void OnKilled(Entity? owner, Entity hit)
     {
-        if (hit != _entity || flag == null) return;
+        if (!_listening || hit != _entity || flag == null) return;
         StopListening();
         if (flag.manager != null) flag.manager.drops++;
         DropFlag();
@@ -101,8 +108,6 @@ public class EntityFlagBehaviour : ZVBehaviour
 
     private void StopListening()
     {
-        if (!_listening) return;
-        Entity.OnKillEntity -= OnKilled;
         _listening = false;
     }
 
