@@ -18,6 +18,7 @@ public sealed class SimOptions
     public float loadingTimeout = 2f;
     /// <summary>Matches played at the same time, each on a thread of its own.</summary>
     public int jobs = 1;
+    public static int DefaultJobs => Math.Clamp(Environment.ProcessorCount, 1, MAX_JOBS);
     /// <summary>Every map with every mode it offers, <see cref="matches"/> each, instead of one map and mode.</summary>
     public bool all;
     /// <summary>One line per match goes here: JSON lines, or CSV when the name ends in ".csv".</summary>
@@ -61,7 +62,8 @@ public sealed class SimOptions
         var matchesOpt = new Option<int>("--matches") { Description = $"Matches to play, 1 to {MAX_MATCHES}", DefaultValueFactory = _ => d.matches };
         var durationOpt = new Option<float>("--duration") { Description = $"Match length in game seconds, {MIN_DURATION} to {MAX_DURATION}", DefaultValueFactory = _ => d.duration };
         var frameOpt = new Option<float>("--frame") { Description = $"Frame time in game seconds, {MIN_FRAME} to {MAX_FRAME}", DefaultValueFactory = _ => d.frameTime };
-        var jobsOpt = new Option<int>("--jobs") { Description = $"Matches played at once, 1 to {MAX_JOBS} (this machine has {Environment.ProcessorCount} cores)", DefaultValueFactory = _ => d.jobs };
+        // From the command line every core plays unless told otherwise; code that builds options itself keeps one thread.
+        var jobsOpt = new Option<int>("--jobs") { Description = $"Matches played at once, 1 to {MAX_JOBS}; the default is this machine's cores ({DefaultJobs})", DefaultValueFactory = _ => DefaultJobs };
         var outOpt = new Option<string?>("--out") { Description = "Also write one line per match to this file: JSON lines, or CSV for a name ending in .csv" };
 
         mapOpt.Validators.Add(r => { if (Value<int>(r) is int v) InRange(r, v, 0, MapCatalogue.CreateAll().Count - 1); });

@@ -114,6 +114,7 @@ public class MatchRunnerTests
         Assert.Equal(ok, options != null);
         Assert.Equal(ok, error == null);
         if (ok) Assert.Equal(duration, options!.duration);
+        if (ok && !args.Contains("--jobs")) Assert.Equal(SimOptions.DefaultJobs, options!.jobs);
         // The message names the option or the value it could not take.
         if (!ok) Assert.True(error!.Contains(args[0]) || error.Contains(args[^1]), error);
     }
