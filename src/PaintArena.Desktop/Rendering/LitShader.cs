@@ -108,6 +108,37 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>
+    /// Particles, one square each around its centre facing the eye: the corner (-1 to 1) per vertex, the centre and
+    /// half-size and the colour per particle. Unlit and unfogged, as the sparks and drops always were.
+    /// </summary>
+    public const string PARTICLE_VERTEX = """
+        #version 330
+        layout(location = 0) in vec2 corner;
+        layout(location = 1) in vec4 centreAndHalfSize;
+        layout(location = 2) in vec4 particleColor;
+        uniform mat4 viewProjection;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 world = centreAndHalfSize.xyz + (cameraRight * corner.x + cameraUp * corner.y) * centreAndHalfSize.w;
+            fragColor = particleColor;
+            gl_Position = viewProjection * vec4(world, 1.0);
+        }
+        """;
+
+    public const string PARTICLE_FRAGMENT = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public const string ALPHA_CLIP = "ALPHA_CLIP", SPHERE = "SPHERE";
 
     /// <summary>

@@ -56,7 +56,11 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadImage(img);
         if (Environment.GetEnvironmentVariable(NO_INSTANCING_VARIABLE) == "0")
             Log.Info($"[RENDER] {NO_INSTANCING_VARIABLE}=0: drawing every copy on its own");
-        else InitializeInstancing();
+        else
+        {
+            InitializeInstancing();
+            InitializeParticles();
+        }
     }
 
     /// <summary>Set to "0" to draw every mesh on its own (a driver that gets instancing wrong, or to compare).</summary>
@@ -169,11 +173,15 @@ internal sealed partial class SceneRenderer : IDisposable
             var l = scene.GetLineRenderer(i);
             if (cam.DrawsLayer(l.gameObject.layer)) DrawLine(l, camPos);
         }
+        bool particlesInstanced = ParticlesInstanced;
         for (int i = 0; i < scene.ParticleEmitterCount; i++)
         {
             var p = scene.GetParticleEmitter(i);
-            if (cam.DrawsLayer(p.gameObject.layer)) DrawParticles(p, cam);
+            if (!cam.DrawsLayer(p.gameObject.layer) || p.particleCount == 0) continue;
+            if (particlesInstanced) AddParticles(p);
+            else DrawParticles(p, cam);
         }
+        if (particlesInstanced) DrawGatheredParticles(cam, viewProjection);
         Rlgl.DrawRenderBatchActive();
         long t4 = Stopwatch.GetTimestamp();
         _stats.walkMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -388,6 +396,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         DisposeInstancing();
+        DisposeParticles();
         _meshes.Dispose();
         _textures.Dispose();
         if (_white.Id != 0) Raylib.UnloadTexture(_white);

@@ -59,6 +59,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             jw.DynamicTree.Filter = s_treePairs;
             _jw = jw;
             _onBegin = OnBeginCollide;
+            jw.PreSubStep += OrderWakers;
             return jw;
         }
     }
@@ -117,8 +118,8 @@ public sealed partial class PhysicsSystem : WorldSystem
     }
 
     /// <summary>
-    /// A new static body is awake for its first step and so meets the sleeping bodies it lands on; a parked one
-    /// is not, so those bodies are woken by hand.
+    /// A static body sleeps from the start, so it never meets a sleeping body by itself: the bodies it is placed
+    /// into are woken by hand (a body waking at the next step wakes again harmlessly).
     /// </summary>
     private void WakeSleepersUnder(Collider c, bool sleepers)
     {
@@ -177,6 +178,49 @@ public sealed partial class PhysicsSystem : WorldSystem
     /// sends bodies to sleep, and only static ones, which the solver never wakes by itself (a thawed body is woken
     /// through its motion type, again in our order). A moved static body re-inserts its shapes as it is written.
     /// </summary>
+    // Slept bodies made dynamic or kinematic again: the solver wakes them at its next step.
+    private readonly List<RigidBody> _waking = [];
+    private int _wakeOrderedAt = -1;
+
+    private void MarkWaking(Rigidbody rb, RigidBody body)
+    {
+        if (body.IsActive || body.MotionType == MotionType.Static) return;
+        rb.wakePending = true;
+        _waking.Add(body);
+    }
+
+    /// <summary>
+    /// The solver wakes bodies in the order of its islands, which its pair table (hashed with a per-process seed)
+    /// reorders, and the order their shapes rejoin the broad phase's active list shapes its tree and so the order
+    /// queries find things in. Once it has woken them (before its first substep), their shapes are taken out and put
+    /// back in the order our code woke them.
+    /// </summary>
+    private void OrderWakers(TimeStep _)
+    {
+        if (_waking.Count == 0 || _wakeOrderedAt == _stepIndex) return;
+        _wakeOrderedAt = _stepIndex;
+        var tree = Jw.DynamicTree;
+        for (int i = 0; i < _waking.Count; i++)
+        {
+            var body = _waking[i];
+            if (!body.IsValid || !body.IsActive) continue;
+            var shapes = body.Shapes;
+            for (int k = 0; k < shapes.Count; k++) tree.DeactivateProxy(shapes[k]);
+        }
+        int kept = 0;
+        for (int i = 0; i < _waking.Count; i++)
+        {
+            var body = _waking[i];
+            if (body.IsValid && body.IsActive)
+            {
+                var shapes = body.Shapes;
+                for (int k = 0; k < shapes.Count; k++) tree.ActivateProxy(shapes[k]);
+            }
+            else if (body.IsValid && body.MotionType != MotionType.Static) _waking[kept++] = body;
+        }
+        _waking.RemoveRange(kept, _waking.Count - kept);
+    }
+
     private void Doze(RigidBody body)
     {
         if (body.MotionType != MotionType.Static || !body.IsActive) return;
@@ -233,7 +277,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (_shutDown || rb.body != null) return;
         rb.system = this;
         var t = rb.transform;
-        bool reused = _spareBodies.TryPop(out var body);
+        _spareBodies.TryPop(out var body);
         body ??= Jw.CreateRigidBody();
         body.Tag = rb;
         body.Position = t.position;
@@ -244,7 +288,8 @@ public sealed partial class PhysicsSystem : WorldSystem
         body.AllowedMotion = Rigidbody.AllowedFor(rb.constraints);
         body.BeginCollide += _onBegin;
         rb.body = body;
-        rb.wakePending = reused;
+        rb.wakePending = false;
+        MarkWaking(rb, body);
         rb.lastPosition = rb.previousStepPosition = t.position;
         rb.lastRotation = t.rotation;
         rb.resting = false;
@@ -326,8 +371,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (rb.isProjectile) Doze(body);
         else
         {
-            // Woken at the next step; until then it counts as awake.
-            rb.wakePending = !body.IsActive;
+            MarkWaking(rb, body);
             if (!rb.isKinematic)
             {
                 body.Velocity = rb.ProjectileVelocity;
@@ -607,7 +651,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         body.MotionType = MotionOf(rb);
         ApplyMass(rb);
         body.SetActivationState(true);
-        rb.wakePending |= !body.IsActive;
+        MarkWaking(rb, body);
     }
 
     protected internal override void Shutdown()
@@ -624,6 +668,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         _bodies.Clear();
         _flying.Clear();
         _spareBodies.Clear();
+        _waking.Clear();
         _staticColliders.Clear();
         _jw?.Dispose();
         _jw = null;

@@ -107,4 +107,28 @@ public class ActiveSetTests
         Assert.True(ps.SolverSteps > solved);
         Assert.InRange(top.transform.position.Y, 1.2f, 1.3f);
     }
+
+    [Fact]
+    public void Bodies_woken_together_rejoin_the_broad_phase_in_the_order_they_were_woken_not_the_solvers()
+    {
+        using var w = Scene.NewWorld();
+        Scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var a = Scene.Ball("a", new Vector3(-3, 0.5f, 0));
+        var b = Scene.Ball("b", new Vector3(3, 0.5f, 0));
+        w.Steps(PhysicsSystem.REST_STEPS + 30);
+        Assert.True(a.IsSleeping() && b.IsSleeping());
+        // Landing on them puts the solver's islands of the sleepers in the order b, a.
+        Scene.Ball("on b", new Vector3(3, 1.6f, 0), 0.1f);
+        w.Steps(10);
+        Scene.Ball("on a", new Vector3(-3, 1.6f, 0), 0.1f);
+        w.Steps(10);
+        a.WakeUp();
+        b.WakeUp();
+        w.Steps(1);
+        var active = PhysicsSystem.Of(w).Jw.DynamicTree.Proxies.Active;
+        int ia = active.IndexOf(a.GetComponent<SphereCollider>()!.shapes[0]);
+        int ib = active.IndexOf(b.GetComponent<SphereCollider>()!.shapes[0]);
+        Assert.True(ia >= 0 && ib >= 0);
+        Assert.True(ia < ib, $"a at {ia}, b at {ib}");
+    }
 }

@@ -11,7 +11,7 @@ public sealed class ObjectiveMatchHashTests
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
     [InlineData(0, GameMode.Domination, 0x646092a075d4e473UL)]
-    [InlineData(1, GameMode.Hardpoint, 0x7ebf654304b3fd17UL)]
+    [InlineData(1, GameMode.Hardpoint, 0xca385eb19dada7e2UL)]
     [InlineData(1, GameMode.CTF, 0x25d5af0cb38eb2eaUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
