@@ -12,5 +12,9 @@ public partial class Game
         string key = "", float delta = SoundEffectSetup.DEFAULT_DELTA) =>
         ZVMANAGER?.soundManager?.PlayEffect(song, volume, pitch, spacialParent, spacialMaxDistance, loop, key, delta);
 
+    public void PlaySound(string song, float volume, float pitch, Vector3 spacialPosition, float spacialMaxDistance, bool loop,
+        string key = "", float delta = SoundEffectSetup.DEFAULT_DELTA) =>
+        ZVMANAGER?.soundManager?.PlayEffect(song, volume, pitch, spacialPosition, spacialMaxDistance, loop, key, delta);
+
     partial void ResetSoundsPartial() => ZVMANAGER?.soundManager?.ResetSound();
 }

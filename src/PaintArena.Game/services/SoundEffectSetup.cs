@@ -15,6 +15,8 @@ public sealed class SoundEffectSetup
     public bool loop;
     /// <summary>When set the source is attached to this object and heard in 3D.</summary>
     public Transform? spacialParent;
+    /// <summary>Without a parent: heard in 3D from this point (for sounds of things that never move).</summary>
+    public Vector3? spacialPosition;
     public float spacialMaxDistance = DEFAULT_SPACIAL_MAX_DISTANCE;
 
     /// <summary>Back to the defaults (the manager reuses one instance so requests do not allocate).</summary>
@@ -26,6 +28,7 @@ public sealed class SoundEffectSetup
         pitch = 1f;
         loop = false;
         spacialParent = null;
+        spacialPosition = null;
         spacialMaxDistance = DEFAULT_SPACIAL_MAX_DISTANCE;
         return this;
     }

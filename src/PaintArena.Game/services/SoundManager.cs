@@ -83,6 +83,22 @@ public sealed partial class SoundManager : ZVBehaviour
         PlayEffect(song, s);
     }
 
+    /// <summary>Heard in 3D from <paramref name="spacialPosition"/>: the element stays where it is in the tree, so a
+    /// sound of something that never moves costs no reparenting.</summary>
+    public void PlayEffect(string song, float volume, float pitch, Vector3 spacialPosition, float spacialMaxDistance, bool loop,
+        string key = "", float delta = SoundEffectSetup.DEFAULT_DELTA)
+    {
+        var s = _setup.Reset();
+        s.volume = volume;
+        s.pitch = pitch;
+        s.spacialPosition = spacialPosition;
+        s.spacialMaxDistance = spacialMaxDistance;
+        s.loop = loop;
+        s.key = key;
+        s.delta = delta;
+        PlayEffect(song, s);
+    }
+
     /// <summary>The play rule every form runs.</summary>
     public void PlayEffect(string song, SoundEffectSetup setup)
     {
@@ -108,9 +124,14 @@ public sealed partial class SoundManager : ZVBehaviour
         {
             source.transform.SetParent(setup.spacialParent, false);
             source.transform.localPosition = Vector3.Zero;
-            source.maxDistance = setup.spacialMaxDistance;
-            source.spatialBlend = 1f;
-            source.rolloffMode = AudioRolloffMode.Custom;
+            Make3D(source, setup.spacialMaxDistance);
+        }
+        else if (setup.spacialPosition is Vector3 at && Finite.Is(at))
+        {
+            // Back from a carrier it once followed (a key used both ways); otherwise left where it is.
+            if (source.transform.parent != transform) source.transform.SetParent(transform, false);
+            source.transform.position = at;
+            Make3D(source, setup.spacialMaxDistance);
         }
         if (!setup.loop)
         {
@@ -122,6 +143,13 @@ public sealed partial class SoundManager : ZVBehaviour
             source.loop = true;
             source.Play();
         }
+    }
+
+    private static void Make3D(AudioSource source, float maxDistance)
+    {
+        source.maxDistance = maxDistance;
+        source.spatialBlend = 1f;
+        source.rolloffMode = AudioRolloffMode.Custom;
     }
 
     private void PruneDeadEffects()

@@ -135,8 +135,9 @@ public class Bullet : ZVBehaviour, IPoolable, IKillVolumeTarget
         var t = splash.transform;
         t.localScale = new Vector3(s, 0.4f * s, s);
         if (normal.LengthSquared() > 1e-12f) t.up = Vector3.Normalize(normal);
+        // A splash never moves: its sound is placed there rather than hung under it.
         if (GAME != null)
-            GAME.PlaySound(SPLASH_SOUND, 0.1f, Rng.Range(0.8f, 1f), t, 20f, false, _owner != null ? _owner.nickname : "", 0.03f);
+            GAME.PlaySound(SPLASH_SOUND, 0.1f, Rng.Range(0.8f, 1f), t.position, 20f, false, _owner != null ? _owner.nickname : "", 0.03f);
         var particles = splash.GetComponentInChildren<ParticleEmitter>();
         if (particles != null)
         {

@@ -60,6 +60,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_joint_turned_from_outside_gets_its_unchanged_pose_back_next_frame()
+    {
+        var (world, rig, animator) = Body();
+        using var _ = world;
+        animator.SetFloat(AnimatorParameters.SPEED, 0f);
+        world.Step(DT);
+        var aim = rig.armRight!.localRotation;
+        var leg = rig.legLeft!.localRotation;
+        rig.armRight.localRotation = Quaternion.Euler(0f, 0f, 60f);
+        rig.legLeft.localRotation = Quaternion.Euler(30f, 0f, 0f);
+        world.Step(DT);
+        Assert.Equal(aim, rig.armRight.localRotation);
+        Assert.Equal(leg, rig.legLeft.localRotation);
+    }
+
+    [Fact]
     public void Jump_shows_the_air_pose_until_landing()
     {
         var (world, rig, animator) = Body();

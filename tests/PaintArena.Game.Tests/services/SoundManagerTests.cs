@@ -109,6 +109,38 @@ public class SoundManagerTests
         Assert.Equal(1f, play.SpatialBlend);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the key's element followed a carrier before
+    public void A_3D_request_at_a_point_places_the_element_under_the_manager(bool followedBefore)
+    {
+        using var w = new SoundWorld();
+        var bot = new GameObject("bot");
+        bot.transform.position = new Vector3(-5f, 1f, 0f);
+        if (followedBefore)
+        {
+            w.Sound.PlayEffect(BEEP, 1f, 1f, bot.transform, 30f, false, "splash", 0f);
+            w.Step();
+        }
+        w.Sound.PlayEffect(BEEP, 1f, 0.9f, new Vector3(3f, 0f, 4f), 20f, false, "splash", 0f);
+
+        var source = w.Sound.GetEffectAudioSource(BEEP + "splash")!;
+        Assert.Same(w.Sound.transform, source.transform.parent);
+        Assert.Equal(1f, source.spatialBlend);
+        Assert.Equal(20f, source.maxDistance);
+        Assert.Equal(AudioRolloffMode.Custom, source.rolloffMode);
+        var play = w.Backend.Plays().Last();
+        Assert.Equal(new Vector3(3f, 0f, 4f), play.Position);
+        Assert.Equal(1f, play.SpatialBlend);
+
+        // Moving what it was once hung under no longer carries it, and a reset takes it away.
+        bot.transform.position += new Vector3(10f, 0f, 0f);
+        Assert.Equal(new Vector3(3f, 0f, 4f), source.transform.position);
+        w.Sound.ResetSound();
+        w.Step();
+        Assert.True(source.IsDestroyed);
+    }
+
     [Fact]
     public void Destroying_the_carrier_of_a_3D_sound_unregisters_it_and_the_next_request_makes_a_fresh_element()
     {

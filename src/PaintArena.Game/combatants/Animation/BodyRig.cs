@@ -16,6 +16,10 @@ public class BodyRig : ZVBehaviour
     public Renderer[] tintRenderers = [];
 
     private readonly Quaternion[] _restRotations = new Quaternion[7];
+    // What each joint was last given, so a joint whose angles did not change is not turned again.
+    private readonly Vector3[] _lastEuler = new Vector3[7];
+    private readonly Quaternion[] _lastWritten = new Quaternion[7];
+    private readonly bool[] _written = new bool[7];
     private Vector3 _hipsRest;
     private bool _restCaptured;
     private BodyPose _shown, _fadeFrom;
@@ -34,7 +38,11 @@ public class BodyRig : ZVBehaviour
     public void CaptureRest()
     {
         _restCaptured = true;
-        for (int i = 0; i < 7; i++) _restRotations[i] = Joint(i)?.localRotation ?? Quaternion.Identity;
+        for (int i = 0; i < 7; i++)
+        {
+            _restRotations[i] = Joint(i)?.localRotation ?? Quaternion.Identity;
+            _written[i] = false;
+        }
         _hipsRest = hips != null ? hips.localPosition : Vector3.Zero;
     }
 
@@ -79,8 +87,25 @@ public class BodyRig : ZVBehaviour
     private void Set(int i, Vector3 euler)
     {
         var joint = Joint(i);
-        if (joint != null) joint.localRotation = _restRotations[i] * Quaternion.Euler(euler);
+        if (joint == null) return;
+        // Unchanged angles on a joint nobody else has turned since: the same rotation would be written.
+        if (_written[i] && SameBits(euler, _lastEuler[i]) && SameBits(joint.localRotation, _lastWritten[i])) return;
+        joint.localRotation = _restRotations[i] * Quaternion.Euler(euler);
+        _lastEuler[i] = euler;
+        _lastWritten[i] = joint.localRotation;
+        _written[i] = true;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Sets "_Color" on every tinted part through its property block (the shared material is untouched).</summary>
     public void SetColor(Color color) => SetColor(tintRenderers, color, ref _block);

@@ -1,0 +1,85 @@
+using PaintArena.Engine;
+
+namespace PaintArena.Engine.Tests.Core;
+
+/// <summary>Writes that leave a transform as it was cost nothing and leave the tree below it right.</summary>
+public class TransformWriteTests
+{
+    private static (Transform parent, Transform child) Pair()
+    {
+        var parent = new GameObject("p").transform;
+        var child = new GameObject("c", parent, active: true).transform;
+        parent.localPosition = new Vector3(1f, 0f, 0f);
+        parent.localRotation = Quaternion.Euler(0f, 90f, 0f);
+        parent.localScale = new Vector3(2f, 2f, 2f);
+        child.localPosition = new Vector3(0f, 0f, 1f);
+        _ = child.position;
+        parent.hasChanged = child.hasChanged = false;
+        return (parent, child);
+    }
+
+    public static TheoryData<string, bool> Writes => new()
+    {
+        { "same position", false },
+        { "same rotation", false },
+        { "same rotation, not normalised", false },
+        { "same scale", false },
+        { "other position", true },
+        { "other rotation", true },
+        { "other scale", true },
+        { "negative zero", true },
+    };
+
+    private static void Write(Transform t, string what)
+    {
+        switch (what)
+        {
+            case "same position": t.localPosition = new Vector3(1f, 0f, 0f); break;
+            case "same rotation": t.localRotation = Quaternion.Euler(0f, 90f, 0f); break;
+            case "same rotation, not normalised":
+                var q = Quaternion.Euler(0f, 90f, 0f);
+                t.localRotation = new Quaternion(q.X * 3f, q.Y * 3f, q.Z * 3f, q.W * 3f);
+                break;
+            case "same scale": t.localScale = new Vector3(2f, 2f, 2f); break;
+            case "other position": t.localPosition = new Vector3(1f, 0.5f, 0f); break;
+            case "other rotation": t.localRotation = Quaternion.Euler(0f, 45f, 0f); break;
+            case "other scale": t.localScale = new Vector3(3f, 2f, 2f); break;
+            case "negative zero": t.localPosition = new Vector3(1f, -0f, 0f); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Only_a_write_that_changes_something_marks_the_tree_changed(string what, bool changes)
+    {
+        using var w = new World();
+        var (parent, child) = Pair();
+        var before = child.localToWorldMatrix;
+        Write(parent, what);
+        Assert.Equal(changes, parent.hasChanged);
+        Assert.Equal(changes, child.hasChanged);
+        if (!changes) Assert.Equal(before, child.localToWorldMatrix);
+
+        // The child's matrix is the one a tree built from scratch gives, whatever was skipped.
+        var fresh = new GameObject("p2").transform;
+        fresh.localPosition = parent.localPosition;
+        fresh.localRotation = parent.localRotation;
+        fresh.localScale = parent.localScale;
+        var freshChild = new GameObject("c2", fresh, active: true).transform;
+        freshChild.localPosition = child.localPosition;
+        Assert.Equal(freshChild.localToWorldMatrix, child.localToWorldMatrix);
+    }
+
+    [Fact]
+    public void A_skipped_write_does_not_stop_a_later_move_reaching_the_children()
+    {
+        using var w = new World();
+        var (parent, child) = Pair();
+        var grandchild = new GameObject("g", child, active: true).transform;
+        grandchild.localPosition = new Vector3(0f, 1f, 0f);
+        var start = grandchild.position;
+        child.localPosition = child.localPosition; // skipped
+        parent.localPosition += new Vector3(0f, 0f, 5f);
+        Assert.Equal(start + new Vector3(0f, 0f, 5f), grandchild.position);
+    }
+}
