@@ -72,14 +72,8 @@ public sealed partial class SoundManager : ZVBehaviour
     public void PlayEffect(string song, float volume, float pitch, Transform? spacialParent, float spacialMaxDistance, bool loop,
         string key = "", float delta = SoundEffectSetup.DEFAULT_DELTA)
     {
-        var s = _setup.Reset();
-        s.volume = volume;
-        s.pitch = pitch;
+        var s = Spatial(volume, pitch, spacialMaxDistance, loop, key, delta);
         s.spacialParent = spacialParent;
-        s.spacialMaxDistance = spacialMaxDistance;
-        s.loop = loop;
-        s.key = key;
-        s.delta = delta;
         PlayEffect(song, s);
     }
 
@@ -88,15 +82,21 @@ public sealed partial class SoundManager : ZVBehaviour
     public void PlayEffect(string song, float volume, float pitch, Vector3 spacialPosition, float spacialMaxDistance, bool loop,
         string key = "", float delta = SoundEffectSetup.DEFAULT_DELTA)
     {
+        var s = Spatial(volume, pitch, spacialMaxDistance, loop, key, delta);
+        s.spacialPosition = spacialPosition;
+        PlayEffect(song, s);
+    }
+
+    private SoundEffectSetup Spatial(float volume, float pitch, float spacialMaxDistance, bool loop, string key, float delta)
+    {
         var s = _setup.Reset();
         s.volume = volume;
         s.pitch = pitch;
-        s.spacialPosition = spacialPosition;
         s.spacialMaxDistance = spacialMaxDistance;
         s.loop = loop;
         s.key = key;
         s.delta = delta;
-        PlayEffect(song, s);
+        return s;
     }
 
     /// <summary>The play rule every form runs.</summary>
