@@ -40,7 +40,7 @@ public sealed class Transform : Component
         set
         {
             if (!Finite.Is(value)) { Refuse("position", value.ToString()); return; }
-            if (Same(value, _localPosition)) return;
+            if (SameBits.Of(value, _localPosition)) return;
             _localPosition = value;
             MarkDirty();
         }
@@ -53,7 +53,7 @@ public sealed class Transform : Component
         {
             var q = Quaternion.Normalize(value);
             if (!Finite.Is(q)) { Refuse("rotation", value.ToString()); return; }
-            if (Same(q, _localRotation)) return;
+            if (SameBits.Of(q, _localRotation)) return;
             _localRotation = q;
             MarkDirty();
         }
@@ -65,25 +65,13 @@ public sealed class Transform : Component
         set
         {
             if (!Finite.Is(value)) { Refuse("scale", value.ToString()); return; }
-            if (Same(value, _localScale)) return;
+            if (SameBits.Of(value, _localScale)) return;
             _localScale = value;
             MarkDirty();
         }
     }
 
     private bool _refusedLogged;
-
-    // Bit for bit, so a skipped write leaves exactly what the write would have (0 and -0 differ here).
-    private static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool Same(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     // A pose that is not a number would spread to everything it touches: the old one is kept, and said once.
     private void Refuse(string what, string value)

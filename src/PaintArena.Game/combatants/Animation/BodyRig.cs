@@ -89,23 +89,12 @@ public class BodyRig : ZVBehaviour
         var joint = Joint(i);
         if (joint == null) return;
         // Unchanged angles on a joint nobody else has turned since: the same rotation would be written.
-        if (_written[i] && SameBits(euler, _lastEuler[i]) && SameBits(joint.localRotation, _lastWritten[i])) return;
+        if (_written[i] && SameBits.Of(euler, _lastEuler[i]) && SameBits.Of(joint.localRotation, _lastWritten[i])) return;
         joint.localRotation = _restRotations[i] * Quaternion.Euler(euler);
         _lastEuler[i] = euler;
         _lastWritten[i] = joint.localRotation;
         _written[i] = true;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Sets "_Color" on every tinted part through its property block (the shared material is untouched).</summary>
     public void SetColor(Color color) => SetColor(tintRenderers, color, ref _block);
