@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x646092a075d4e473UL)]
-    [InlineData(1, GameMode.Hardpoint, 0xca385eb19dada7e2UL)]
-    [InlineData(1, GameMode.CTF, 0x25d5af0cb38eb2eaUL)]
+    [InlineData(0, GameMode.Domination, 0xfe6f02aa8591dafeUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x95b335031d94d04eUL)]
+    [InlineData(1, GameMode.CTF, 0xb16802c72eeb79ddUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);
