@@ -459,7 +459,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     }
 
     /// <summary>Steps the solver was run for (it is left out when it has nothing to do).</summary>
-    internal int SolverSteps { get; private set; }
+    public int SolverSteps { get; private set; }
 
     /// <summary>
     /// The solver has work while a dynamic body is awake or a contact stands. Without, its step would only refit

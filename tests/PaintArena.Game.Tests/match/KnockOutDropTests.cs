@@ -56,9 +56,13 @@ public sealed class LyingDownTests
         var drops = w.Game.map!.GetComponentsInChildren<WeaponDrop>().Where(d => d.gameObject.activeInHierarchy).ToList();
         Assert.Equal(bots.Count, drops.Count);
         var fallers = bots.Select(b => b.GetComponent<Rigidbody>()!).Concat(drops.Select(d => d.GetComponent<Rigidbody>()!)).ToList();
+        var physics = w.World.GetOrAddSystem<PhysicsSystem>();
+        int solved = physics.SolverSteps;
         // Well inside the redeploy delay.
         Assert.True(w.RunUntil(() => fallers.All(f => f.IsSleeping()), 4f),
             string.Join("; ", fallers.Where(f => !f.IsSleeping()).Select(f => $"{f.name} at {f.position} moving {f.velocity}")));
+        // Nothing else on these maps needs the solver: they fell without it.
+        Assert.Equal(solved, physics.SolverSteps);
 
         var faults = new List<string>();
         foreach (var f in fallers)
