@@ -24,7 +24,8 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Fallers fly under gravity and their drag and tumble by their spin; each step a sphere of the body's thinnest
     /// radius, round its first solid shape's centre, is swept along the flight against everything the body may
-    /// touch, sliding along what it meets. On the ground it brakes, its spin dies away and it turns to lie on its
+    /// touch, sliding along what it meets; where the shape reaches lower than the sphere (on its feet, on its end)
+    /// it stands on its lowest point instead. On the ground it brakes, its spin dies away and it turns to lie on its
     /// longest side, where that sphere meets the ground as the shape does; still, it rests.
     /// </summary>
     private void StepFallers(float dt)
@@ -90,9 +91,18 @@ public sealed partial class PhysicsSystem
                 v = Slide(v, n, floor);
                 if (floor && n.Y > ground.Y) ground = n;
             }
+            // Standing or tilted, the shape reaches lower than the sphere: it stands on its lowest point instead.
+            // Held up by its shape rather than the sphere, it meets the ground as it last met it.
+            var up = ground != Vector3.Zero ? ground : rb.fallerGround != Vector3.Zero ? rb.fallerGround : Vector3.UnitY;
+            if (Prop(body, q, local, r, up, ref centre, out var floorUnder))
+            {
+                if (v.Y < 0f) v = Slide(v, floorUnder, true);
+                if (floorUnder.Y > ground.Y) ground = floorUnder;
+            }
             _sweepSelf = null;
         }
         else centre += move;
+        rb.fallerGround = ground;
         if (ground != Vector3.Zero) w *= MathF.Max(0f, 1f - FALLER_GROUND_SPIN_DRAG * dt);
 
         bool turns = (rb.constraints & RigidbodyConstraints.FreezeRotation) != RigidbodyConstraints.FreezeRotation;
@@ -149,6 +159,56 @@ public sealed partial class PhysicsSystem
         }
         _sweepTargets.Clear();
         return centre;
+    }
+
+    /// <summary>
+    /// Lifts the centre where the body's shapes reach further towards the ground than the swept sphere, and into it:
+    /// a body knocked out on its feet would sink to its middle before it tipped over. The ground is found by
+    /// sweeping the sphere against <paramref name="up"/> (the ground's normal, or straight down in the air) as far as
+    /// the shapes reach. True with the ground's normal if it stands on it.
+    /// </summary>
+    private bool Prop(Jitter2.Dynamics.RigidBody body, Quaternion q, Vector3 local, float r, Vector3 up, ref Vector3 centre, out Vector3 floor)
+    {
+        floor = default;
+        if (body.Shapes.Count == 0) return false;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float reach = Reach(body, q, local, up) - r;
+            if (reach <= FALLER_SKIN) return false;
+            GatherTargets(centre, centre - up * reach, r, _sweepPre!, _sweepTargets);
+            JVector from = centre, dir = -up;
+            JVector normal = default;
+            float lambda = 0f;
+            bool hit = _sweepTargets.Count > 0 && SweepSphereAmong(_sweepTargets, r, in from, in dir, reach, out _, out _, out normal, out lambda);
+            _sweepTargets.Clear();
+            if (!hit) return false;
+            Vector3 n = -(Vector3)normal;
+            if (!(n.LengthSquared() > 1e-12f)) return false;
+            n = Vector3.Normalize(n);
+            if (n.Y <= FALLER_GROUND_NORMAL) return false;
+            // On a slope met from above, how far it reaches is measured again across the slope.
+            if (pass == 0 && Vector3.Dot(n, up) < 0.999f) { up = n; continue; }
+            float sink = reach - lambda;
+            if (sink <= 0f) return false;
+            centre += up * sink;
+            floor = n;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>How far the body's shapes reach from <paramref name="local"/> (its swept centre) against <paramref name="up"/>.</summary>
+    private static float Reach(Jitter2.Dynamics.RigidBody body, Quaternion q, Vector3 local, Vector3 up)
+    {
+        var shapes = body.Shapes;
+        JVector down = Vector3.Transform(-up, Quaternion.Conjugate(q));
+        float below = 0f;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            shapes[i].SupportMap(down, out var p);
+            below = MathF.Max(below, Vector3.Dot(Vector3.Transform(local - (Vector3)p, q), up));
+        }
+        return below;
     }
 
     /// <summary>What is left of a motion along <paramref name="x"/> against a surface: the part into it is taken out and,

@@ -294,6 +294,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         rb.lastRotation = t.rotation;
         rb.resting = false;
         rb.restSteps = 0;
+        rb.fallerGround = Vector3.Zero;
         rb.index = _bodies.Count;
         _bodies.Add(rb);
         // Colliders already registered below this body move onto it.
@@ -368,6 +369,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (body == null) return;
         Thaw(rb);
         rb.restSteps = 0;
+        rb.fallerGround = Vector3.Zero;
         var motion = MotionOf(rb);
         if (body.MotionType == motion) return;
         // A static body refuses velocities: the solver's are cleared while it still moves the body.

@@ -60,6 +60,8 @@ public sealed class Rigidbody : Component
     // A dynamic body that lay still long enough is held as a still kinematic body until something moves it.
     internal bool resting;
     internal int restSteps;
+    // The normal of the ground a faller met in its last step; zero in the air.
+    internal Vector3 fallerGround;
     // A parked body handed out again wakes at the start of the next step; until then it counts as awake.
     internal bool wakePending;
 

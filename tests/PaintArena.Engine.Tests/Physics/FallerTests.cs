@@ -77,6 +77,39 @@ public class FallerTests
         Assert.Equal(solved, ps.SolverSteps);
     }
 
+    public static TheoryData<string, float, float> OnItsFeet => new()
+    {
+        // shape, throw speed (and half that up), spin against the throw
+        { "body", 0f, 0f },   // knocked out where it stood, with nothing to throw it
+        { "body", 4.5f, 5f },
+        { "body", 4.5f, -5f },
+        { "drop", 0f, 0f },   // left standing on its end
+    };
+
+    [Theory]
+    [MemberData(nameof(OnItsFeet))]
+    public void Upright_on_the_ground_it_tips_over_onto_its_side_without_sinking_in(string shape, float speed, float spin)
+    {
+        using var w = Scene.NewWorld();
+        Scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        // The drop stands on its long axis, as the body stands on its feet.
+        var rb = Faller(shape, shape == "drop" ? new Vector3(0, 0.4f, 0) : Vector3.Zero,
+            shape == "drop" ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f) : null);
+        rb.velocity = new Vector3(speed, speed * 0.5f, 0f);
+        rb.angularVelocity = new Vector3(0f, 0f, -spin);
+        float deepest = 0f;
+        for (int i = 0; i < 300 && !rb.IsSleeping(); i++)
+        {
+            w.Steps(1);
+            deepest = MathF.Min(deepest, rb.GetComponent<Collider>()!.bounds.min.Y);
+        }
+
+        Assert.True(rb.IsSleeping(), $"still moving at {rb.position}");
+        Assert.InRange(deepest, -0.03f, 0f);
+        Assert.InRange(Upright(rb, Vector3.UnitY), 0f, 0.05f);
+        Assert.InRange(Centre(rb).Y, LyingHeight(shape) - 0.02f, LyingHeight(shape) + 0.02f);
+    }
+
     public static TheoryData<string, float, float> Walls => new()
     {
         // shape, speed towards the wall, wall thickness

@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0xfe6f02aa8591dafeUL)]
-    [InlineData(1, GameMode.Hardpoint, 0x95b335031d94d04eUL)]
-    [InlineData(1, GameMode.CTF, 0xb16802c72eeb79ddUL)]
+    [InlineData(0, GameMode.Domination, 0x2fbd10bb961c1f49UL)]
+    [InlineData(1, GameMode.Hardpoint, 0xd31e51b55d9a8ab4UL)]
+    [InlineData(1, GameMode.CTF, 0xa4c6fd199e6c9aa3UL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);

@@ -37,7 +37,7 @@ public class SeededMatchTests
     [Fact]
     public void A_runner_match_ends_on_the_hash_pinned_in_another_process()
     {
-        const ulong pinned = 0x5f7b235cff403286UL;
+        const ulong pinned = 0x7582d5741e3d13b2UL;
         ulong at = 0;
         var hooks = SimHooks.Default();
         hooks.onFrame = w => { if (w.Clock.frameCount == 2700) at = WorldHash.Compute(w); };
