@@ -18,13 +18,20 @@ public static class FrameProfile
         var ps = PhysicsSystem.Of(world);
         var jw = ps.Jw;
         var names = new SortedDictionary<string, int>();
-        int projectiles = 0, flying = 0, kinematic = 0, dynamic = 0, awake = 0;
+        int projectiles = 0, flying = 0, kinematic = 0, dynamic = 0, awake = 0, fallers = 0, fallersAtRest = 0;
+        float lowestFaller = float.PositiveInfinity;
         foreach (var b in jw.RigidBodies)
         {
             if (b.Tag is Rigidbody rb)
             {
                 if (rb.isProjectile) { projectiles++; if (rb.ProjectileVelocity != Vector3.Zero) flying++; }
                 else if (rb.isKinematic) kinematic++;
+                else if (rb.isFaller)
+                {
+                    fallers++;
+                    if (rb.IsSleeping()) fallersAtRest++;
+                    lowestFaller = MathF.Min(lowestFaller, rb.position.Y);
+                }
                 else
                 {
                     dynamic++;
@@ -33,7 +40,7 @@ public static class FrameProfile
             }
             if (b.IsActive) awake++;
         }
-        return $"jitter bodies {jw.RigidBodies.Count} (awake {awake}), our bodies {ps.BodyCount} (projectiles {projectiles}, flying {flying}, kinematic {kinematic}, dynamic {dynamic}), "
+        return $"jitter bodies {jw.RigidBodies.Count} (awake {awake}), our bodies {ps.BodyCount} (projectiles {projectiles}, flying {flying}, kinematic {kinematic}, fallers {fallers} ({fallersAtRest} at rest, lowest at {lowestFaller:F1} m), dynamic {dynamic}), "
             + $"static colliders {ps.StaticColliderCount}, tree proxies {jw.DynamicTree.Proxies.Count} (active {jw.DynamicTree.Proxies.ActiveCount}), motors {ps.MotorCount}, spare {ps.SpareBodyCount}; dynamic: "
             + string.Join(", ", names.Select(kv => $"{kv.Key} x{kv.Value}"));
     }

@@ -28,6 +28,8 @@ public sealed partial class PhysicsSystem
         var c = s.Owner;
         var self = _sweepSelf!;
         if (c.isTrigger || c.attached == self.attached || c.attached is { inFlight: true }) return false;
+        // Fallers lie where they fall, over each other too: parting or piling them is the solver's work.
+        if (c.attached is { Falls: true } && self.attached is { Falls: true }) return false;
         return MayInteract(self, c);
     }
 
@@ -119,7 +121,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.isKinematic || rb.isProjectile || rb.sweepRadius <= 0f) continue;
+            if (rb.isKinematic || rb.Unsolved || rb.sweepRadius <= 0f) continue;
             var body = rb.body!;
             Vector3 now = body.Position;
             Vector3 delta = now - rb.previousStepPosition;

@@ -294,6 +294,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         rb.lastRotation = t.rotation;
         rb.resting = false;
         rb.restSteps = 0;
+        rb.fallerGround = Vector3.Zero;
         rb.index = _bodies.Count;
         _bodies.Add(rb);
         // Colliders already registered below this body move onto it.
@@ -308,6 +309,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
         ApplyMass(rb);
         if (rb.isProjectile) { _projectileCount++; Doze(body); }
+        else if (rb.Unsolved) Doze(body);
         else if (!rb.isKinematic)
         {
             body.Velocity = rb.velocity;
@@ -356,8 +358,36 @@ public sealed partial class PhysicsSystem : WorldSystem
     }
 
     // A projectile's own body is static: the solver never moves it, it only carries the shapes for volumes and queries.
+    // So is a faller's, for the same reason.
     private static MotionType MotionOf(Rigidbody rb) =>
-        rb.isProjectile ? MotionType.Static : rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.isProjectile ? MotionType.Static : rb.isKinematic ? MotionType.Kinematic : rb.isFaller ? MotionType.Static : MotionType.Dynamic;
+
+    /// <summary>A faller switched on or off, or made kinematic or not while one.</summary>
+    internal void ApplyFaller(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        Thaw(rb);
+        rb.restSteps = 0;
+        rb.fallerGround = Vector3.Zero;
+        var motion = MotionOf(rb);
+        if (body.MotionType == motion) return;
+        // A static body refuses velocities: the solver's are cleared while it still moves the body.
+        if (body.MotionType != MotionType.Static) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+        body.MotionType = motion;
+        ApplyMass(rb);
+        if (rb.Unsolved)
+        {
+            rb.wakePending = false;
+            Doze(body);
+            return;
+        }
+        MarkWaking(rb, body);
+        if (rb.isKinematic) return;
+        body.Velocity = rb.ProjectileVelocity;
+        body.AngularVelocity = rb.FallerSpin;
+        body.SetActivationState(true);
+    }
 
     internal void ApplyMotionType(Rigidbody rb)
     {
@@ -368,7 +398,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         _projectileCount += rb.isProjectile ? 1 : -1;
         body.MotionType = MotionOf(rb);
         ApplyMass(rb);
-        if (rb.isProjectile) Doze(body);
+        if (rb.Unsolved) Doze(body);
         else
         {
             MarkWaking(rb, body);
@@ -384,7 +414,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         var body = rb.body;
         if (body == null) return;
-        if (rb.isProjectile) { UpdateSweepRadius(rb); return; }
+        if (rb.Unsolved) { UpdateSweepRadius(rb); return; }
         try
         {
             if (body.Shapes.Count > 0) body.SetMassInertia(rb.mass);
@@ -409,7 +439,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         body.Orientation = t.rotation;
         rb.lastPosition = rb.previousStepPosition = t.position;
         rb.lastRotation = t.rotation;
-        body.SetActivationState(true);
+        if (!rb.Unsolved) body.SetActivationState(true);
     }
 
     // ---- stepping -----------------------------------------------------------------------------------------
@@ -426,11 +456,12 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
         SweepFastBodies(dt);
         StepProjectiles(dt);
+        StepFallers(dt);
         PostStep(dt);
     }
 
     /// <summary>Steps the solver was run for (it is left out when it has nothing to do).</summary>
-    internal int SolverSteps { get; private set; }
+    public int SolverSteps { get; private set; }
 
     /// <summary>
     /// The solver has work while a dynamic body is awake or a contact stands. Without, its step would only refit
@@ -443,7 +474,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (!rb.isKinematic && !rb.isProjectile && !rb.resting) return true;
+            if (!rb.isKinematic && !rb.Unsolved && !rb.resting) return true;
         }
         return false;
     }
@@ -477,6 +508,17 @@ public sealed partial class PhysicsSystem : WorldSystem
                 // Moved by hand (spawned at a muzzle): the shapes follow; a sphere's turn means nothing to them.
                 if (p != rb.lastPosition) { Land(rb); body.Position = p; rb.projectileTouching = null; }
                 if (r != rb.lastRotation && !rb.IgnoresRotation) body.Orientation = r;
+                rb.lastPosition = rb.previousStepPosition = p;
+                rb.lastRotation = r;
+                continue;
+            }
+            if (rb.Unsolved)
+            {
+                // A faller moved by hand: its static body re-inserts its shapes as it is written.
+                bool byHand = p != rb.lastPosition, turnedByHand = r != rb.lastRotation;
+                if (byHand || turnedByHand) Thaw(rb);
+                if (byHand) body.Position = p;
+                if (turnedByHand) body.Orientation = r;
                 rb.lastPosition = rb.previousStepPosition = p;
                 rb.lastRotation = r;
                 continue;
@@ -549,7 +591,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             var body = rb.body!;
             // A kinematic body handed a parked one wakes at the next step the solver runs.
             if (body.IsActive) rb.wakePending = false;
-            if (!rb.isKinematic && !rb.isProjectile && !rb.resting)
+            if (!rb.isKinematic && !rb.Unsolved && !rb.resting)
             {
                 CapSpin(rb, body);
                 CountRest(rb, body);
@@ -650,6 +692,8 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (body == null) return;
         body.MotionType = MotionOf(rb);
         ApplyMass(rb);
+        // A faller's static body stays asleep: its own step moves it.
+        if (rb.Unsolved) return;
         body.SetActivationState(true);
         MarkWaking(rb, body);
     }

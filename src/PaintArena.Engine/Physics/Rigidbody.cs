@@ -16,6 +16,7 @@ public sealed class Rigidbody : Component
     private RigidbodyConstraints _constraints;
     private Vector3 _velocity, _angularVelocity;
     private bool _isProjectile;
+    private bool _isFaller;
 
     public float drag;
     public float angularDrag = 0.05f;
@@ -59,6 +60,8 @@ public sealed class Rigidbody : Component
     // A dynamic body that lay still long enough is held as a still kinematic body until something moves it.
     internal bool resting;
     internal int restSteps;
+    // The normal of the ground a faller met in its last step; zero in the air.
+    internal Vector3 fallerGround;
     // A parked body handed out again wakes at the start of the next step; until then it counts as awake.
     internal bool wakePending;
 
@@ -88,6 +91,12 @@ public sealed class Rigidbody : Component
             _isKinematic = value;
             if (body == null) return;
             if (_isProjectile) { if (value) _velocity = Vector3.Zero; return; }
+            if (_isFaller)
+            {
+                if (value) _velocity = _angularVelocity = Vector3.Zero;
+                system?.ApplyFaller(this);
+                return;
+            }
             body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
             system?.ApplyMass(this);
@@ -105,12 +114,40 @@ public sealed class Rigidbody : Component
         set
         {
             if (_isProjectile == value) return;
-            if (body != null && value && !_isKinematic) _velocity = body.Velocity;
+            if (body != null && value && !_isKinematic && !Unsolved) _velocity = body.Velocity;
             _isProjectile = value;
             if (body == null) return;
             system?.ApplyMotionType(this);
         }
     }
+
+    /// <summary>
+    /// A faller is not solved: each step it falls under gravity and its drag, tumbles by its spin and is swept
+    /// against what it may touch; it slides along what it meets, brakes and lies down on the ground, and rests once
+    /// still. Nothing pushes it; it blocks and is found as before. For bodies that only fall and lie (knocked out,
+    /// dropped): each body the solver would have to move keeps the whole solver running.
+    /// </summary>
+    public bool isFaller
+    {
+        get => _isFaller;
+        set
+        {
+            if (_isFaller == value) return;
+            if (body != null && value && !_isKinematic && !_isProjectile)
+            {
+                _velocity = body.Velocity;
+                _angularVelocity = CapSpin(body.AngularVelocity);
+            }
+            _isFaller = value;
+            if (body == null || _isProjectile) return;
+            system?.ApplyFaller(this);
+        }
+    }
+
+    /// <summary>Moved by the physics system's own steps (projectiles, fallers) rather than by the solver.</summary>
+    internal bool Unsolved => _isProjectile || (_isFaller && !_isKinematic);
+    /// <summary>A faller stepped as one (not held kinematic, not a projectile).</summary>
+    internal bool Falls => _isFaller && !_isKinematic && !_isProjectile;
 
     public bool useGravity
     {
@@ -132,14 +169,14 @@ public sealed class Rigidbody : Component
 
     public Vector3 velocity
     {
-        get => body != null && !_isProjectile ? body.Velocity : _velocity;
+        get => body != null && !Unsolved ? body.Velocity : _velocity;
         set
         {
             if (!Finite.Is(value)) { Refuse("velocity", value); return; }
             _velocity = value;
             projectileTouching = null;
             system?.Thaw(this);
-            if (body != null && !_isKinematic && !_isProjectile) { body.Velocity = value; body.SetActivationState(true); }
+            if (body != null && !_isKinematic && !Unsolved) { body.Velocity = value; body.SetActivationState(true); }
         }
     }
 
@@ -154,14 +191,14 @@ public sealed class Rigidbody : Component
 
     public Vector3 angularVelocity
     {
-        get => body != null && !_isProjectile ? body.AngularVelocity : _angularVelocity;
+        get => body != null && !Unsolved ? body.AngularVelocity : _angularVelocity;
         set
         {
             if (!Finite.Is(value)) { Refuse("angular velocity", value); return; }
             if (!_isProjectile) value = CapSpin(value);
             _angularVelocity = value;
             system?.Thaw(this);
-            if (body != null && !_isKinematic && !_isProjectile) { body.AngularVelocity = value; body.SetActivationState(true); }
+            if (body != null && !_isKinematic && !Unsolved) { body.AngularVelocity = value; body.SetActivationState(true); }
         }
     }
 
@@ -196,6 +233,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>The projectile's own velocity, stepped by the physics system rather than the solver.</summary>
     internal ref Vector3 ProjectileVelocity => ref _velocity;
+    /// <summary>A faller's own spin, stepped by the physics system.</summary>
+    internal ref Vector3 FallerSpin => ref _angularVelocity;
 
     private float Dt => world.Clock.fixedDeltaTime;
 
@@ -212,7 +251,7 @@ public sealed class Rigidbody : Component
     {
         if (!CanPush) return;
         if (!Finite.Is(force)) { Refuse("force", force); return; }
-        if (_isProjectile) { _velocity += LinearImpulse(force, mode) / _mass; return; }
+        if (Unsolved) { system?.Thaw(this); _velocity += LinearImpulse(force, mode) / _mass; return; }
         system?.Thaw(this);
         JVector j = LinearImpulse(force, mode);
         body!.ApplyImpulse(j);
@@ -224,7 +263,7 @@ public sealed class Rigidbody : Component
     {
         if (!CanPush) return;
         if (!Finite.Is(force) || !Finite.Is(position)) { Refuse("force", force); return; }
-        if (_isProjectile) { _velocity += LinearImpulse(force, mode) / _mass; return; }
+        if (Unsolved) { system?.Thaw(this); _velocity += LinearImpulse(force, mode) / _mass; return; }
         system?.Thaw(this);
         JVector j = LinearImpulse(force, mode);
         JVector p = position;
@@ -236,6 +275,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush || _isProjectile) return;
+        if (!Finite.Is(torque)) { Refuse("torque", torque); return; }
         system?.Thaw(this);
         var b = body!;
         Vector3 dw;
@@ -244,11 +284,13 @@ public sealed class Rigidbody : Component
         else
         {
             JVector l = mode == ForceMode.Force ? torque * Dt : torque;
-            dw = JVector.Transform(l, b.Data.InverseInertiaWorld);
+            // A faller's body is held static (no inertia of its own): a unit inertia per unit of mass stands in.
+            dw = Unsolved ? (Vector3)l / _mass : JVector.Transform(l, b.Data.InverseInertiaWorld);
         }
         if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0) dw.X = 0f;
         if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) dw.Y = 0f;
         if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) dw.Z = 0f;
+        if (Unsolved) { _angularVelocity = CapSpin(_angularVelocity + dw); return; }
         b.AngularVelocity = (JVector)CapSpin((Vector3)b.AngularVelocity + dw);
         b.SetActivationState(true);
     }
@@ -281,12 +323,12 @@ public sealed class Rigidbody : Component
     public void Sleep()
     {
         wakePending = false;
-        if (_isProjectile) { _velocity = Vector3.Zero; return; }
+        if (Unsolved) { _velocity = Vector3.Zero; if (_isFaller) _angularVelocity = Vector3.Zero; return; }
         body?.SetActivationState(false);
     }
 
-    public void WakeUp() { system?.Thaw(this); if (!_isProjectile) body?.SetActivationState(true); }
-    public bool IsSleeping() => body != null && (_isProjectile ? _velocity == Vector3.Zero && !useGravity : resting || (!body.IsActive && !wakePending));
+    public void WakeUp() { system?.Thaw(this); if (!Unsolved) body?.SetActivationState(true); }
+    public bool IsSleeping() => body != null && (Falls ? resting : _isProjectile ? _velocity == Vector3.Zero && !useGravity : resting || (!body.IsActive && !wakePending));
 
     internal override void EngineActivated() => PhysicsSystem.Of(world).AddRigidbody(this);
     internal override void EngineDeactivated() => system?.RemoveRigidbody(this);

@@ -17,6 +17,7 @@ public partial class Bot
         if (_body != null)
         {
             _body.isKinematic = true;
+            _body.isFaller = false;
             _body.useGravity = false;
             _body.velocity = Vector3.Zero;
             _body.angularVelocity = Vector3.Zero;
@@ -66,6 +67,9 @@ public partial class Bot
         movement.DisableMotor();
         if (_body != null)
         {
+            // It only falls and lies: left to the solver, each body down kept the whole solver running. Made a
+            // faller first, it goes from carried straight to falling, never handed to the solver in between.
+            _body.isFaller = true;
             // The motor carried the body without gravity; left so, the throw would sail on in a straight line.
             _body.isKinematic = false;
             _body.useGravity = true;

@@ -119,10 +119,18 @@ public class ZoneBotTests
         var hp = m.Hardpoint;
         var bots = m.T.Entities.entities.OfType<Bot>().ToList();
         Assert.True(bots.Count >= 6);
-        m.RunFor(40f);
-        var first = hp.currentArea!;
-        AssertMostNear(bots, first);
         m.RunFor(35f);
+        var first = hp.currentArea!;
+        // Most of them hold it second after second; at any one instant a fight can draw a few off.
+        int held = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            m.RunFor(1f);
+            Assert.Same(first, hp.currentArea);
+            if (MostNear(bots, first)) held++;
+        }
+        Assert.True(held >= 7, $"most live bots were near zone {first.name} in {held} of 10 seconds");
+        m.RunFor(30f);
         var second = hp.currentArea!;
         Assert.NotSame(first, second);
         Assert.All(bots, b => Assert.Same(second, ((AIBotMovementHardpointMode)b.movement).captureArea));
@@ -137,11 +145,11 @@ public class ZoneBotTests
         Assert.True(reached.Count * 2 >= bots.Count, $"{reached.Count} of {bots.Count} bots came to zone {second.name}");
     }
 
-    private static void AssertMostNear(List<Bot> bots, CaptureArea zone)
+    private static bool MostNear(List<Bot> bots, CaptureArea zone)
     {
         var alive = bots.Where(b => b.isAlive).ToList();
         int near = alive.Count(b => Vector3.Distance(b.transform.position with { Y = 0f }, zone.transform.position with { Y = 0f }) < 9f);
-        Assert.True(near * 2 >= alive.Count, $"{near} of {alive.Count} live bots near zone {zone.name}");
+        return near * 2 >= alive.Count;
     }
 
     [Fact]
