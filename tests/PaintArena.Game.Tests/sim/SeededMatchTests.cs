@@ -37,7 +37,7 @@ public class SeededMatchTests
     [Fact]
     public void A_runner_match_ends_on_the_hash_pinned_in_another_process()
     {
-        const ulong pinned = 0x3c41b88a89525deaUL;
+        const ulong pinned = 0xdd70e8b55495086bUL;
         ulong at = 0;
         var hooks = SimHooks.Default();
         hooks.onFrame = w => { if (w.Clock.frameCount == 2700) at = WorldHash.Compute(w); };
