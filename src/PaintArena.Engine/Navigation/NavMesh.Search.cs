@@ -18,6 +18,9 @@ public sealed partial class NavMesh
     // has left its cell, a hunt re-targeting the same spot. The search depends on the two cells alone, so the
     // cells found last time are the answer; only the smoothing, which uses the exact end points, runs again.
     private const int ROUTES = 16;
+    // Each kept route has room for this many cells from the start, so keeping one never allocates in play; a longer
+    // route (rare: across a whole map) is searched again when asked for.
+    private const int ROUTE_CELLS = 2048;
     private readonly int[] _routeStart = new int[ROUTES], _routeGoal = new int[ROUTES], _routeLength = new int[ROUTES];
     private readonly int[][] _routeCells = new int[ROUTES][];
     private int _routeCount, _routeNext;
@@ -40,12 +43,11 @@ public sealed partial class NavMesh
 
     private void KeepRoute(int start, int goal)
     {
+        if (_rawCount > ROUTE_CELLS) return;
         int i = _routeNext;
         _routeNext = (_routeNext + 1) % ROUTES;
         if (_routeCount < ROUTES) _routeCount++;
-        var cells = _routeCells[i];
-        if (cells.Length < _rawCount) cells = _routeCells[i] = new int[_rawCount * 2];
-        Array.Copy(_raw, cells, _rawCount);
+        Array.Copy(_raw, _routeCells[i], _rawCount);
         _routeStart[i] = start;
         _routeGoal[i] = goal;
         _routeLength[i] = _rawCount;
@@ -75,8 +77,8 @@ public sealed partial class NavMesh
     {
         _nodes = new SearchNode[n];
         _heap = new HeapEntry[Math.Max(16, n / 4)];
-        _raw = new int[64];
-        for (int i = 0; i < ROUTES; i++) _routeCells[i] = new int[64];
+        _raw = new int[Math.Min(n, ROUTE_CELLS)];
+        for (int i = 0; i < ROUTES; i++) _routeCells[i] = new int[ROUTE_CELLS];
         BuildRuns();
     }
 
