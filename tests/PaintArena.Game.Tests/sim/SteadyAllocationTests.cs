@@ -24,13 +24,12 @@ public sealed class SteadyAllocationTests
         (AllocationProbe.Phase.Trigger, "CTFBaseTrigger", "a flag brought home: the score counter's tweens"),
         (AllocationProbe.Phase.Trigger, "CTFFlagBehaviour", "a combatant's first carry of a flag subscribes its knock-out listener, once"),
         (AllocationProbe.Phase.Update, "DominationManager", "points handed to the team counter: the first label of a side makes its hide call, the count and rise are tweens"),
-        (AllocationProbe.Phase.Routine, "AIBotMovementCTFMode", "a bot's hop back to the walkable surface adds its landing listener to a shared event"),
-        (AllocationProbe.Phase.DelayedCall, "AIBotMovementCTFMode", "a bot's jump arc adds its landing listener to a shared event"),
-        (AllocationProbe.Phase.Routine, "AIBotMovementDominationMode", "the same hop back for a zone bot"),
-        (AllocationProbe.Phase.DelayedCall, "AIBotMovementDominationMode", "the same jump arc for a zone bot"),
+        (AllocationProbe.Phase.Routine, "AIBotMovement", "a bot's hop back to the walkable surface adds its landing listener to a shared event (every mode's movement)"),
+        (AllocationProbe.Phase.DelayedCall, "AIBotMovement", "a bot's jump arc adds its landing listener to a shared event (every mode's movement)"),
         (AllocationProbe.Phase.Collision, "Bullet", "a knock-out, 56 B once in the window, not traced yet"),
         (AllocationProbe.Phase.TweenCallback, "ShotPatternBase.RotateBack", "a recoil's way home is a new tween while the tween pools (not sized at match start) reach a new peak"),
         (AllocationProbe.Phase.TweenCallback, "ShotPatternBase.MoveBack", "the same for the recoil's move"),
+        (AllocationProbe.Phase.TweenCallback, "MenuGame.<CallRewardText>", "the kill reward's fade-out is a new tween while the tween pools reach a new peak"),
         (AllocationProbe.Phase.System, "TweenSystem", "a tween pool or the tween list reaching a new peak"),
         (AllocationProbe.Phase.System, "UiSystem", "8 KB once, seen only when the whole test project runs (not alone): something the test process shares, not traced yet"),
     ];
@@ -73,9 +72,20 @@ public sealed class SteadyAllocationTests
 
     private static bool IsKnown(AllocationProbe.Source source)
     {
-        // Tween callbacks all run in the tween system: they are known by the callback they run.
+        // Tween callbacks all run in the tween system: they are known by the callback they run (a lambda by the
+        // method it is written in). Anything else is known by its type or a base type, so a mode's or a team's
+        // variant of a behaviour shares the entry of the behaviour.
         foreach (var (phase, type, _) in s_known)
-            if (source.phase == phase && (phase == AllocationProbe.Phase.TweenCallback ? source.detail == type : source.type.Name == type)) return true;
+        {
+            if (source.phase != phase) continue;
+            if (phase == AllocationProbe.Phase.TweenCallback)
+            {
+                if (source.detail != null && source.detail.StartsWith(type, StringComparison.Ordinal)) return true;
+                continue;
+            }
+            for (var t = source.type; t != null; t = t.BaseType)
+                if (t.Name == type) return true;
+        }
         return false;
     }
 }
