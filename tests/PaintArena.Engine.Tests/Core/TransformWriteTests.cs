@@ -83,3 +83,42 @@ public class TransformWriteTests
         Assert.Equal(start + new Vector3(0f, 0f, 5f), grandchild.position);
     }
 }
+
+/// <summary>A transform keeps its inverse between moves; any move above it must make it work the inverse out again.</summary>
+public class TransformInverseTests
+{
+    public static TheoryData<string> Moves => new()
+    {
+        "grandparent moves", "grandparent turns", "parent scales", "parent moves to another grandparent", "parent set in world space", "nothing moves",
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void World_writes_under_a_parent_land_where_asked_after_the_parent_moved(string move)
+    {
+        using var w = new World();
+        var grand = new GameObject("g").transform;
+        var other = new GameObject("o").transform;
+        other.localPosition = new Vector3(-4f, 1f, 2f);
+        var parent = new GameObject("p", grand, active: true).transform;
+        var child = new GameObject("c", parent, active: true).transform;
+        grand.localPosition = new Vector3(3f, 0f, -1f);
+        parent.localRotation = Quaternion.Euler(0f, 30f, 0f);
+        parent.localPosition = new Vector3(0f, 2f, 0f);
+        var target = new Vector3(5f, 1f, 7f);
+        child.position = target; // the parent's inverse is worked out and kept here
+        switch (move)
+        {
+            case "grandparent moves": grand.localPosition += new Vector3(10f, 0f, 0f); break;
+            case "grandparent turns": grand.localRotation = Quaternion.Euler(0f, 0f, 45f); break;
+            case "parent scales": parent.localScale = new Vector3(2f, 0.5f, 1f); break;
+            case "parent moves to another grandparent": parent.SetParent(other, false); break;
+            case "parent set in world space": parent.position = new Vector3(0f, -3f, 8f); break;
+        }
+        child.position = target;
+        Assert.True(Vector3.Distance(target, child.position) < 1e-4f, $"{move}: child at {child.position}");
+        // Bit for bit what inverting afresh gives.
+        Assert.True(Matrix4x4.Invert(parent.localToWorldMatrix, out var fresh));
+        Assert.Equal(fresh, parent.worldToLocalMatrix);
+    }
+}
