@@ -122,3 +122,48 @@ public class TransformInverseTests
         Assert.Equal(fresh, parent.worldToLocalMatrix);
     }
 }
+
+/// <summary>The world matrices feed every hash; the local matrix must stay the three-matrix product bit for bit.</summary>
+public class TransformMatrixTests
+{
+    public static TheoryData<string, Vector3, Quaternion, Vector3> Poses => new()
+    {
+        { "identity", Vector3.One, Quaternion.Identity, Vector3.Zero },
+        { "negative zeros", new Vector3(-0f, 1f, -0f), new Quaternion(-0f, 0f, -0f, 1f), new Vector3(-0f, -0f, 2f) },
+        { "flat scale", new Vector3(1f, 0f, 1f), Quaternion.Normalize(new Quaternion(0.3f, -0.2f, 0.1f, 0.9f)), new Vector3(5f, -1f, 3f) },
+        { "mirrored", new Vector3(-1f, 1f, 1f), Quaternion.Normalize(new Quaternion(0f, 1f, 0f, 0f)), new Vector3(1e-30f, 0f, -7f) },
+        { "half turn about x", new Vector3(2f, 0.5f, 3f), new Quaternion(1f, 0f, 0f, 0f), new Vector3(-0f, 4f, 1e6f) },
+    };
+
+    private static bool SameBits(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int i = 0; i < 4; i++)
+            for (int j = 0; j < 4; j++)
+                if (BitConverter.SingleToInt32Bits(a[i, j]) != BitConverter.SingleToInt32Bits(b[i, j])) return false;
+        return true;
+    }
+
+    private static Matrix4x4 Product(Vector3 s, Quaternion q, Vector3 t) =>
+        Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(t);
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void The_local_matrix_is_the_product_of_scale_rotation_and_translation(string name, Vector3 s, Quaternion q, Vector3 t) =>
+        Assert.True(SameBits(Product(s, q, t), Transform.LocalMatrix(s, q, t)), name);
+
+    [Fact]
+    public void Seeded_random_poses_give_the_product_bit_for_bit()
+    {
+        var random = new RandomSource(7);
+        float[] odd = [0f, -0f, 1f, -1f, 1e-30f, -1e-30f, 1e20f];
+        float F() => random.Range(0, 4) == 0 ? odd[random.Range(0, odd.Length)] : random.Range(-10f, 10f);
+        for (int k = 0; k < 20000; k++)
+        {
+            var q = Quaternion.Normalize(new Quaternion(F(), F(), F(), F()));
+            if (!float.IsFinite(q.X + q.Y + q.Z + q.W)) continue;
+            var s = new Vector3(F(), F(), F());
+            var t = new Vector3(F(), F(), F());
+            Assert.True(SameBits(Product(s, q, t), Transform.LocalMatrix(s, q, t)), $"q={q} s={s} t={t}");
+        }
+    }
+}
