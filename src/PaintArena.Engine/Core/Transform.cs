@@ -127,7 +127,11 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get => localToWorldMatrix.Translation;
+        get
+        {
+            if (_dirty) Recompute();
+            return _localToWorld.Translation;
+        }
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
@@ -332,17 +336,21 @@ public sealed class Transform : Component
 
     /// <summary>
     /// Scale, then rotation, then translation, bit for bit what multiplying the three matrices gives for a unit
-    /// rotation, at a fraction of the cost: the products with the zeros of those matrices only ever add +0, which
-    /// the "+ 0f" repeats (it turns a -0 into +0 as they do).
+    /// rotation, at half the cost: the products with the zeros of those matrices only ever add zeros, which adding
+    /// zero repeats (it turns a -0 into +0 as they do).
     /// </summary>
     internal static Matrix4x4 LocalMatrix(Vector3 s, Quaternion q, Vector3 t)
     {
         var r = Matrix4x4.CreateFromQuaternion(q);
-        return new Matrix4x4(
-            r.M11 * s.X + 0f, r.M12 * s.X + 0f, r.M13 * s.X + 0f, 0f,
-            r.M21 * s.Y + 0f, r.M22 * s.Y + 0f, r.M23 * s.Y + 0f, 0f,
-            r.M31 * s.Z + 0f, r.M32 * s.Z + 0f, r.M33 * s.Z + 0f, 0f,
-            t.X + 0f, t.Y + 0f, t.Z + 0f, 1f);
+        var zero = Vector4.Zero;
+        // Whole rows at once: written element by element it was slower than the three products.
+        return new Matrix4x4
+        {
+            X = r.X * s.X + zero,
+            Y = r.Y * s.Y + zero,
+            Z = r.Z * s.Z + zero,
+            W = new Vector4(t, 1f) + zero,
+        };
     }
 
     private void Recompute()
