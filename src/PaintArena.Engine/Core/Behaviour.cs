@@ -162,6 +162,10 @@ internal enum CallbackMask : byte
     LateUpdate = 2,
     FixedUpdate = 4,
     Start = 8,
+    CollisionEnter = 16,
+    TriggerEnter = 32,
+    TriggerStay = 64,
+    TriggerExit = 128,
 }
 
 internal static class CallbackMaskCache
@@ -177,12 +181,16 @@ internal static class CallbackMaskCache
         if (Overrides(t, "LateUpdate")) m |= CallbackMask.LateUpdate;
         if (Overrides(t, "FixedUpdate")) m |= CallbackMask.FixedUpdate;
         if (Overrides(t, "Start")) m |= CallbackMask.Start;
+        if (Overrides(t, "OnCollisionEnter", typeof(Collision))) m |= CallbackMask.CollisionEnter;
+        if (Overrides(t, "OnTriggerEnter", typeof(Collider))) m |= CallbackMask.TriggerEnter;
+        if (Overrides(t, "OnTriggerStay", typeof(Collider))) m |= CallbackMask.TriggerStay;
+        if (Overrides(t, "OnTriggerExit", typeof(Collider))) m |= CallbackMask.TriggerExit;
         return m;
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides(Type t, string method, params Type[] parameters)
     {
-        var mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return mi != null && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour) && mi.DeclaringType != typeof(Behaviour);
     }
 }

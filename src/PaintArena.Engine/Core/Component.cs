@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace PaintArena.Engine;
 
 internal enum ComponentStage : byte { Created, Awoken, Destroyed }
@@ -9,7 +11,15 @@ public abstract class Component
     internal ComponentStage stage;
     internal bool pendingDestroy;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public GameObject gameObject
+    {
+        // Read on nearly every engine path: the throw lives elsewhere so the getter inlines.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _gameObject ?? NotAttached();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public Transform transform => gameObject.transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public int layer => gameObject.layer;

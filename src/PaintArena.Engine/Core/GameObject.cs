@@ -9,6 +9,8 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool pendingDestroy;
     internal bool inWorldRoots;
+    // Set by the pool that made this copy; the component stays the source of truth.
+    internal PoolMember? poolMember;
 
     public string name;
     public int layer;

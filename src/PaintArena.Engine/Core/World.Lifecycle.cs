@@ -147,9 +147,16 @@ public sealed partial class World
         _destroyQueue.Clear();
     }
 
+    /// <summary>
+    /// Destructions carried out so far (objects and components): nothing stops existing while it stands still, so
+    /// a holder of many references checks them again only when it has moved.
+    /// </summary>
+    public int DestroyCount { get; private set; }
+
     internal void DestroyNow(GameObject go)
     {
         if (go.destroyed) return;
+        DestroyCount++;
         // Disable the whole subtree first, then notify destruction, then detach.
         if (go.activeInHierarchyCached) DeactivateTree(go);
         NotifyDestroyTree(go);
@@ -182,9 +189,10 @@ public sealed partial class World
         for (int i = 0; i < children.Count; i++) NotifyDestroyTree(children[i].gameObject);
     }
 
-    private static void DestroyComponentNow(Component c)
+    private void DestroyComponentNow(Component c)
     {
         if (c.stage == ComponentStage.Destroyed) return;
+        DestroyCount++;
         if (c.stage == ComponentStage.Created) c.stage = ComponentStage.Destroyed;
         else
         {

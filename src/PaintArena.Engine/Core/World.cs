@@ -51,14 +51,33 @@ public sealed partial class World : IDisposable
         int i = 0;
         while (i < _systems.Count && _systems[i].Order <= system.Order) i++;
         _systems.Insert(i, system);
+        // A new system may come first for a kind already looked up.
+        Array.Clear(_systemByKind);
         return system;
     }
 
     public T? GetSystem<T>() where T : WorldSystem
     {
+        // Asked for from hot paths (renderers enabling, every camera lookup): found once, then read from a slot.
+        int kind = SystemKind<T>.Id;
+        var cache = _systemByKind;
+        if (kind < cache.Length && cache[kind] is T hit) return hit;
         foreach (var s in _systems)
-            if (s is T t) return t;
+            if (s is T t)
+            {
+                if (kind >= cache.Length) Array.Resize(ref _systemByKind, Math.Max(kind + 1, cache.Length * 2));
+                _systemByKind[kind] = t;
+                return t;
+            }
         return null;
+    }
+
+    private WorldSystem?[] _systemByKind = new WorldSystem?[16];
+    private static int s_systemKinds;
+
+    private static class SystemKind<T> where T : WorldSystem
+    {
+        public static readonly int Id = Interlocked.Increment(ref s_systemKinds) - 1;
     }
 
     public T GetOrAddSystem<T>() where T : WorldSystem, new() => GetSystem<T>() ?? AddSystem(new T());

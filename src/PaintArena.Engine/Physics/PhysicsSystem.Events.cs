@@ -124,9 +124,17 @@ public sealed partial class PhysicsSystem
     private void NotifyObject(GameObject go, Callback kind, Collider? other, Collision? collision)
     {
         var comps = go.components;
+        // Most objects hit (the map's blocks) have no behaviour that listens: the empty callbacks are not called.
+        var wanted = kind switch
+        {
+            Callback.TriggerEnter => CallbackMask.TriggerEnter,
+            Callback.TriggerStay => CallbackMask.TriggerStay,
+            Callback.TriggerExit => CallbackMask.TriggerExit,
+            _ => CallbackMask.CollisionEnter,
+        };
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b is Collider || b.stage != ComponentStage.Awoken) continue;
+            if (comps[i] is not Behaviour b || (b.mask & wanted) == 0 || b is Collider || b.stage != ComponentStage.Awoken) continue;
             long a = World.AllocationProbe?.Enter() ?? 0;
             try
             {

@@ -86,7 +86,7 @@ public sealed class ObjectPool : Behaviour
     public bool Despawn(GameObject? go)
     {
         if (go == null || go.IsDestroyed) return false;
-        var m = go.GetComponent<PoolMember>();
+        var m = MemberOf(go);
         if (m == null || m.pool != this)
         {
             Log.Warning($"[OBJECTPOOL] {name}: '{go.name}' does not come from this pool");
@@ -112,7 +112,7 @@ public sealed class ObjectPool : Behaviour
     public void Despawn(GameObject? go, float delay)
     {
         if (delay <= 0f) { Despawn(go); return; }
-        var m = go?.GetComponent<PoolMember>();
+        var m = go != null ? MemberOf(go) : null;
         if (m == null || m.pool != this || !m.isSpawned) return;
         m.despawnAt = world.Clock.time + delay;
         if (!m.inPending)
@@ -122,7 +122,7 @@ public sealed class ObjectPool : Behaviour
         }
     }
 
-    public bool IsSpawned(GameObject? go) => go != null && go.GetComponent<PoolMember>() is { } m && m.pool == this && m.isSpawned;
+    public bool IsSpawned(GameObject? go) => go != null && MemberOf(go) is { } m && m.pool == this && m.isSpawned;
 
     /// <summary>Takes back every handed-out copy, wherever it is.</summary>
     public void DespawnAll()
@@ -217,12 +217,20 @@ public sealed class ObjectPool : Behaviour
         }
         var m = go.AddComponent<PoolMember>();
         m.pool = this;
+        if (go.GetComponent<PoolMember>() == m) go.poolMember = m;
         _scratch.Clear();
         go.GetComponentsInChildren(_scratch, includeInactive: true);
         m.poolables = [.. _scratch];
         go.SetActive(false);
         if (go.transform.parent != transform) go.transform.SetParent(transform, false);
         return m;
+    }
+
+    // What GetComponent<PoolMember> would find, without scanning the copy's components on every take-back.
+    private static PoolMember? MemberOf(GameObject go)
+    {
+        var m = go.poolMember;
+        return m != null && !m.IsDestroyed ? m : go.GetComponent<PoolMember>();
     }
 
     private void RemoveSpawned(PoolMember m)

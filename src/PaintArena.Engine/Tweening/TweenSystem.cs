@@ -156,8 +156,10 @@ public sealed class TweenSystem : WorldSystem
     {
         if (!_dirty) return;
         _dirty = false;
+        // The tweens before the first killed one stay where they are.
         int w = 0;
-        for (int r = 0; r < _tweens.Count; r++)
+        while (w < _tweens.Count && !_tweens[w].killed) w++;
+        for (int r = w; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
             if (!t.killed)

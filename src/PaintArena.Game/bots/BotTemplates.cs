@@ -14,7 +14,9 @@ public static class BotTemplates
     public const string HAND_MOUNT = "HandMount";
     public static readonly Vector3 HAND_POSITION = new(0.35f, 1.3f, 0.45f);
 
-    public static int EntityLayer => LayerMask.NameToLayer("Entity");
+    // Layer names are fixed: looked up once, since the motor asks for it on every contact.
+    private static readonly int s_entityLayer = LayerMask.NameToLayer("Entity");
+    public static int EntityLayer => s_entityLayer;
 
     /// <summary>
     /// Builds the character body under the bot's "Body" child (the bot's <c>skin</c>): models, renderers to tint

@@ -19,6 +19,7 @@ public sealed partial class SoundManager : ZVBehaviour
 
     private AudioSource? _audioSourceMusics;
     private readonly Dictionary<string, SoundElement> _effects = new(StringComparer.Ordinal);
+    private int _prunedAt = -1;
     private SoundResourcesManager _rc = null!;
     private readonly SoundEffectSetup _setup = new();
     // Clip name -> key suffix -> full key, so repeated requests do not build a new string each time.
@@ -154,6 +155,10 @@ public sealed partial class SoundManager : ZVBehaviour
 
     private void PruneDeadEffects()
     {
+        // Every sound played asks; only a destruction since the last look can have left a dead element.
+        int destroyed = world.DestroyCount;
+        if (destroyed == _prunedAt) return;
+        _prunedAt = destroyed;
         // Removing while enumerating is allowed for Dictionary and keeps this free of allocations.
         foreach (var kv in _effects)
             if (!Component.Exists(kv.Value) || !Component.Exists(kv.Value.audioSource)) _effects.Remove(kv.Key);
