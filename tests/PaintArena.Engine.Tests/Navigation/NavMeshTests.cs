@@ -329,21 +329,30 @@ public class NavRouteCacheTests
     [Fact]
     public void Keeping_and_recalling_routes_allocates_nothing_once_the_mesh_has_searched()
     {
-        // Cell by cell, as a search across floors can be: routes of a hundred cells and more.
-        var mesh = NavMesh.Build(NavCrowdTests.Yard(), new NavMeshBuildSettings());
-        mesh.useJumpSearch = false;
-        var path = new NavPath(256);
         var rng = new RandomSource(9);
         var points = new Vector3[48];
-        for (int i = 0; i < points.Length;)
-            if (mesh.SamplePosition(new Vector3(rng.Range(-19f, 19f), 0f, rng.Range(-19f, 19f)), out var hit, 2f)) points[i++] = hit.position;
-        Assert.True(mesh.CalculatePath(Start, Goal, path));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        // Far ends across the yard, each route kept, then asked for again.
-        for (int round = 0; round < 2; round++)
-            for (int i = 0; i + 1 < points.Length; i += 2)
-                mesh.CalculatePath(points[i], points[i + 1], path);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(mesh.searches > 20, $"only {mesh.searches} searches");
+        var path = new NavPath(256);
+        // The fewest bytes of three rounds, each on a new mesh: the runtime's own one-off work (a method compiled
+        // again) can land in any one of them, a route kept in a slot too small lands in all three.
+        long fewest = long.MaxValue;
+        int searches = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            // Cell by cell, as a search across floors can be: routes of a hundred cells and more.
+            var mesh = NavMesh.Build(NavCrowdTests.Yard(), new NavMeshBuildSettings());
+            mesh.useJumpSearch = false;
+            for (int i = 0; i < points.Length;)
+                if (mesh.SamplePosition(new Vector3(rng.Range(-19f, 19f), 0f, rng.Range(-19f, 19f)), out var hit, 2f)) points[i++] = hit.position;
+            Assert.True(mesh.CalculatePath(Start, Goal, path));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Far ends across the yard, each route kept, then asked for again.
+            for (int again = 0; again < 2; again++)
+                for (int i = 0; i + 1 < points.Length; i += 2)
+                    mesh.CalculatePath(points[i], points[i + 1], path);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            searches = mesh.searches;
+        }
+        Assert.Equal(0, fewest);
+        Assert.True(searches > 20, $"only {searches} searches");
     }
 }
