@@ -22,6 +22,9 @@ public class AIBotSubBehaviours : ZVBehaviour
     {
         base.Awake();
         bot ??= GetComponent<IAIInteractingBot>();
+        // Made with the bot, not at its first manoeuvre in play.
+        _putAwayCall = PutAway;
+        _onDone = CallOnSubBehaviourDone;
     }
 
     public bool IsDoingSubBehaviour() => _interactBh != null;
@@ -75,7 +78,7 @@ public class AIBotSubBehaviours : ZVBehaviour
 
     // Manoeuvres that ended, kept inactive under the bot for its next one of the same kind: one is drawn every few
     // seconds, and a new object tree each time is garbage.
-    private readonly List<AIInteractBHBase> _putAway = [];
+    private readonly List<AIInteractBHBase> _putAway = new(8);
     private Action<AIInteractBHBase>? _putAwayCall;
     private Action? _onDone;
 

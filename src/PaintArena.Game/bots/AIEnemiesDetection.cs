@@ -22,7 +22,8 @@ public class AIEnemiesDetection : ZVBehaviour
 
     private float _currentDetectionDelay;
     private float _timer;
-    private readonly List<Entity> _candidates = [];
+    // Room for every combatant of a match, so a crowded look never grows it in play.
+    private readonly List<Entity> _candidates = new(16);
     private readonly Collider[] _overlap = new Collider[32];
 
     public float currentDetectionDelay => _currentDetectionDelay;

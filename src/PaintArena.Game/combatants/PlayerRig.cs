@@ -14,7 +14,8 @@ public static class PlayerRig
     public static readonly Vector3 SHOULDER_OFFSET = new(1.1f, 0.6f, -4.2f);
     /// <summary>The view looks slightly down past the shoulder, so the ground ahead shows.</summary>
     public const float SHOULDER_PITCH = 6f;
-    public static readonly Vector3 GUN_MOUNT_POSITION = new(0.45f, 1.15f, 0.45f);
+    /// <summary>Where the body's right hand is with the arm raised to aim, so the gun's grip sits in it.</summary>
+    public static readonly Vector3 GUN_MOUNT_POSITION = new(0.4f, 1.52f, 0.6f);
     public static readonly Color PLACEHOLDER_BODY = new(0.22f, 0.52f, 0.96f);
     public static readonly Color PLACEHOLDER_GUN = new(0.2f, 0.2f, 0.22f);
 

@@ -10,9 +10,9 @@ public sealed class ObjectiveMatchHashTests
 {
     // 40 s, seed 7, Normal bots, autopilot player. These three pairs once parted between processes after 14 to 38 s.
     [Theory]
-    [InlineData(0, GameMode.Domination, 0x7ee7a85d848649f6UL)]
-    [InlineData(1, GameMode.Hardpoint, 0xd59593ac5728559cUL)]
-    [InlineData(1, GameMode.CTF, 0x7c6efea9a79d16beUL)]
+    [InlineData(0, GameMode.Domination, 0xc853346334ed7e9aUL)]
+    [InlineData(1, GameMode.Hardpoint, 0x43e81a3a00d443d7UL)]
+    [InlineData(1, GameMode.CTF, 0x38fe00bac8be1cfdUL)]
     public void An_objective_match_ends_on_its_pinned_hash(int map, GameMode mode, ulong pinned)
     {
         var setup = new ReplaySetup(7, map, mode, BotDifficultyLevel.Normal, autopilot: true);

@@ -8,7 +8,7 @@ public sealed class ReplayCheckTests
 {
     // The end of 20 s of map 0 death match, seed 5, Normal bots, autopilot player. A change here means the same
     // inputs no longer give the same match: if the change of play is meant, put the new hash here.
-    private const ulong PINNED = 0xfb142ae048a85056UL;
+    private const ulong PINNED = 0xd803be16fa57e37bUL;
 
     [Fact]
     public void A_seeded_match_ends_on_its_pinned_hash_and_replays_to_it()
