@@ -30,6 +30,7 @@ public sealed class SteadyAllocationTests
         (AllocationProbe.Phase.TweenCallback, "ShotPatternBase.RotateBack", "a recoil's way home is a new tween while the tween pools (not sized at match start) reach a new peak"),
         (AllocationProbe.Phase.TweenCallback, "ShotPatternBase.MoveBack", "the same for the recoil's move"),
         (AllocationProbe.Phase.TweenCallback, "MenuGame.<CallRewardText>", "the kill reward's fade-out is a new tween while the tween pools reach a new peak"),
+        (AllocationProbe.Phase.LateUpdate, "DisplayUsernameInWorld", "a name tag's fade-out: its label tweens while the tween pools reach a new peak (192 B once)"),
         (AllocationProbe.Phase.System, "TweenSystem", "a tween pool or the tween list reaching a new peak"),
         (AllocationProbe.Phase.System, "UiSystem", "8 KB once, seen only when the whole test project runs (not alone): something the test process shares, not traced yet"),
     ];
