@@ -5,18 +5,33 @@ namespace PaintArena.Game.Tests.match;
 /// <summary>A bot knocked out in a real match with its real gun, whose drop appears inside the falling body.</summary>
 public sealed class KnockOutDropTests
 {
+    /// <summary>A free-for-all on <paramref name="map"/> in play, with up to four of its live bots (kill effects off).</summary>
+    internal static MatchWorld StartMatch(int map, out List<Bot> bots)
+    {
+        var w = new MatchWorld(configure: g => MatchWorld.ChooseMap(g, map, GameMode.FreeForAll));
+        try
+        {
+            Assert.True(w.RunUntil(() => w.Game.map != null, 2f));
+            w.Game.Play();
+            Assert.True(w.RunUntil(() => w.Player.isAlive, 3f));
+            Entity.killSkinSpawner = (_, _) => false;
+            bots = w.Game.entityManager!.entities.OfType<Bot>().Where(b => b.isAlive).Take(4).ToList();
+            Assert.NotEmpty(bots);
+            return w;
+        }
+        catch
+        {
+            w.Dispose();
+            throw;
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
     public void The_body_and_its_gun_drop_tumble_at_believable_speeds_and_stay_on_the_map(int map)
     {
-        using var w = new MatchWorld(configure: g => MatchWorld.ChooseMap(g, map, GameMode.FreeForAll));
-        Assert.True(w.RunUntil(() => w.Game.map != null, 2f));
-        w.Game.Play();
-        Assert.True(w.RunUntil(() => w.Player.isAlive, 3f));
-        Entity.killSkinSpawner = (_, _) => false;
-        var bots = w.Game.entityManager!.entities.OfType<Bot>().Where(b => b.isAlive).Take(4).ToList();
-        Assert.NotEmpty(bots);
+        using var w = StartMatch(map, out var bots);
         Assert.All(bots, b => Assert.NotNull(b.botShoot.actualGun?.templateWeaponDrop));
         foreach (var b in bots) b.Kill(w.Player);
         float top = 0f;
@@ -45,13 +60,7 @@ public sealed class LyingDownTests
     [MemberData(nameof(Maps))]
     public void Bodies_and_drops_come_to_rest_lying_on_the_map_and_each_drop_is_found_where_it_lies(int map)
     {
-        using var w = new MatchWorld(configure: g => MatchWorld.ChooseMap(g, map, GameMode.FreeForAll));
-        Assert.True(w.RunUntil(() => w.Game.map != null, 2f));
-        w.Game.Play();
-        Assert.True(w.RunUntil(() => w.Player.isAlive, 3f));
-        Entity.killSkinSpawner = (_, _) => false;
-        var bots = w.Game.entityManager!.entities.OfType<Bot>().Where(b => b.isAlive).Take(4).ToList();
-        Assert.NotEmpty(bots);
+        using var w = KnockOutDropTests.StartMatch(map, out var bots);
         foreach (var b in bots) b.Kill(w.Player);
         var drops = w.Game.map!.GetComponentsInChildren<WeaponDrop>().Where(d => d.gameObject.activeInHierarchy).ToList();
         Assert.Equal(bots.Count, drops.Count);
