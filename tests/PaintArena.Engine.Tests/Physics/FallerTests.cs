@@ -242,16 +242,7 @@ public class FallerTests
         Scene.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
         var rb = Faller("ball", new Vector3(0f, 3f, 0f));
         rb.name = "Ball";
-        w.Steps(5);
-        using var log = Log.Capture();
-        for (int i = 0; i < 10; i++)
-        {
-            poison(rb);
-            w.Steps(1);
-        }
-        w.Steps(200);
-        Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Error));
-        Assert.True(log.Contains("'Ball'", LogLevel.Error), what);
+        NonFinitePoseTests.PoisonTenTimes(w, rb, poison, what, settleSteps: 200);
         var p = rb.transform.position;
         Assert.True(Finite.Is(p) && Finite.Is(rb.transform.rotation) && Finite.Is(rb.velocity) && Finite.Is(rb.angularVelocity), $"{what}: {p}");
         Assert.True(rb.IsSleeping(), $"{what}: still moving at {p}");
